@@ -1,0 +1,113 @@
+using System.Collections;
+
+namespace Wildscope.Engine.Core;
+
+/// <summary>Keeps the timed sequences and the delayed and repeating calls, and resumes them in
+/// their phases of the frame.</summary>
+public sealed class Scheduler
+{
+    private readonly Runtime _rt;
+    private readonly List<Sequence> _sequences = new();
+    private readonly List<InvokeEntry> _invokes = new();
+    private long _invokeOrder;
+
+    private sealed class InvokeEntry
+    {
+        public required Component Owner;
+        public required Action Call;
+        public double Due;
+        public float Rate;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    internal Scheduler(Runtime rt) => _rt = rt;
+
+    public int RunningSequenceCount => _sequences.Count(s => !s.IsDone);
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (s.Advance(_rt)) _sequences.Add(s);
+        return s;
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var s in _sequences)
+            if (s.Owner == owner) s.Stop();
+    }
+
+    internal void AddInvoke(Component owner, Action call, float delay, float rate)
+    {
+        _invokes.Add(new InvokeEntry
+        {
+            Owner = owner, Call = call, Due = _rt.Time.TimeAsDouble + Math.Max(0f, delay),
+            Rate = rate, Order = _invokeOrder++,
+        });
+    }
+
+    internal void CancelInvokes(Component owner, Action? call)
+    {
+        foreach (var e in _invokes)
+            if (e.Owner == owner && (call == null || e.Call.Equals(call))) e.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component owner, Action? call)
+    {
+        foreach (var e in _invokes)
+            if (!e.Cancelled && e.Owner == owner && (call == null || e.Call.Equals(call))) return true;
+        return false;
+    }
+
+    /// <summary>Frame phase 4: sequences whose wait is over resume, then due calls fire.</summary>
+    internal void ResumePhase()
+    {
+        var snapshot = _sequences.ToArray();
+        foreach (var s in snapshot)
+        {
+            if (s.IsDone) continue;
+            if (s.Wait is WaitEndOfFrame) continue;
+            if (s.ReadyInResumePhase(_rt)) s.Advance(_rt);
+        }
+        _sequences.RemoveAll(s => s.IsDone);
+        FireInvokes();
+    }
+
+    private void FireInvokes()
+    {
+        const double eps = 1e-7;
+        double now = _rt.Time.TimeAsDouble;
+        var due = _invokes.Where(e => !e.Cancelled && e.Due <= now + eps).OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
+        foreach (var e in due)
+        {
+            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            int guard = 0;
+            do
+            {
+                if (e.Rate > 0f) e.Due += e.Rate;
+                else e.Cancelled = true;
+                e.Owner.SafeCall(e.Call);
+            } while (!e.Cancelled && e.Rate > 0f && e.Due <= now + eps && ++guard < 8);
+        }
+        _invokes.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
+    }
+
+    /// <summary>Frame phase 7: end-of-frame waits resume.</summary>
+    internal void EndOfFramePhase()
+    {
+        var snapshot = _sequences.ToArray();
+        foreach (var s in snapshot)
+        {
+            if (s.IsDone || s.Wait is not WaitEndOfFrame) continue;
+            s.Advance(_rt);
+        }
+        _sequences.RemoveAll(s => s.IsDone);
+    }
+
+    internal void RemoveOwnedBy(Component owner)
+    {
+        StopAllOf(owner);
+        CancelInvokes(owner, null);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Wildscope.Cli;
+
+public enum FlagKind { Switch, Text, Int, Path }
+
+/// <summary>One command-line flag: its name (without the dashes), what value it takes and a line of help.</summary>
+public sealed record FlagSpec(string Name, FlagKind Kind, string Help, string? ValueName = null, Func<string, string?>? Check = null);
+
+/// <summary>A command line that could not be read: the message names the flag.</summary>
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}
+
+/// <summary>
+/// The game's command line. Flags are "--name value" (switches take no value). Every subsystem
+/// that offers a flag registers it in <see cref="Flags"/>; anything else is refused.
+/// </summary>
+public sealed class CommandLine
+{
+    private readonly Dictionary<string, string?> _values = new(StringComparer.Ordinal);
+
+    public static readonly List<FlagSpec> Flags = new()
+    {
+        new("help", FlagKind.Switch, "list every flag and exit"),
+        new("headless", FlagKind.Switch, "run without a window on a virtual clock (1/60 s a frame)"),
+        new("scene", FlagKind.Text, "open this scene (Main_Menu, SampleScene, Gallery)", "NAME"),
+        new("frames", FlagKind.Int, "quit after N frames", "N", v => PositiveInt(v)),
+        new("seed", FlagKind.Int, "seed of the random numbers (headless runs use 1, the window the clock)", "N", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) ? null : "expected a whole number"),
+        new("profile-dir", FlagKind.Path, "keep the profile, log, trophies and window settings in DIR", "DIR"),
+        new("dev", FlagKind.Switch, "developer mode: hotkeys on, the debug log also on standard error"),
+        new("export-profile", FlagKind.Path, "write the whole profile as JSON to FILE and exit", "FILE"),
+        new("import-profile", FlagKind.Path, "replace the profile with the JSON in FILE (checked first) and exit", "FILE"),
+    };
+
+    public static string? PositiveInt(string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 ? null : "expected a whole number of at least 1";
+
+    public static string? NonNegativeInt(string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "expected a whole number of at least 0";
+
+    public static void Register(FlagSpec spec)
+    {
+        if (Flags.Any(f => f.Name == spec.Name)) return;
+        Flags.Add(spec);
+    }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length == 2)
+                throw new CommandLineException($"unexpected argument '{a}' (flags are --name value; see --help)");
+            var name = a[2..];
+            var spec = Flags.FirstOrDefault(f => f.Name == name) ?? throw new CommandLineException($"unknown flag --{name} (see --help)");
+            if (cl._values.ContainsKey(name)) throw new CommandLineException($"flag --{name} given twice");
+            if (spec.Kind == FlagKind.Switch) { cl._values[name] = null; continue; }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"flag --{name} needs a value ({spec.ValueName ?? "VALUE"})");
+            var value = args[++i];
+            if (spec.Kind == FlagKind.Int && spec.Check == null && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                throw new CommandLineException($"bad value for --{name}: '{value}' (expected a whole number)");
+            if (spec.Kind is FlagKind.Path or FlagKind.Text && value.Length == 0)
+                throw new CommandLineException($"bad value for --{name}: empty");
+            var problem = spec.Check?.Invoke(value);
+            if (problem != null) throw new CommandLineException($"bad value for --{name}: '{value}' ({problem})");
+            cl._values[name] = value;
+        }
+        return cl;
+    }
+
+    public bool Has(string name) => _values.ContainsKey(name);
+    public string? Text(string name) => _values.TryGetValue(name, out var v) ? v : null;
+    public int? Int(string name) => _values.TryGetValue(name, out var v) && v != null ? int.Parse(v, CultureInfo.InvariantCulture) : null;
+
+    public static string HelpText()
+    {
+        var lines = new List<string> { "Usage: Wildscope [--flag value]...", "" };
+        foreach (var f in Flags)
+        {
+            var left = f.Kind == FlagKind.Switch ? $"--{f.Name}" : $"--{f.Name} {f.ValueName ?? "VALUE"}";
+            lines.Add($"  {left,-26} {f.Help}");
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+}
