@@ -377,7 +377,6 @@ public sealed class Runtime
         if (steps == 8) t.FixedAccumulator = Math.Min(t.FixedAccumulator, step);
 
         // 3. frame updates
-        RunStarts();
         foreach (var c in Snapshot())
             if (c.Started && c.IsActiveAndEnabled) c.SafeCall(c.OnUpdate);
 
@@ -408,6 +407,8 @@ public sealed class Runtime
 
     private Component[] Snapshot() => _components.ToArray();
 
+    /// <summary>Starts of the components queued before this frame began; those created during the
+    /// frame (even during another's start) start next frame.</summary>
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
