@@ -59,6 +59,15 @@ public sealed class InputState
     /// <summary>When set (a text field has focus), keyboard shortcuts should not fire.</summary>
     public bool TextFieldFocused { get; set; }
 
+    /// <summary>Developer mode (--dev): the developer hotkeys work only then.</summary>
+    public bool DeveloperMode { get; set; }
+
+    /// <summary>A developer hotkey went down this frame: only in developer mode and never while a text field has focus.</summary>
+    public bool GetDevKeyDown(Key k) => DeveloperMode && !TextFieldFocused && _down.Contains(k);
+
+    /// <summary>A developer chord (e.g. Left Shift + D): the last key went down this frame while the others are held.</summary>
+    public bool GetDevChord(Key held, Key pressed) => DeveloperMode && !TextFieldFocused && _held.Contains(held) && _down.Contains(pressed);
+
     public bool GetKey(Key k) => _held.Contains(k);
     public bool GetKeyDown(Key k) => _down.Contains(k);
     public bool GetKeyUp(Key k) => _up.Contains(k);

@@ -40,6 +40,7 @@ public sealed class GameSession : IDisposable
     public Runtime CreateRuntime(int seed, IWallClock clock, bool headless)
     {
         var rt = new Runtime(Store, Log, seed, clock) { IsHeadless = headless };
+        rt.Input.DeveloperMode = Dev;
         rt.SetService(new SessionInfo(DataDir, Dev, Config.Game.version, ProfileRecoveryNotice));
         GameScenes.Register(rt, Config);
         return rt;

@@ -298,3 +298,44 @@ public class FrameOrderTests
         Assert.True(host.Log.Contains("boom"));
     }
 }
+
+public class InputTests
+{
+    [Fact]
+    public void Touch_phases_advance_began_moved_stationary_ended()
+    {
+        using var host = TestScene.Build(_ => { });
+        var input = host.Runtime.Input;
+        var phases = new List<TouchPhase>();
+        host.FingerDown(0, new System.Numerics.Vector2(10, 10)); host.Step(); phases.Add(input.GetTouch(0).Phase);
+        host.FingerMove(0, new System.Numerics.Vector2(14, 10)); host.Step(); phases.Add(input.GetTouch(0).Phase);
+        Assert.Equal(new System.Numerics.Vector2(4, 0), input.GetTouch(0).DeltaPosition);
+        host.Step(); phases.Add(input.GetTouch(0).Phase);
+        host.FingerDown(1, new System.Numerics.Vector2(50, 50));
+        host.FingerUp(0); host.Step();
+        Assert.Equal(2, input.TouchCount);
+        phases.Add(input.Touches.Single(t => t.FingerId == 0).Phase);
+        Assert.Equal(TouchPhase.Began, input.Touches.Single(t => t.FingerId == 1).Phase);
+        host.Step();
+        Assert.Equal(1, input.TouchCount);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, phases);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)] // developer hotkeys need --dev
+    [InlineData(true, true, false)]   // and never fire while a text field has focus
+    public void Developer_hotkeys_need_developer_mode_and_no_text_focus(bool dev, bool typing, bool fires)
+    {
+        using var host = TestScene.Build(_ => { });
+        var input = host.Runtime.Input;
+        input.DeveloperMode = dev;
+        input.TextFieldFocused = typing;
+        host.KeyDown(Key.F5); host.Step();
+        Assert.Equal(fires, input.GetDevKeyDown(Key.F5));
+        Assert.True(input.GetKeyDown(Key.F5));
+        host.Step();
+        Assert.False(input.GetKeyDown(Key.F5)); // down only on the first frame
+        Assert.True(input.GetKey(Key.F5));
+    }
+}
