@@ -66,7 +66,8 @@ public static class Dsp
         return buf;
     }
 
-    /// <summary>tanh saturation with <paramref name="drive"/>, gain-compensated so ±1 stays ±1.</summary>
+    /// <summary>tanh saturation with <paramref name="drive"/>, gain-compensated so that input within ±1
+    /// stays within ±1 (louder input approaches ±1/tanh(drive)).</summary>
     public static float[] SoftClip(float[] buf, double drive = 1.5)
     {
         double norm = 1 / Math.Tanh(drive);

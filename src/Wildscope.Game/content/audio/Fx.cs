@@ -31,25 +31,29 @@ public static class Fx
     private static readonly int[] AllpassTunings = { 556, 441, 341, 225 };
 
     /// <summary>
-    /// A Freeverb-style reverb (8 damped combs into 4 allpasses). <paramref name="size"/> 0..1 sets the
-    /// decay, <paramref name="damp"/> 0..1 how quickly the highs die, <paramref name="scale"/> stretches
-    /// the delay lines (bigger spaces, sparser early echoes). Returns dry + wet, lengthened by the tail.
+    /// A Freeverb-style reverb (8 damped combs into 4 allpasses). <paramref name="t60"/> is the time
+    /// (seconds) the tail takes to fall by 60 dB, <paramref name="damp"/> 0..1 how much faster the
+    /// highs die, <paramref name="scale"/> stretches the delay lines (bigger spaces, sparser echoes).
+    /// The wet signal is scaled so that <paramref name="wet"/> = 1 carries as much energy as the
+    /// input. Returns dry × <paramref name="dry"/> + wet, lengthened by <paramref name="tailSeconds"/>.
     /// </summary>
-    public static float[] Reverb(float[] input, int sr, double size, double damp, double wet, double dry = 1,
+    public static float[] Reverb(float[] input, int sr, double t60, double damp, double wet, double dry = 1,
         double tailSeconds = 1.5, double scale = 1, double preDelay = 0)
     {
         int len = input.Length + (int)(tailSeconds * sr);
         var outp = new float[len];
         double k = sr / 44100.0 * scale;
         int pre = (int)(preDelay * sr);
-        double feedback = 0.7 + 0.28 * Math.Clamp(size, 0, 1);
+        t60 = Math.Max(0.05, t60);
         double d1 = Math.Clamp(damp, 0, 1) * 0.4, d2 = 1 - d1;
         var combs = CombTunings.Select(t => new float[Math.Max(8, (int)(t * k))]).ToArray();
+        var fb = combs.Select(c => Math.Pow(10, -3.0 * c.Length / (t60 * sr))).ToArray();
+        double energy = fb.Sum(g => 1 / (1 - g * g));
+        double gainIn = 1 / Math.Sqrt(energy);
         var combIdx = new int[combs.Length];
         var combStore = new double[combs.Length];
         var alls = AllpassTunings.Select(t => new float[Math.Max(4, (int)(t * k))]).ToArray();
         var allIdx = new int[alls.Length];
-        double gainIn = 0.015 * 4;
         for (int i = 0; i < len; i++)
         {
             int src = i - pre;
@@ -61,7 +65,7 @@ public static class Fx
                 int j = combIdx[c];
                 double o = b[j];
                 combStore[c] = o * d2 + combStore[c] * d1;
-                b[j] = (float)(x + combStore[c] * feedback);
+                b[j] = (float)(x + combStore[c] * fb[c]);
                 combIdx[c] = j + 1 == b.Length ? 0 : j + 1;
                 acc += o;
             }
@@ -87,7 +91,7 @@ public static class Fx
     /// (add it to the dry shot), <paramref name="seconds"/> long.
     /// </summary>
     public static float[] LandscapeEcho(Synth s, float[] dry, double seconds, double strength,
-        (double delay, double gain, double lowpassHz)[] reflections, double rollSize = 0.85)
+        (double delay, double gain, double lowpassHz)[] reflections, double rollT60 = 1.8)
     {
         int sr = s.SampleRate;
         var sum = new float[s.N(seconds)];
@@ -97,10 +101,10 @@ public static class Fx
             Filter.LowPass(copy, sr, lp);
             Filter.HighPass(copy, sr, 90);
             // smear each reflection: a slope reflects from many points at slightly different distances
-            var smeared = Fx.Echo(copy, sr, 0.011 + s.Rand(0, 0.006), 0.45, 0.6, lp * 0.7, 0.08);
+            var smeared = Fx.Echo(copy, sr, 0.011 + s.Rand(0, 0.006), 0.3, 0.6, lp * 0.7, 0.08);
             Dsp.MixInto(sum, smeared, s.N(delay), gain * strength);
         }
-        var rolled = Reverb(sum, sr, rollSize, 0.75, 1.0, 0.55, 0, scale: 2.2);
+        var rolled = Reverb(sum, sr, rollT60, 0.8, 0.9, 0.7, 0, scale: 2.0);
         return Dsp.Fit(rolled, sum.Length);
     }
 }

@@ -15,14 +15,14 @@ public static class Osc
         double sr = s.SampleRate, ph = phase;
         for (int i = 0; i < buf.Length; i++)
         {
-            buf[i] = (float)Math.Sin(2 * Math.PI * ph);
+            buf[i] = (float)FastSin.Sin01(ph);
             ph += hz(i / sr) / sr;
             if (ph >= 1) ph -= Math.Floor(ph);
         }
         return buf;
     }
 
-    public static float[] Saw(Synth s, double seconds, double hz) => Saw(s, seconds, Curve.Const(hz));
+    public static float[] Saw(Synth s, double seconds, double hz, double phase = 0) => Saw(s, seconds, Curve.Const(hz), phase);
 
     public static float[] Saw(Synth s, double seconds, Func<double, double> hz, double phase = 0)
     {
@@ -83,7 +83,7 @@ public static class Osc
         {
             double t = i / sr;
             double fc = carrierHz(t);
-            buf[i] = (float)Math.Sin(2 * Math.PI * pc + index(t) * Math.Sin(2 * Math.PI * pm));
+            buf[i] = (float)FastSin.Sin01(pc + index(t) * FastSin.Sin01(pm) / (2 * Math.PI));
             pc += fc / sr;
             pm += fc * ratio / sr;
             if (pc >= 1) pc -= Math.Floor(pc);
@@ -141,6 +141,22 @@ public static class Osc
             return t * t + t + t + 1;
         }
         return 0;
+    }
+}
+
+/// <summary>A fast sine for oscillators: a 9th-order Taylor series after folding into a quarter
+/// wave (error below 4e-6, about -108 dB: inaudible), several times quicker than Math.Sin.</summary>
+public static class FastSin
+{
+    /// <summary>sin(2π·<paramref name="cycles"/>).</summary>
+    public static double Sin01(double cycles)
+    {
+        double q = cycles - Math.Floor(cycles) - 0.5;          // [-0.5, 0.5), sin(2πp) = -sin(2πq)
+        if (q > 0.25) q = 0.5 - q;
+        else if (q < -0.25) q = -0.5 - q;
+        double x = 2 * Math.PI * q, x2 = x * x;
+        double y = x * (1 - x2 / 6 * (1 - x2 / 20 * (1 - x2 / 42 * (1 - x2 / 72))));
+        return -y;
     }
 }
 

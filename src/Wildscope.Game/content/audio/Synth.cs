@@ -106,6 +106,26 @@ public static class Curve
         return Points(scaled);
     }
 
+    /// <summary>
+    /// Tabulates a slow control curve at <paramref name="rateHz"/> points per second and returns a
+    /// linearly interpolating lookup: cheap to evaluate per sample when the curve itself is costly.
+    /// </summary>
+    public static Func<double, double> Sampled(Func<double, double> f, double seconds, double rateHz = 200)
+    {
+        int n = (int)Math.Ceiling(seconds * rateHz) + 2;
+        var table = new double[n];
+        for (int i = 0; i < n; i++) table[i] = f(i / rateHz);
+        return t =>
+        {
+            double x = t * rateHz;
+            if (x <= 0) return table[0];
+            int i = (int)x;
+            if (i >= n - 1) return table[n - 1];
+            double u = x - i;
+            return table[i] + (table[i + 1] - table[i]) * u;
+        };
+    }
+
     /// <summary>Musical pitch: MIDI note number to Hz (A4 = 69 = 440 Hz).</summary>
     public static double Midi(double note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 }
