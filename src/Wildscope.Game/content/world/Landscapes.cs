@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace Wildscope.Game.Content.World;
+
+/// <summary>The landscapes of the game, by name.</summary>
+public static class Landscapes
+{
+    private static readonly Dictionary<string, Func<BiomeRecipe>> Recipes = new(StringComparer.Ordinal)
+    {
+        ["Forest"] = () => new ForestRecipe(),
+        ["Snowfield"] = () => new SnowfieldRecipe(),
+        ["Farmland"] = () => new FarmlandRecipe(),
+        ["Savanna"] = () => new SavannaRecipe(),
+        ["MountainValley"] = () => new MountainValleyRecipe(),
+    };
+
+    private static readonly ConcurrentDictionary<(string, int), Lazy<Landscape>> Cache = new();
+
+    public static IReadOnlyList<string> Names { get; } = new[] { "Forest", "Snowfield", "Farmland", "Savanna", "MountainValley" };
+
+    public static IReadOnlyList<LandscapeDefinition> Definitions { get; } = Names.Select(n => Recipes[n]().Definition).ToArray();
+
+    public static LandscapeDefinition Definition(string name) =>
+        Definitions.FirstOrDefault(d => d.Name == name) ?? throw Unknown(name);
+
+    /// <summary>Generates a landscape afresh. The same name and seed give identical arrays.</summary>
+    public static Landscape Create(string name, int seed)
+    {
+        if (!Recipes.TryGetValue(name, out var make)) throw Unknown(name);
+        return LandscapeBuilder.Build(make(), seed);
+    }
+
+    /// <summary>Generates a landscape with its definition's default seed.</summary>
+    public static Landscape Create(string name) => Create(name, Definition(name).DefaultSeed);
+
+    /// <summary>A shared, generated-once landscape: treat it as read-only.</summary>
+    public static Landscape Get(string name, int? seed = null)
+    {
+        int s = seed ?? Definition(name).DefaultSeed;
+        return Cache.GetOrAdd((name, s), key => new Lazy<Landscape>(() => Create(key.Item1, key.Item2))).Value;
+    }
+
+    private static KeyNotFoundException Unknown(string name) =>
+        new($"no landscape named '{name}' (known: {string.Join(", ", Names)})");
+}
