@@ -53,6 +53,9 @@ public sealed class Runtime
     public SceneLoader Scenes { get; }
     internal Scheduler Scheduler { get; }
     public IFramePresenter? Presenter { get; set; }
+    /// <summary>Raised in step 1 of every frame, right after input is sampled and before any
+    /// component runs (the UI routes touches here, so pads and buttons see them the same frame).</summary>
+    public event Action? InputSampled;
     /// <summary>Whether the application window has the focus.</summary>
     public bool HasFocus { get; private set; } = true;
     /// <summary>Set by a quit request; hosts stop their loop.</summary>
@@ -345,6 +348,10 @@ public sealed class Runtime
 
         // 1. input
         Input.Sample();
+        if (InputSampled != null)
+        {
+            try { InputSampled(); } catch (Exception e) { Log.Exception(e, "input routing"); }
+        }
 
         // starts of components created since the last frame, in creation order
         RunStarts();

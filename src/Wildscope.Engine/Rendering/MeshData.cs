@@ -20,6 +20,9 @@ public sealed class MeshData
     public int[] Indices = Array.Empty<int>();
     /// <summary>Per-vertex joint index, or empty when the mesh is rigid.</summary>
     public int[] Joints = Array.Empty<int>();
+    /// <summary>Per-vertex warmth for the infrared look, 0 cold to 1 warmest, or empty (the
+    /// material's heat alone then counts).</summary>
+    public float[] Heat = Array.Empty<float>();
 
     /// <summary>Bumped whenever the arrays change, so the backend re-uploads a dynamic mesh.</summary>
     public int Version;

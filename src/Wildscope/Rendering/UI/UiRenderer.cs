@@ -1,0 +1,563 @@
+// The interface renderer. Use:
+//
+//     UiRenderer.Shared.Draw(rt, screenWidth, screenHeight);
+//
+// once a frame inside BeginDrawing, after the 3D picture (screen space, default 2D projection).
+// The first call loads what it needs on the graphics card (fonts, programs); Load() can do that
+// earlier and Unload() (or Dispose) frees it before the window closes. Draw also tells the UI the
+// window size, so canvases scale to it and the next frame's pointer routing matches the picture.
+//
+// What it draws, canvas by canvas in sort order, each tree depth first: rounded panels (border,
+// gloss, soft shadow) with a distance-function program; labels glyph by glyph from distance-field
+// atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
+// images with horizontal, vertical and radial fills; the vector icons; buttons in their state
+// colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
+
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Diagnostics;
+using Wildscope.Engine.UI;
+using RlColor = Raylib_cs.Color;
+using UiImage = Wildscope.Engine.UI.Image;
+
+namespace Wildscope.Rendering.UI;
+
+public sealed unsafe class UiRenderer : IDisposable
+{
+    private static UiRenderer? _shared;
+    /// <summary>The renderer of the window (one GL context, one renderer).</summary>
+    public static UiRenderer Shared => _shared ??= new UiRenderer();
+
+    private bool _loaded;
+    private DebugLog _log = new();
+    private Shader _shape;
+    private Shader _text;
+    private const int MaxShapesPerDraw = 1024;
+    private const int TexelsPerShape = 8;
+    private int _paramsLoc;
+    private Texture2D _paramTexture;
+    private readonly float[] _params = new float[MaxShapesPerDraw * TexelsPerShape * 4];
+    private int _shapeCount;
+    private int _textSoftLoc, _textDilateLoc;
+    private float _textSoft = -1, _textDilate = -1;
+    private UiFontAtlas? _regular;
+    private UiFontAtlas? _bold;
+    private UiIconPainter? _icons;
+    private TextureCache? _pixels;
+
+    private enum Mode { None, Plain, Premultiplied, Shape, Text }
+    private Mode _mode = Mode.None;
+    private UiRect? _clip;
+    private bool _clipOn;
+
+    /// <summary>Shapes, glyphs and icons drawn in the last frame (for the statistics overlay).</summary>
+    public int LastFrameItems { get; private set; }
+    private int _items;
+
+    public bool IsLoaded => _loaded;
+
+    /// <summary>Loads the fonts and programs (needs the window's GL context).</summary>
+    public void Load(DebugLog? log = null)
+    {
+        if (_loaded) return;
+        if (log != null) _log = log;
+        _shape = Raylib.LoadShaderFromMemory(UiShaders.ShapeVertex, UiShaders.ShapeFragment);
+        _text = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.TextFragment);
+        if (!Raylib.IsShaderValid(_shape)) _log.Error("Interface shape program did not compile");
+        if (!Raylib.IsShaderValid(_text)) _log.Error("Interface text program did not compile");
+        _paramsLoc = Raylib.GetShaderLocation(_shape, "uParams");
+        _paramTexture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, TexelsPerShape, MaxShapesPerDraw, PixelFormat.UncompressedR32G32B32A32, 1),
+            Width = TexelsPerShape, Height = MaxShapesPerDraw, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32,
+        };
+        if (_paramTexture.Id == 0) _log.Error("Interface shape parameters have no texture; panels will not show");
+        _textSoftLoc = Raylib.GetShaderLocation(_text, "uSoft");
+        _textDilateLoc = Raylib.GetShaderLocation(_text, "uDilate");
+        var fonts = UiFonts.Default;
+        _regular = new UiFontAtlas(fonts.RegularPath, _log);
+        _bold = fonts.BoldPath != null && fonts.BoldPath != fonts.RegularPath ? new UiFontAtlas(fonts.BoldPath, _log) : _regular;
+        _icons = new UiIconPainter();
+        _icons.PaintAll();
+        _pixels = new TextureCache();
+        _loaded = true;
+    }
+
+    public void Unload()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadShader(_shape);
+        Raylib.UnloadShader(_text);
+        if (_paramTexture.Id != 0) Rlgl.UnloadTexture(_paramTexture.Id);
+        _regular?.Dispose();
+        if (_bold != _regular) _bold?.Dispose();
+        _icons?.Dispose();
+        _pixels?.Dispose();
+        _loaded = false;
+        _textSoft = _textDilate = -1;
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        if (_shared == this) _shared = null;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Draws every shown canvas of the runtime over the picture.</summary>
+    public void Draw(Runtime rt, int screenWidth, int screenHeight)
+    {
+        if (!_loaded) Load(rt.Log);
+        var ui = UiSystem.Of(rt);
+        ui.SetScreenSize(screenWidth, screenHeight);
+        var frame = ui.BuildFrame();
+        _items = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _mode = Mode.None;
+        _clip = null; _clipOn = false;
+        _textSoft = _textDilate = -1;
+        var after = new Stack<(int depth, Canvas canvas, Action draw)>();
+        try
+        {
+            foreach (var node in frame.Nodes)
+            {
+                while (after.Count > 0 && (after.Peek().canvas != node.Canvas || after.Peek().depth >= node.Depth)) after.Pop().draw();
+                if (node.Alpha <= 0.001f) continue;
+                if (node.Clip is { } c && (c.Width <= 0 || c.Height <= 0 || !c.Overlaps(node.ScreenRect))) { PushAfter(node, after); continue; }
+                SetClip(node.Clip);
+                foreach (var comp in node.Object.Components)
+                {
+                    if (comp is not Widget w || w.IsDestroyed || !w.Enabled) continue;
+                    try { DrawWidget(w, node); }
+                    catch (Exception e) { rt.Log.Exception(e, $"drawing '{node.Object.Name}'"); }
+                }
+                PushAfter(node, after);
+            }
+            while (after.Count > 0) after.Pop().draw();
+        }
+        finally
+        {
+            Use(Mode.None);
+            SetClip(null);
+            Flush();
+            Rlgl.EnableBackfaceCulling();
+            LastFrameItems = _items;
+        }
+    }
+
+    private void PushAfter(UiNode node, Stack<(int, Canvas, Action)> after)
+    {
+        if (node.Object.GetComponent<ScrollView>() is { } sv && sv.Enabled && sv.ShowScrollbar)
+            after.Push((node.Depth, node.Canvas, () => DrawScrollbar(sv, node)));
+    }
+
+    private void DrawWidget(Widget w, UiNode node)
+    {
+        switch (w)
+        {
+            case Toggle t: DrawToggle(t, node); break;
+            case Slider s: DrawSlider(s, node); break;
+            case InputField f: DrawInput(f, node); break;
+            case Panel p: DrawPanelWidget(p, node); break;
+            case Label l: DrawLabel(l, node); break;
+            case UiImage i: DrawImage(i, node); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- modes, clipping
+
+    /// <summary>Draws what has been queued (shapes with their parameters).</summary>
+    private void Flush()
+    {
+        if (_mode == Mode.Shape && _shapeCount > 0)
+        {
+            fixed (float* p = _params)
+                Raylib.UpdateTextureRec(_paramTexture, new Rectangle(0, 0, TexelsPerShape, _shapeCount), p);
+            Raylib.SetShaderValueTexture(_shape, _paramsLoc, _paramTexture);
+            Rlgl.DrawRenderBatchActive();
+            _shapeCount = 0;
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Use(Mode m)
+    {
+        if (m == _mode) return;
+        Flush();
+        if (_mode is Mode.Shape or Mode.Text) Raylib.EndShaderMode();
+        if (_mode == Mode.Premultiplied) Raylib.EndBlendMode();
+        _mode = m;
+        switch (m)
+        {
+            case Mode.Shape: Raylib.BeginShaderMode(_shape); break;
+            case Mode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
+            case Mode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
+        }
+    }
+
+    private void SetClip(UiRect? clip)
+    {
+        if (clip == _clip && _clipOn == (clip != null)) return;
+        Flush();
+        if (clip is { } c)
+        {
+            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+            int w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+            Raylib.BeginScissorMode(x, y, w, h);
+            _clipOn = true;
+        }
+        else if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
+        _clip = clip;
+    }
+
+    private static UiRect? Intersect(UiRect? a, UiRect b) => a is { } x ? x.Intersect(b) : b;
+
+    private static RlColor Rl(UiColor c, float alpha = 1f)
+    {
+        var (r, g, b, a) = c.MultiplyAlpha(alpha).ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    /// <summary>Premultiplied colour for premultiplied textures (tint times alpha).</summary>
+    private static RlColor RlPremultiplied(UiColor c, float alpha)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return Rl(new UiColor(c.R * a, c.G * a, c.B * a, a));
+    }
+
+    // ---------------------------------------------------------------- shapes
+
+    /// <summary>A rounded box (or ring, or pie) through the shape program. <paramref name="arc"/> is
+    /// (start angle in radians from straight up, clockwise; swept fraction 0..1; direction ±1).</summary>
+    private void Shape(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border = 0f, UiColor borderColor = default,
+        float soft = 0f, float ring = 0f, Vector3? arc = null)
+    {
+        if (r.Width <= 0.01f || r.Height <= 0.01f) return;
+        float a = fill.A * alpha;
+        if (a <= 0.002f && (border <= 0 || borderColor.A * alpha <= 0.002f)) return;
+        Use(Mode.Shape);
+        if (_shapeCount >= MaxShapesPerDraw) Flush();
+        int idx = _shapeCount++;
+        var half = r.Size * 0.5f;
+        var arcv = arc ?? new Vector3(0, 1, 1);
+        int o = idx * TexelsPerShape * 4;
+        var P = _params;
+        P[o] = half.X; P[o + 1] = half.Y; P[o + 2] = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y)); P[o + 3] = border;
+        Put(o + 4, fill, alpha); Put(o + 8, top, alpha); Put(o + 12, borderColor, alpha);
+        P[o + 16] = soft; P[o + 17] = ring; P[o + 18] = arcv.X; P[o + 19] = arcv.Y;
+        P[o + 20] = arcv.Z;
+        float m = soft > 0 ? soft * 1.5f + 2f : 1.5f;
+        var c = r.Center;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub((byte)(idx & 255), (byte)(idx >> 8), 0, 255);
+        Rlgl.TexCoord2f(-half.X - m, -half.Y - m); Rlgl.Vertex2f(c.X - half.X - m, c.Y - half.Y - m);
+        Rlgl.TexCoord2f(-half.X - m, half.Y + m); Rlgl.Vertex2f(c.X - half.X - m, c.Y + half.Y + m);
+        Rlgl.TexCoord2f(half.X + m, half.Y + m); Rlgl.Vertex2f(c.X + half.X + m, c.Y + half.Y + m);
+        Rlgl.TexCoord2f(half.X + m, -half.Y - m); Rlgl.Vertex2f(c.X + half.X + m, c.Y - half.Y - m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _items++;
+    }
+
+    private void Put(int o, UiColor c, float alpha)
+    {
+        _params[o] = c.R; _params[o + 1] = c.G; _params[o + 2] = c.B; _params[o + 3] = Math.Clamp(c.A * alpha, 0f, 1f);
+    }
+
+    private void PanelShape(UiRect r, float radiusPx, UiColor fill, float gloss, float borderPx, UiColor border, float alpha,
+        bool shadow = false, UiColor shadowColor = default, Vector2 shadowOffset = default, float shadowSoft = 0f)
+    {
+        if (shadow && shadowColor.A > 0)
+        {
+            var sr = r.Offset(shadowOffset).Inset(shadowSoft * 0.15f);
+            Shape(sr, radiusPx, shadowColor, shadowColor, alpha * Math.Clamp(fill.A * 1.6f, 0f, 1f), soft: MathF.Max(1f, shadowSoft * 0.6f));
+        }
+        var top = gloss > 0 ? fill.Lighter(gloss) : fill;
+        Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+    }
+
+    private void DrawPanelWidget(Panel p, UiNode node)
+    {
+        float k = node.PixelScale.X;
+        PanelShape(node.ScreenRect, p.CornerRadius * k, p.FillColor, p.Gloss, p.BorderWidth * k, p.CurrentBorderColor, node.Alpha,
+            p.Shadow, p.ShadowColor, p.ShadowOffset * k, p.ShadowSoftness * k);
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private UiFontAtlas Atlas(bool bold) => bold ? _bold! : _regular!;
+
+    private void TextUniforms(float soft, float dilate)
+    {
+        if (soft == _textSoft && dilate == _textDilate) return;
+        Flush();
+        _textSoft = soft; _textDilate = dilate;
+        Raylib.SetShaderValue(_text, _textSoftLoc, &soft, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_text, _textDilateLoc, &dilate, ShaderUniformDataType.Float);
+    }
+
+    private void Glyphs(TextLayoutResult layout, Vector2 origin, float k, UiColor color, float alpha, Vector2 offset, bool overrideColor)
+    {
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Codepoint == ' ' || g.Codepoint == '\t') continue;
+            var atlas = Atlas(g.Bold);
+            var c = overrideColor ? color : (g.Color ?? color);
+            var pos = origin + new Vector2(g.X, g.Y) * k + offset;
+            float size = g.Size * k;
+            if (size < 1f) continue;
+            int cp = atlas.Loaded && !atlas.Has(g.Codepoint) ? '?' : g.Codepoint;
+            Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, Rl(c, alpha));
+            _items++;
+        }
+    }
+
+    private void DrawText(TextLayoutResult layout, Vector2 origin, float k, UiColor color, float alpha, bool shadow, UiColor shadowColor)
+    {
+        if (layout.Glyphs.Count == 0) return;
+        bool sdf = _regular!.Loaded;
+        Use(sdf ? Mode.Text : Mode.Plain);
+        // one set of program values for both passes, so neighbouring labels share a draw call
+        if (sdf) TextUniforms(0f, 0f);
+        if (shadow && shadowColor.A > 0)
+        {
+            float maxSize = 0;
+            foreach (var g in layout.Glyphs) maxSize = MathF.Max(maxSize, g.Size);
+            float off = MathF.Max(1f, maxSize * k * 0.05f);
+            Glyphs(layout, origin, k, shadowColor, alpha, new Vector2(0, off), true);
+        }
+        Glyphs(layout, origin, k, color, alpha, Vector2.Zero, false);
+    }
+
+    private void DrawLabel(Label l, UiNode node)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        var layout = l.LayoutIn(node.LayoutRect.Width, node.LayoutRect.Height);
+        DrawText(layout, node.ScreenRect.Min, node.PixelScale.X, l.Color, node.Alpha, l.Shadow, l.ShadowColor);
+    }
+
+    // ---------------------------------------------------------------- images
+
+    private static UiRect AspectRect(UiRect r, UiImage img)
+    {
+        if (!img.PreserveAspect) return r;
+        float aspect = img.Sprite.Kind switch
+        {
+            SpriteKind.Icon => 1f,
+            SpriteKind.Pixels when img.Sprite.Pixels != null => img.Sprite.Pixels.Width / (float)img.Sprite.Pixels.Height,
+            _ => 0f,
+        };
+        if (aspect <= 0f || r.Height <= 0) return r;
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static Vector3 ArcOf(UiImage img)
+    {
+        var s = FillGeometry.RadialStart(img.FillOrigin);
+        // angle measured from straight up, clockwise on the screen
+        float start = MathF.Atan2(s.X, -s.Y);
+        return new Vector3(start, img.FillAmount, img.FillClockwise ? 1f : -1f);
+    }
+
+    private void DrawImage(UiImage img, UiNode node)
+    {
+        float alpha = node.Alpha;
+        if (img.Color.A * alpha <= 0.002f) return;
+        if (img.FillMethod != FillMethod.None && img.FillAmount <= 0f) return;
+        var r = AspectRect(node.ScreenRect, img);
+        float k = node.PixelScale.X;
+        var sprite = img.Sprite;
+        switch (sprite.Kind)
+        {
+            case SpriteKind.Solid:
+            case SpriteKind.Circle:
+            case SpriteKind.Ring:
+            {
+                float radius = sprite.Kind == SpriteKind.Solid ? img.CornerRadius * k : MathF.Min(r.Width, r.Height) * 0.5f;
+                float ring = sprite.Kind == SpriteKind.Ring ? MathF.Min(r.Width, r.Height) * 0.5f * sprite.RingThickness : 0f;
+                if (img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                {
+                    var part = FillGeometry.Linear(img.FillMethod, img.FillOrigin, img.FillAmount);
+                    var sub = new UiRect(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
+                    if (sprite.Kind == SpriteKind.Solid)
+                    {
+                        // a bar: the filled part keeps the rounded ends
+                        Shape(sub, radius, img.Color, img.Color.Lighter(0.18f), alpha);
+                    }
+                    else
+                    {
+                        var old = _clip;
+                        SetClip(Intersect(old, sub));
+                        Shape(r, radius, img.Color, img.Color, alpha, ring: ring);
+                        SetClip(old);
+                    }
+                }
+                else
+                {
+                    Vector3? arc = img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f ? ArcOf(img) : null;
+                    Shape(r, radius, img.Color, img.Color, alpha, ring: ring, arc: arc);
+                }
+                break;
+            }
+            case SpriteKind.Icon:
+            {
+                var tex = _icons!.Get(sprite.Icon);
+                Use(Mode.Premultiplied);
+                // render textures are stored bottom-up: sample them flipped
+                TexturedFill(tex, r, img, RlPremultiplied(img.Color, alpha), flipV: true);
+                break;
+            }
+            case SpriteKind.Pixels when sprite.Pixels != null:
+            {
+                var tex = _pixels!.Get(sprite.Pixels);
+                Use(Mode.Plain);
+                TexturedFill(tex, r, img, Rl(img.Color, alpha), flipV: false);
+                break;
+            }
+        }
+    }
+
+    private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV)
+    {
+        float tw = tex.Width, th = tex.Height;
+        if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
+        {
+            var fan = FillGeometry.Radial360(img.FillAmount, img.FillOrigin, img.FillClockwise);
+            if (fan.Count < 3) return;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 1; i + 1 < fan.Count; i++)
+            {
+                Vertex(fan[0]); Vertex(fan[i]); Vertex(fan[i + 1]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            _items++;
+            return;
+
+            void Vertex(Vector2 n)
+            {
+                Rlgl.TexCoord2f(n.X, flipV ? 1f - n.Y : n.Y);
+                Rlgl.Vertex2f(r.X + n.X * r.Width, r.Y + n.Y * r.Height);
+            }
+        }
+        var part = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical
+            ? FillGeometry.Linear(img.FillMethod, img.FillOrigin, img.FillAmount)
+            : new UiRect(0, 0, 1, 1);
+        var src = new Rectangle(part.X * tw, (flipV ? 1f - part.Y - part.Height : part.Y) * th, part.Width * tw, part.Height * th * (flipV ? -1f : 1f));
+        var dst = new Rectangle(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+        _items++;
+    }
+
+    // ---------------------------------------------------------------- controls
+
+    private void DrawToggle(Toggle t, UiNode node)
+    {
+        var r = node.ScreenRect;
+        float alpha = node.Alpha;
+        float k = node.PixelScale.X;
+        var track = t.FillColor;
+        PanelShape(r, r.Height * 0.5f, track, 0f, 2f * k, UiColor.White.WithAlpha(0.14f), alpha);
+        // a soft inner shade at the top of the track
+        Shape(r.Inset(2f * k), r.Height * 0.5f, UiColor.Black.WithAlpha(0f), UiColor.Black.WithAlpha(0.22f), alpha);
+        float pad = MathF.Max(2f, r.Height * 0.09f);
+        float d = r.Height - 2 * pad;
+        float x = r.Left + pad + (r.Width - 2 * pad - d) * t.KnobPosition;
+        var knob = new UiRect(x, r.Top + pad, d, d);
+        var knobColor = t.State == SelectableState.Disabled ? t.KnobColor.Darker(0.35f) : t.KnobColor;
+        Shape(knob.Offset(new Vector2(0, 3f * k)), d * 0.5f, UiColor.Black.WithAlpha(0.4f), UiColor.Black.WithAlpha(0.4f), alpha, soft: 5f * k);
+        Shape(knob, d * 0.5f, knobColor.Darker(0.08f), knobColor, alpha);
+    }
+
+    private void DrawSlider(Slider s, UiNode node)
+    {
+        var r = node.ScreenRect;
+        float alpha = node.Alpha;
+        float k = node.PixelScale.X;
+        var (from, to) = s.TravelIn(r, k);
+        bool vertical = s.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        float t = MathF.Max(2f, s.TrackThickness * k);
+        var handle = Vector2.Lerp(from, to, s.NormalizedValue);
+        UiRect Bar(Vector2 a, Vector2 b)
+        {
+            var min = Vector2.Min(a, b); var max = Vector2.Max(a, b);
+            return vertical
+                ? new UiRect(min.X - t / 2, min.Y - t / 2, t, max.Y - min.Y + t)
+                : new UiRect(min.X - t / 2, min.Y - t / 2, max.X - min.X + t, t);
+        }
+        var state = s.State;
+        var trackColor = state == SelectableState.Hover ? s.Color.Lighter(s.HoverLighten) : s.Color;
+        Shape(Bar(from, to), t / 2, trackColor, trackColor.Darker(0.2f), alpha, 1.5f * k, UiColor.White.WithAlpha(0.1f));
+        var fill = state == SelectableState.Disabled ? s.DisabledColor : s.ValueColor;
+        if (s.NormalizedValue > 0.0001f) Shape(Bar(from, handle), t / 2, fill, fill.Lighter(0.25f), alpha);
+        bool held = s.HoldingFinger >= 0 || state == SelectableState.Pressed;
+        float d = s.HandleSize * k * (held && s.GlowWhileHeld ? 1.15f : state == SelectableState.Hover ? 1.06f : 1f);
+        var hr = new UiRect(handle.X - d / 2, handle.Y - d / 2, d, d);
+        if (held && s.GlowWhileHeld) Shape(hr.Inset(-d * 0.1f), d * 0.6f, s.ValueColor.WithAlpha(0.55f), s.ValueColor, alpha, soft: d * 0.3f);
+        Shape(hr.Offset(new Vector2(0, 3f * k)), d / 2, UiColor.Black.WithAlpha(0.45f), UiColor.Black, alpha, soft: 5f * k);
+        var hc = state == SelectableState.Disabled ? s.HandleColor.Darker(0.4f) : s.HandleColor;
+        Shape(hr, d / 2, hc.Darker(0.1f), hc, alpha, 2f * k, s.ValueColor.WithAlpha(0.9f));
+    }
+
+    private void DrawInput(InputField f, UiNode node)
+    {
+        var r = node.ScreenRect;
+        float alpha = node.Alpha;
+        float k = node.PixelScale.X;
+        float border = MathF.Max(f.BorderWidth, f.IsFocused ? 3f : 0f) * k;
+        PanelShape(r, f.CornerRadius * k, f.FillColor, 0f, border, f.CurrentBorderColor, alpha);
+        var inner = new UiRect(r.X + f.Padding * k * 0.5f, r.Y, MathF.Max(0, r.Width - f.Padding * k), r.Height);
+        var old = _clip;
+        SetClip(Intersect(old, inner));
+        bool placeholder = f.ShowsPlaceholder;
+        string text = placeholder ? f.Placeholder : f.Text;
+        var color = placeholder ? f.PlaceholderColor : f.TextColor;
+        var boxW = node.LayoutRect.Width;
+        var runs = new List<TextRun> { new(text, null, null, 1f, false) };
+        var layout = TextLayout.Layout(runs, f.FontSize, 0, node.LayoutRect.Height, TextAlignment.Left, false, UiFonts.Default);
+        var origin = new Vector2(r.X + (placeholder ? f.Padding : f.TextStart) * k, r.Y);
+        if (text.Length > 0) DrawText(layout, origin, k, color, alpha, false, default);
+        if (f.CaretVisible)
+        {
+            float x = r.X + (f.TextStart + f.CaretOffset) * k;
+            float h = f.FontSize * k * 1.05f;
+            float w = MathF.Max(2f, 3f * k);
+            Use(Mode.Plain);
+            Raylib.DrawRectangleRec(new Rectangle(x - w / 2, r.Center.Y - h / 2, w, h), Rl(f.CaretColor, alpha));
+            _items++;
+        }
+        SetClip(old);
+        _ = boxW;
+    }
+
+    private void DrawScrollbar(ScrollView sv, UiNode node)
+    {
+        if (sv.Content == null) return;
+        var content = sv.Content;
+        var view = node.LayoutRect.Size;
+        var contentSize = UiLayout.LayoutRectOf(content).Size;
+        if (!sv.Vertical || contentSize.Y <= view.Y + 0.5f) return;
+        var r = node.ScreenRect;
+        float k = node.PixelScale.X;
+        float frac = view.Y / contentSize.Y;
+        float h = MathF.Max(36f * k, r.Height * frac);
+        float max = MathF.Max(0, contentSize.Y - view.Y);
+        float pos = max <= 0 ? 0 : (r.Height - h - 12f * k) * (sv.ScrollOffset.Y / max);
+        float w = 6f * k;
+        var thumb = new UiRect(r.Right - w - 6f * k, r.Top + 6f * k + pos, w, h);
+        var old = _clip;
+        SetClip(node.Clip);
+        Shape(thumb, w / 2, sv.ScrollbarColor, sv.ScrollbarColor, node.Alpha);
+        SetClip(old);
+    }
+}
