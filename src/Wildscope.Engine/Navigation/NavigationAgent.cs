@@ -1,0 +1,345 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Engine.Navigation;
+
+/// <summary>
+/// Walks its object over the ground towards a destination: plans a way round obstacles, speeds up
+/// and brakes with <see cref="Acceleration"/>, turns to face where it goes at
+/// <see cref="AngularSpeed"/>, keeps its feet on the ground (plus <see cref="BaseOffset"/>) and
+/// keeps a little apart from other agents. Moves every frame in scaled time. Stopping keeps the
+/// destination, so resuming goes on; a disabled agent leaves its object alone.
+/// </summary>
+public sealed class NavigationAgent : Component
+{
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+
+    /// <summary>Top speed in units per second.</summary>
+    public float Speed { get => _speed; set => _speed = Math.Max(0f, float.IsFinite(value) ? value : 0f); }
+    /// <summary>How fast the agent gains or sheds speed, units per second squared.</summary>
+    public float Acceleration { get => _acceleration; set => _acceleration = Math.Max(0f, float.IsFinite(value) ? value : 0f); }
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+    /// <summary>The agent stops this far (over the ground) from its destination.</summary>
+    public float StoppingDistance { get; set; }
+    /// <summary>Slow down on the last stretch so as to stop at the destination.</summary>
+    public bool AutoBraking { get; set; } = true;
+    /// <summary>Body radius on the ground: obstacles and other agents are kept this far away.</summary>
+    public float Radius { get; set; } = 0.5f;
+    /// <summary>Height of the object's origin above the ground.</summary>
+    public float BaseOffset { get; set; }
+    /// <summary>Turn the object to face its motion.</summary>
+    public bool UpdateRotation { get; set; } = true;
+    /// <summary>Keep the object on the ground height.</summary>
+    public bool UpdateHeight { get; set; } = true;
+    /// <summary>How hard agents push apart when they overlap (0 for none).</summary>
+    public float Separation { get; set; } = 1f;
+
+    // ---- state (reset on template copies)
+    private List<Vector3> _corners = new();
+    private int _corner;
+    private bool _hasDestination;
+    private bool _hasPath;
+    private bool _isStopped;
+    private Vector3 _destination;
+    private Vector3 _velocity;
+    private int _planVersion = -1;
+    private float _stuckTime;
+    private float _lastRemaining = float.PositiveInfinity;
+    private NavigationWorld? _world;
+
+    /// <summary>Where the agent is going; setting it plans the way there.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Stops the agent (it brakes) without forgetting the destination; clearing it goes on.</summary>
+    public bool IsStopped { get => _isStopped; set => _isStopped = value; }
+
+    /// <summary>True while the agent has a way to walk (and has not arrived).</summary>
+    public bool HasPath => _hasPath;
+    /// <summary>Planning happens at once, so there is never a path waiting.</summary>
+    public bool PathPending => false;
+    /// <summary>The corners still to pass, the last one the end of the way.</summary>
+    public IReadOnlyList<Vector3> Corners => _hasPath ? _corners.GetRange(_corner, _corners.Count - _corner) : Array.Empty<Vector3>();
+    /// <summary>Where the way ends: the destination, or the reachable place nearest to it.</summary>
+    public Vector3 PathEnd => _corners.Count > 0 ? _corners[^1] : _destination;
+    /// <summary>Current velocity (over the ground) in units per second.</summary>
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>Length of the way still to walk, over the ground; 0 with no destination.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!_hasDestination || _corners.Count == 0) return 0f;
+            var p = Flat(SceneObject.Position);
+            float d = 0f;
+            for (int i = _corner; i < _corners.Count; i++)
+            {
+                var c = Flat(_corners[i]);
+                d += Vector2.Distance(p, c);
+                p = c;
+            }
+            return d;
+        }
+    }
+
+    private NavigationWorld World => _world ??= NavigationWorld.Of(Runtime);
+
+    /// <summary>Plans the way to <paramref name="target"/>; false when the agent is disabled or no way leads towards it.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
+        _destination = target;
+        _hasDestination = true;
+        if (!IsActiveAndEnabled) { _hasPath = false; _planVersion = -1; return false; }
+        return Plan();
+    }
+
+    /// <summary>Forgets the destination; the agent brakes to a stop.</summary>
+    public void ResetPath()
+    {
+        _hasDestination = false;
+        _hasPath = false;
+        _corners.Clear();
+        _corner = 0;
+    }
+
+    /// <summary>Puts the agent at <paramref name="position"/> (on the ground), standing, without a path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        _velocity = Vector3.Zero;
+        SceneObject.Position = OnGround(position);
+        return true;
+    }
+
+    private bool Plan()
+    {
+        _planVersion = World.Version;
+        _stuckTime = 0f;
+        _lastRemaining = float.PositiveInfinity;
+        bool ok = World.FindPath(SceneObject.Position, _destination, Radius, _corners);
+        _corner = 0;
+        _hasPath = ok && _corners.Count > 0;
+        return ok;
+    }
+
+    protected internal override void OnEnable()
+    {
+        World.Agents.Add(this);
+        if (_hasDestination) Plan();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Agents.Remove(this);
+        _velocity = Vector3.Zero;
+    }
+
+    protected internal override void OnDestroy() => _world?.Agents.Remove(this);
+
+    protected override void OnCloned()
+    {
+        _corners = new List<Vector3>();
+        _corner = 0;
+        _hasPath = false;
+        _planVersion = -1;
+        _velocity = Vector3.Zero;
+        _world = null;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (!(dt > 0f)) return;
+        var w = World;
+        if (_hasDestination && (_planVersion != w.Version || (!_hasPath && _planVersion < 0))) Plan();
+
+        var pos = SceneObject.Position;
+        var flat = Flat(pos);
+        Vector2 desired = Vector2.Zero;
+        bool arriving = false;
+        float remaining = 0f;
+
+        if (_hasPath && !_isStopped)
+        {
+            // pass the corners already reached
+            float reach = Math.Max(0.2f, Radius * 0.5f);
+            while (_corner < _corners.Count - 1 && Vector2.Distance(flat, Flat(_corners[_corner])) <= reach) _corner++;
+            remaining = RemainingDistance;
+            float stopAt = Math.Max(StoppingDistance, 0.01f);
+            if (_corner == _corners.Count - 1) stopAt = Math.Max(stopAt, CrowdedGoal(w, remaining));
+            if (remaining <= stopAt)
+            {
+                _hasPath = false;
+            }
+            else
+            {
+                var to = Flat(_corners[_corner]) - flat;
+                float len = to.Length();
+                var dir = len > 1e-6f ? to / len : Vector2.Zero;
+                float speed = _speed;
+                if (AutoBraking && _corner == _corners.Count - 1 && _acceleration > 0f)
+                {
+                    float brake = MathF.Sqrt(2f * _acceleration * Math.Max(0f, remaining - StoppingDistance));
+                    speed = Math.Min(speed, Math.Max(brake, Math.Min(_speed, 0.25f)));
+                }
+                desired = dir * speed;
+                arriving = _corner == _corners.Count - 1;
+            }
+        }
+
+        // keep apart from the others
+        if (Separation > 0f)
+        {
+            foreach (var other in w.Agents)
+            {
+                if (other == this || !other.IsActiveAndEnabled) continue;
+                var d = flat - Flat(other.SceneObject.Position);
+                float rr = Radius + other.Radius;
+                float dist = d.Length();
+                if (dist >= rr) continue;
+                var away = dist > 1e-4f ? d / dist : Tiebreak(other);
+                desired += away * ((rr - dist) / rr) * Math.Max(_speed, 1f) * Separation;
+            }
+        }
+
+        // speed up or brake towards the wanted velocity
+        var v = new Vector2(_velocity.X, _velocity.Z);
+        var change = desired - v;
+        float maxChange = _acceleration * dt;
+        float cl = change.Length();
+        if (cl > maxChange && cl > 0f) change *= maxChange / cl;
+        v += change;
+
+        if (v == Vector2.Zero && (!_hasPath || _isStopped))
+        {
+            // standing (arrived, or stopped and braked): leave the object to whatever else moves it (a fall, a ragdoll)
+            _velocity = Vector3.Zero;
+            _stuckTime = 0f;
+            return;
+        }
+
+        var step = v * dt;
+        if (arriving && _hasPath)
+        {
+            // do not overshoot the end of the way
+            float left = remaining - StoppingDistance;
+            if (step.Length() > left && left > 0f)
+            {
+                step = Vector2.Normalize(step) * left;
+                v = Vector2.Zero;
+            }
+        }
+        var next = flat + step;
+        next = KeepApart(w, next);
+        next = KeepOff(w, flat, next);
+        _velocity = dt > 0f ? new Vector3((next.X - flat.X) / dt, 0f, (next.Y - flat.Y) / dt) : Vector3.Zero;
+        if (v == Vector2.Zero) _velocity = Vector3.Zero;
+
+        var newPos = new Vector3(next.X, pos.Y, next.Y);
+        if (UpdateHeight) newPos = OnGround(newPos);
+        SceneObject.Position = newPos;
+
+        if (UpdateRotation)
+        {
+            var face = step.LengthSquared() > 1e-8f ? step : (desired.LengthSquared() > 1e-6f ? desired : Vector2.Zero);
+            if (face != Vector2.Zero) TurnTowards(face, dt);
+        }
+
+        WatchProgress(dt);
+    }
+
+    /// <summary>Another agent already stands on the end of the way: stop short of it (the distance to stop at, or 0).</summary>
+    private float CrowdedGoal(NavigationWorld w, float remaining)
+    {
+        var end = Flat(_corners[^1]);
+        foreach (var other in w.Agents)
+        {
+            if (other == this || other._hasPath || !other.IsActiveAndEnabled) continue;
+            float rr = Radius + other.Radius;
+            if (Vector2.Distance(Flat(other.SceneObject.Position), end) < rr && remaining < rr + 0.25f) return remaining;
+        }
+        return 0f;
+    }
+
+    /// <summary>Moves the step's end out of the agents it would overlap (each side takes half).</summary>
+    private Vector2 KeepApart(NavigationWorld w, Vector2 next)
+    {
+        if (Separation <= 0f) return next;
+        foreach (var other in w.Agents)
+        {
+            if (other == this || !other.IsActiveAndEnabled) continue;
+            var d = next - Flat(other.SceneObject.Position);
+            float rr = Radius + other.Radius;
+            float dist = d.Length();
+            if (dist >= rr) continue;
+            var away = dist > 1e-4f ? d / dist : Tiebreak(other);
+            next += away * ((rr - dist) * 0.5f);
+        }
+        return next;
+    }
+
+    /// <summary>Moves the step's end out of obstacles and off unwalkable ground.</summary>
+    private Vector2 KeepOff(NavigationWorld w, Vector2 from, Vector2 to)
+    {
+        for (int i = 0; i < 3 && w.HitsObstacle(to.X, to.Y, Radius, out var c); i++)
+        {
+            var d = to - new Vector2(c.x, c.z);
+            float len = d.Length();
+            to = len > 1e-5f ? new Vector2(c.x, c.z) + d / len * (c.r + 1e-3f) : from;
+        }
+        var g = w.Ground;
+        if (g != null && !g.IsWalkable(to.X, to.Y))
+        {
+            // slide along the edge when one of the two axes is still walkable
+            if (g.IsWalkable(to.X, from.Y)) to = new Vector2(to.X, from.Y);
+            else if (g.IsWalkable(from.X, to.Y)) to = new Vector2(from.X, to.Y);
+            else to = from;
+        }
+        return to;
+    }
+
+    private void WatchProgress(float dt)
+    {
+        if (!_hasPath || _isStopped) { _stuckTime = 0f; return; }
+        float rem = RemainingDistance;
+        if (rem < _lastRemaining - 0.05f * Math.Max(_speed, 0.5f) * dt) { _lastRemaining = rem; _stuckTime = 0f; return; }
+        _stuckTime += dt;
+        if (_stuckTime > 1f) Plan(); // pushed off the way: plan again from here
+    }
+
+    private void TurnTowards(Vector2 dir, float dt)
+    {
+        float targetYaw = MathF.Atan2(dir.X, dir.Y);
+        var fwd = SceneObject.Forward;
+        float currentYaw = MathF.Atan2(fwd.X, fwd.Z);
+        float delta = targetYaw - currentYaw;
+        while (delta > MathF.PI) delta -= 2f * MathF.PI;
+        while (delta < -MathF.PI) delta += 2f * MathF.PI;
+        float maxTurn = AngularSpeed * EulerMath.Deg2Rad * dt;
+        float yaw = currentYaw + Math.Clamp(delta, -maxTurn, maxTurn);
+        SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    private Vector3 OnGround(Vector3 p)
+    {
+        var g = World.Ground;
+        return g == null ? p : new Vector3(p.X, g.HeightAt(p.X, p.Z) + BaseOffset, p.Z);
+    }
+
+    /// <summary>A direction to part two agents standing on the same spot, opposite for the two of them.</summary>
+    private Vector2 Tiebreak(NavigationAgent other)
+    {
+        float a = ((Math.Min(Order, other.Order) * 7919 + Math.Max(Order, other.Order)) % 16) * 0.3927f;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        return Order < other.Order ? d : -d;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

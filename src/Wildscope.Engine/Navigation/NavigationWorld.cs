@@ -1,0 +1,372 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Engine.Navigation;
+
+/// <summary>
+/// Navigation of one runtime: the obstacles (trees, rocks: circles on the ground), the agents, and
+/// the path planner. Paths are planned on a coarse grid laid over the stretch between start and
+/// goal: a cell is closed where the ground is not walkable or an obstacle (grown by the agent's
+/// radius) covers it; A* finds the cells, and the path is pulled straight between the corners
+/// that a straight line cannot skip. Made on demand as a runtime service.
+/// </summary>
+public sealed class NavigationWorld
+{
+    private const float BucketSize = 8f;
+
+    private readonly Runtime _rt;
+    private readonly List<(float x, float z, float r)> _circles = new();
+    private readonly List<bool> _alive = new();
+    private int _aliveCount;
+    private readonly Dictionary<(int, int), List<int>> _buckets = new();
+    private readonly List<NavigationObstacle> _obstacleComponents = new();
+    internal readonly List<NavigationAgent> Agents = new();
+    private float _largestRadius;
+
+    /// <summary>Grid cell size of the planner in units.</summary>
+    public float CellSize { get; set; } = 1f;
+    /// <summary>How far around the start and goal the planner may look for a way round.</summary>
+    public float SearchMargin { get; set; } = 24f;
+    /// <summary>Largest planning grid; longer trips use coarser cells.</summary>
+    public int MaxCells { get; set; } = 250_000;
+
+    /// <summary>Bumped whenever obstacles change, so agents plan again.</summary>
+    public int Version { get; private set; }
+
+    private NavigationWorld(Runtime rt) => _rt = rt;
+
+    public static NavigationWorld Of(Runtime rt)
+    {
+        var w = rt.GetService<NavigationWorld>();
+        if (w != null) return w;
+        w = new NavigationWorld(rt);
+        rt.SetService(w);
+        return w;
+    }
+
+    /// <summary>The landscape's ground service, or null.</summary>
+    public INavigationGround? Ground => _rt.GetService<INavigationGround>();
+
+    // ---------------------------------------------------------------- obstacles
+
+    /// <summary>Adds a round obstacle at (x, z); returns its id.</summary>
+    public int AddObstacle(float x, float z, float radius)
+    {
+        radius = Math.Max(0f, radius);
+        int id = _circles.Count;
+        _circles.Add((x, z, radius));
+        _alive.Add(true);
+        _aliveCount++;
+        foreach (var key in BucketsOf(x, z, radius))
+        {
+            if (!_buckets.TryGetValue(key, out var list)) _buckets[key] = list = new List<int>();
+            list.Add(id);
+        }
+        _largestRadius = Math.Max(_largestRadius, radius);
+        Version++;
+        return id;
+    }
+
+    public bool RemoveObstacle(int id)
+    {
+        if (id < 0 || id >= _circles.Count || !_alive[id]) return false;
+        _alive[id] = false;
+        _aliveCount--;
+        var c = _circles[id];
+        foreach (var key in BucketsOf(c.x, c.z, c.r))
+            if (_buckets.TryGetValue(key, out var list)) list.Remove(id);
+        Version++;
+        return true;
+    }
+
+    public void ClearObstacles()
+    {
+        _circles.Clear();
+        _alive.Clear();
+        _aliveCount = 0;
+        _buckets.Clear();
+        _largestRadius = 0f;
+        Version++;
+    }
+
+    public int ObstacleCount => _aliveCount + _obstacleComponents.Count;
+
+    internal void Add(NavigationObstacle o) { if (!_obstacleComponents.Contains(o)) { _obstacleComponents.Add(o); Version++; } }
+    internal void Remove(NavigationObstacle o) { if (_obstacleComponents.Remove(o)) Version++; }
+    internal void ObstacleMoved() => Version++;
+
+    private static IEnumerable<(int, int)> BucketsOf(float x, float z, float r)
+    {
+        int i0 = (int)MathF.Floor((x - r) / BucketSize), i1 = (int)MathF.Floor((x + r) / BucketSize);
+        int j0 = (int)MathF.Floor((z - r) / BucketSize), j1 = (int)MathF.Floor((z + r) / BucketSize);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++) yield return (i, j);
+    }
+
+    /// <summary>True where an agent of <paramref name="radius"/> cannot stand: unwalkable ground or an obstacle.</summary>
+    public bool IsBlocked(float x, float z, float radius)
+    {
+        var g = Ground;
+        if (g != null && !g.IsWalkable(x, z)) return true;
+        return HitsObstacle(x, z, radius, out _);
+    }
+
+    /// <summary>The obstacle (centre and grown radius) that covers (x, z) for an agent of <paramref name="radius"/>, if any.</summary>
+    internal bool HitsObstacle(float x, float z, float radius, out (float x, float z, float r) circle)
+    {
+        circle = default;
+        if (_buckets.Count > 0)
+        {
+            // a circle that reaches the agent's disc is listed in a bucket under that disc
+            int i0 = (int)MathF.Floor((x - radius) / BucketSize), i1 = (int)MathF.Floor((x + radius) / BucketSize);
+            int j0 = (int)MathF.Floor((z - radius) / BucketSize), j1 = (int)MathF.Floor((z + radius) / BucketSize);
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                {
+                    if (!_buckets.TryGetValue((i, j), out var list)) continue;
+                    foreach (var id in list)
+                    {
+                        var c = _circles[id];
+                        float rr = c.r + radius;
+                        float dx = x - c.x, dz = z - c.z;
+                        if (dx * dx + dz * dz < rr * rr) { circle = (c.x, c.z, rr); return true; }
+                    }
+                }
+        }
+        foreach (var o in _obstacleComponents)
+        {
+            var p = o.WorldCenter;
+            float rr = o.Radius + radius;
+            float dx = x - p.X, dz = z - p.Z;
+            if (dx * dx + dz * dz < rr * rr) { circle = (p.X, p.Z, rr); return true; }
+        }
+        return false;
+    }
+
+    /// <summary>True when an agent of <paramref name="radius"/> can walk the straight line from a to b.</summary>
+    public bool IsClear(Vector2 a, Vector2 b, float radius)
+    {
+        float len = Vector2.Distance(a, b);
+        float step = Math.Max(0.1f, Math.Min(CellSize, Math.Max(radius, 0.25f)) * 0.5f);
+        int n = Math.Max(1, (int)MathF.Ceiling(len / step));
+        for (int i = 0; i <= n; i++)
+        {
+            var p = Vector2.Lerp(a, b, i / (float)n);
+            if (IsBlocked(p.X, p.Y, radius)) return false;
+        }
+        return true;
+    }
+
+    // ---------------------------------------------------------------- planning
+
+    /// <summary>
+    /// Plans a way from <paramref name="from"/> to <paramref name="to"/> for an agent of
+    /// <paramref name="radius"/>; the corners (ending at the goal, or at the reachable place nearest
+    /// to it) go into <paramref name="corners"/> with their ground heights. False when no step at all
+    /// can be made towards the goal.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    {
+        corners.Clear();
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        if (IsClear(a, b, radius))
+        {
+            corners.Add(Corner(b, to.Y));
+            return true;
+        }
+
+        var grid = new PlanGrid(this, a, b, radius);
+        int start = grid.NearestOpen(grid.CellOf(a));
+        int goal = grid.NearestOpen(grid.CellOf(b));
+        if (start < 0 || goal < 0) return false;
+        var cells = grid.Search(start, goal);
+        if (cells == null || cells.Count == 0) return false;
+
+        bool reachedGoal = cells[^1] == goal && grid.IsOpenPoint(b);
+        var points = new List<Vector2>(cells.Count + 1) { a };
+        for (int i = 1; i < cells.Count; i++) points.Add(grid.Center(cells[i]));
+        if (reachedGoal) { if (points.Count > 1) points[^1] = b; else points.Add(b); }
+        if (points.Count == 1) points.Add(grid.Center(cells[^1]));
+
+        // pull the string: from each kept corner run on as far as a straight line over open cells
+        // reaches, then make sure of that line against the obstacles themselves
+        var kept = new List<Vector2>();
+        int anchor = 0, last = points.Count - 1;
+        while (anchor < last)
+        {
+            int j = anchor + 1;
+            while (j < last && grid.CellsClear(points[anchor], points[j + 1])) j++;
+            while (j > anchor + 1 && !IsClear(points[anchor], points[j], radius)) j = anchor + (j - anchor) / 2;
+            kept.Add(points[j]);
+            anchor = j;
+        }
+        for (int i = 0; i < kept.Count; i++)
+            corners.Add(Corner(kept[i], i == kept.Count - 1 && reachedGoal ? to.Y : float.NaN));
+        return true;
+    }
+
+    private Vector3 Corner(Vector2 p, float fallbackY)
+    {
+        var g = Ground;
+        float y = g != null ? g.HeightAt(p.X, p.Y) : (float.IsNaN(fallbackY) ? 0f : fallbackY);
+        return new Vector3(p.X, y, p.Y);
+    }
+
+    /// <summary>The grid of one planning request; cells are judged when first looked at.</summary>
+    private sealed class PlanGrid
+    {
+        private readonly NavigationWorld _w;
+        private readonly float _radius;
+        private readonly float _minX, _minZ, _cell;
+        private readonly int _nx, _nz;
+        private readonly sbyte[] _state; // 0 unknown, 1 open, 2 closed
+
+        public PlanGrid(NavigationWorld w, Vector2 a, Vector2 b, float radius)
+        {
+            _w = w;
+            _radius = radius;
+            float margin = Math.Max(w.SearchMargin, radius * 4f);
+            var min = Vector2.Min(a, b) - new Vector2(margin);
+            var max = Vector2.Max(a, b) + new Vector2(margin);
+            float cell = Math.Max(0.1f, w.CellSize);
+            float area = (max.X - min.X) * (max.Y - min.Y);
+            if (area / (cell * cell) > w.MaxCells) cell = MathF.Sqrt(area / w.MaxCells);
+            _cell = cell;
+            _minX = min.X;
+            _minZ = min.Y;
+            _nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
+            _nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
+            _state = new sbyte[_nx * _nz];
+        }
+
+        public int CellOf(Vector2 p)
+        {
+            int i = Math.Clamp((int)MathF.Floor((p.X - _minX) / _cell), 0, _nx - 1);
+            int j = Math.Clamp((int)MathF.Floor((p.Y - _minZ) / _cell), 0, _nz - 1);
+            return j * _nx + i;
+        }
+
+        public Vector2 Center(int c) => new(_minX + (c % _nx + 0.5f) * _cell, _minZ + (c / _nx + 0.5f) * _cell);
+
+        public bool IsOpenPoint(Vector2 p) => !_w.IsBlocked(p.X, p.Y, _radius);
+
+        /// <summary>True when every cell the segment passes through is open (cells off the grid are not).</summary>
+        public bool CellsClear(Vector2 a, Vector2 b)
+        {
+            float gx = (a.X - _minX) / _cell, gz = (a.Y - _minZ) / _cell;
+            float ex = (b.X - _minX) / _cell, ez = (b.Y - _minZ) / _cell;
+            int i = (int)MathF.Floor(gx), j = (int)MathF.Floor(gz);
+            int ie = (int)MathF.Floor(ex), je = (int)MathF.Floor(ez);
+            float dx = ex - gx, dz = ez - gz;
+            int si = dx > 0 ? 1 : dx < 0 ? -1 : 0, sj = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+            float tdx = si != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+            float tdz = sj != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+            float tx = si > 0 ? (i + 1 - gx) * tdx : si < 0 ? (gx - i) * tdx : float.PositiveInfinity;
+            float tz = sj > 0 ? (j + 1 - gz) * tdz : sj < 0 ? (gz - j) * tdz : float.PositiveInfinity;
+            int guard = Math.Abs(ie - i) + Math.Abs(je - j) + 2;
+            while (guard-- > 0)
+            {
+                if (i < 0 || j < 0 || i >= _nx || j >= _nz || !Open(j * _nx + i)) return false;
+                if (i == ie && j == je) return true;
+                if (tx < tz) { i += si; tx += tdx; }
+                else { j += sj; tz += tdz; }
+            }
+            return true;
+        }
+
+        public bool Open(int c)
+        {
+            var s = _state[c];
+            if (s == 0)
+            {
+                var p = Center(c);
+                s = _w.IsBlocked(p.X, p.Y, _radius) ? (sbyte)2 : (sbyte)1;
+                _state[c] = s;
+            }
+            return s == 1;
+        }
+
+        /// <summary>The open cell nearest to <paramref name="c"/> (searched ring by ring), or −1.</summary>
+        public int NearestOpen(int c)
+        {
+            if (Open(c)) return c;
+            int ci = c % _nx, cj = c / _nx;
+            int maxRing = Math.Max(_nx, _nz);
+            for (int ring = 1; ring < maxRing; ring++)
+            {
+                int best = -1;
+                float bestD = float.MaxValue;
+                for (int j = cj - ring; j <= cj + ring; j++)
+                    for (int i = ci - ring; i <= ci + ring; i++)
+                    {
+                        if (Math.Max(Math.Abs(i - ci), Math.Abs(j - cj)) != ring) continue;
+                        if (i < 0 || j < 0 || i >= _nx || j >= _nz) continue;
+                        int n = j * _nx + i;
+                        if (!Open(n)) continue;
+                        float d = (i - ci) * (i - ci) + (j - cj) * (j - cj);
+                        if (d < bestD) { bestD = d; best = n; }
+                    }
+                if (best >= 0) return best;
+            }
+            return -1;
+        }
+
+        // a little greed: far fewer cells looked at, and the string pulling straightens what it costs
+        private const float HeuristicWeight = 1.3f;
+
+        private float H(int c, int goal)
+        {
+            int dx = Math.Abs(c % _nx - goal % _nx), dz = Math.Abs(c / _nx - goal / _nx);
+            return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * _cell;
+        }
+
+        /// <summary>A* from start to goal; when the goal cannot be reached, the way to the reached cell nearest to it.</summary>
+        public List<int>? Search(int start, int goal)
+        {
+            int n = _nx * _nz;
+            var g = new float[n];
+            Array.Fill(g, float.PositiveInfinity);
+            var from = new int[n];
+            var closed = new bool[n];
+            var open = new PriorityQueue<int, float>();
+            g[start] = 0f;
+            from[start] = -1;
+            open.Enqueue(start, H(start, goal));
+            int bestCell = start;
+            float bestH = H(start, goal);
+            float diag = _cell * 1.41421356f;
+            while (open.TryDequeue(out int c, out _))
+            {
+                if (closed[c]) continue;
+                closed[c] = true;
+                float hc = H(c, goal);
+                if (hc < bestH) { bestH = hc; bestCell = c; }
+                if (c == goal) { bestCell = goal; break; }
+                int ci = c % _nx, cj = c / _nx;
+                for (int dj = -1; dj <= 1; dj++)
+                    for (int di = -1; di <= 1; di++)
+                    {
+                        if (di == 0 && dj == 0) continue;
+                        int i = ci + di, j = cj + dj;
+                        if (i < 0 || j < 0 || i >= _nx || j >= _nz) continue;
+                        int nb = j * _nx + i;
+                        if (closed[nb] || !Open(nb)) continue;
+                        // no cutting a blocked corner
+                        if (di != 0 && dj != 0 && (!Open(cj * _nx + i) || !Open(j * _nx + ci))) continue;
+                        float ng = g[c] + (di != 0 && dj != 0 ? diag : _cell);
+                        if (ng < g[nb])
+                        {
+                            g[nb] = ng;
+                            from[nb] = c;
+                            open.Enqueue(nb, ng + HeuristicWeight * H(nb, goal));
+                        }
+                    }
+            }
+            var path = new List<int>();
+            for (int c = bestCell; c >= 0; c = from[c]) path.Add(c);
+            path.Reverse();
+            return path;
+        }
+    }
+}
