@@ -48,6 +48,10 @@ public sealed class InputState
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public float WheelDelta { get; private set; }
+    /// <summary>The secondary (right) mouse button: held, and went down this frame. A touch screen has none.</summary>
+    public bool SecondaryButton { get; private set; }
+    public bool SecondaryButtonDown { get; private set; }
+    private bool _rawSecondary, _rawSecondaryPressed;
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; }
@@ -90,6 +94,7 @@ public sealed class InputState
     /// <summary>A key that went down and up within one frame still counts as pressed.</summary>
     public void FeedKeyTap(Key k) => _rawPressedThisFrame.Add(k);
     public void FeedWheel(float delta) => _rawWheel += delta;
+    public void FeedSecondaryButton(bool held) { if (held && !_rawSecondary) _rawSecondaryPressed = true; _rawSecondary = held; }
     public void FeedText(string text) => _rawText.Append(text);
 
     /// <summary>Frame step 1: touch phases advance from the raw finger state.</summary>
@@ -128,6 +133,9 @@ public sealed class InputState
         foreach (var k in _rawPressedThisFrame) if (!_rawKeys.Contains(k)) _up.Add(k);
         _rawPressedThisFrame.Clear();
         WheelDelta = _rawWheel; _rawWheel = 0;
+        SecondaryButtonDown = _rawSecondaryPressed || (_rawSecondary && !SecondaryButton);
+        SecondaryButton = _rawSecondary;
+        _rawSecondaryPressed = false;
         TypedText = _rawText.ToString(); _rawText.Clear();
     }
 }

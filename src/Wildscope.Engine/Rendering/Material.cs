@@ -40,6 +40,8 @@ public sealed class Material
     public bool Fog = true;
     /// <summary>Fragments whose alpha is below this are dropped (cut-out leaves, card outlines).</summary>
     public float AlphaCutoff;
+    /// <summary>Adds its light to what is behind (sparks, flashes) instead of covering it.</summary>
+    public bool Additive;
 
     public Material() { }
 
@@ -50,7 +52,7 @@ public sealed class Material
         Name = name ?? kind.ToString();
     }
 
-    public bool IsBlended => Transparent || Kind == MaterialKind.Water || Color.W < 0.999f;
+    public bool IsBlended => Transparent || Additive || Kind == MaterialKind.Water || Color.W < 0.999f;
 
     public Material Clone() => (Material)MemberwiseClone();
 

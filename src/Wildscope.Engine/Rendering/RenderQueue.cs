@@ -208,6 +208,22 @@ public static class RenderCollector
             if (material.IsBlended) view.Transparent.Add(item); else view.Opaque.Add(item);
         }
 
+        var camRight = camera.SceneObject.Right;
+        var camUp = camera.SceneObject.Up;
+        foreach (var fx in rt.FindObjectsOfType<Particles.ParticleEffect>())
+        {
+            int layer = fx.SceneObject.Layer;
+            if (fx.ParticleCount == 0 || !camera.DrawsLayer(layer)) continue;
+            var mesh = ParticleDrawing.BuildQuads(fx, camRight, camUp, out var pmin, out var pmax);
+            if (mesh == null) continue;
+            if (!view.Frustum.IntersectsBox(pmin, pmax)) { view.Culled++; continue; }
+            view.Transparent.Add(new DrawItem
+            {
+                Mesh = mesh, Material = ParticleDrawing.MaterialFor(fx.Sprite, fx.Additive), World = Matrix4x4.Identity,
+                Distance = Vector3.Distance((pmin + pmax) * 0.5f, eye), Layer = layer,
+            });
+        }
+
         foreach (var ir in rt.FindObjectsOfType<InstancedMeshRenderer>())
         {
             int layer = ir.SceneObject.Layer;

@@ -9,6 +9,15 @@ namespace Wildscope.Game.Config;
 public sealed class GameConfiguration
 {
     public GameConfig Game { get; private set; } = new();
+    /// <summary>The levels of Career, Rampage and Free (config/levels/).</summary>
+    public LevelsConfig Levels { get; private set; } = null!;
+    public MissionSettings Mission { get; private set; } = new();
+    /// <summary>Resources, energy, experience and ranks; the guns; the Career's balance table (economy.json, guns.json, career_balance.json).</summary>
+    public EconomyConfig Economy { get; internal set; } = new();
+    public GunsConfig Guns { get; internal set; } = new();
+    public CareerBalance Career { get; internal set; } = new();
+    /// <summary>The maintenance items and their stored counts (shooting.json).</summary>
+    public ShootingConfig Shooting { get; private set; } = new();
 
     /// <summary>Later subsystems add their records here and register their key names in <see cref="Keys"/>.</summary>
     public ConfiguredKeys Keys { get; } = new();
@@ -16,6 +25,11 @@ public sealed class GameConfiguration
     public static GameConfiguration Load(ConfigLoader loader)
     {
         var c = new GameConfiguration { Game = loader.Load<GameConfig>("game.json") };
+        c.Levels = LevelsConfig.Load(loader);
+        c.Mission = loader.Load<MissionSettings>(MissionSettings.File);
+        EconomyFiles.Load(c, loader);
+        c.Shooting = ShootingConfig.Load(loader, c.Keys);
+        c.Levels.ValidatePlaces(name => Content.World.Landscapes.Get(name));
         return c;
     }
 

@@ -9,5 +9,8 @@ public static class MainMenuScene
     public static void Build(Runtime rt, GameConfiguration config)
     {
         rt.CreateObject("Main_Menu_Root");
+        rt.CreateObject("Info_Prompter").AddComponent<Mission.Info_Prompter>(p => p.tutorialMode = config.Mission.tutorialMode);
+        Profile.EconomySceneParts.AddToMainMenu(rt, config);
+        Menus.Mission_Launcher.AddToMainMenu(rt, config);
     }
 }

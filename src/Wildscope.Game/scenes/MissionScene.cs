@@ -1,13 +1,80 @@
+using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using Wildscope.Game.Animals;
 using Wildscope.Game.Config;
+using Wildscope.Game.Content.World;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Shooting;
 
 namespace Wildscope.Game.Scenes;
 
-/// <summary>The mission scene: the player rig, the level catalogues and the mission screens.</summary>
+/// <summary>
+/// The mission scene: the landscape of the level the cross-scene state selects, the player rig
+/// (one object that carries the mission components), the three catalogues "CareerMode",
+/// "RampageMode" and "FreeMode" with the played level's population, and the sun.
+/// </summary>
 public static class MissionScene
 {
+    /// <summary>What the builder made, for the parts of the scene added after it.</summary>
+    public sealed record Parts(SceneObject Player, SceneObject Camera, Level_Stats[] Catalogues, int Mode, LevelConfig Level, Landscape Land);
+
     public static void Build(Runtime rt, GameConfiguration config)
     {
-        rt.CreateObject("Mission_Root");
+        // opened without the menu (the command line, a test): the state the menu would have left
+        var state = Info_Prompter.instance ?? Info_Prompter.Ensure(rt);
+        int mode = GameModes.Clamp(state.currentlySelectedMode);
+        var catalogue = config.Levels[mode];
+        int index = MissionLevels.LevelIndex(catalogue, state.currentlySelectedMissionIndex);
+        var levelConfig = catalogue.levels[index];
+        var land = Landscapes.Get(levelConfig.landscape);
+
+        var world = MissionWorld.Build(rt, land);
+        var places = MissionLevels.BuildPlaces(rt, land, rt.CreateObject("Places"));
+
+        var stand = land.Vantage(levelConfig.stand);
+        var player = rt.CreateObject("Player");
+        player.Position = stand.Position;
+        var cameraParent = rt.CreateObject("Camera_Parent", player);
+        cameraParent.LocalPosition = new Vector3(0f, stand.EyeHeight, 0f);
+        var camera = rt.CreateObject("Third_Person_Camera", cameraParent);
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.NearClip = 0.05f; c.FarClip = 1500f; });
+
+        var templates = new Dictionary<AnimalTypes, SceneObject>();
+        SceneObject Template(AnimalTypes kind) =>
+            templates.TryGetValue(kind, out var t) ? t : templates[kind] = AnimalTemplates.Create(kind);
+
+        var managers = new Level_Stats[GameModes.Count];
+        for (int m = 0; m < GameModes.Count; m++)
+        {
+            var cat = config.Levels[m];
+            var holder = rt.CreateObject(GameModes.ManagerNames[m]);
+            var obj = rt.CreateObject(GameModes.ManagerNames[m] + "_Levels", holder);
+            var classes = MissionLevels.Classes(cat, config.Career, out var records);
+            var stats = obj.AddComponent<Level_Stats>(ls =>
+            {
+                ls.managerName = cat.managerName;
+                ls.allClasses = classes;
+                ls.player = player;
+                ls.movementTargets = MissionLevels.MovementTargets(cat, land, places);
+                ls.directLight = world.Sun;
+            });
+            if (m == mode)
+                MissionLevels.BuildPopulation(rt, m, levelConfig, records[index], land, places, obj, player, stats, Template);
+            managers[m] = stats;
+        }
+
+        player.AddComponent<Player_UI>(u => u.allManagers = managers);
+        player.AddComponent<Player_Enemy_Stats>(t => t.proceduralEnemyAlerting = config.Mission.proceduralEnemyAlerting);
+        // the shooting in the order its first frame needs: sway, reload, guns, scope, shooter, controls
+        Mission_Rig.Build(rt, config, player, camera);
+
+        var parts = new Parts(player, camera, managers, mode, levelConfig, land);
+        Profile.EconomySceneParts.AddToMission(rt, config);
+        foreach (var add in Additions) add(rt, config, parts);
     }
+
+    /// <summary>Parts of the mission scene that other subsystems build onto the rig and the catalogues.</summary>
+    public static readonly List<Action<Runtime, GameConfiguration, Parts>> Additions = new();
 }

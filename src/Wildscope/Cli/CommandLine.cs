@@ -32,6 +32,19 @@ public sealed class CommandLine
         new("dev", FlagKind.Switch, "developer mode: hotkeys on, the debug log also on standard error"),
         new("export-profile", FlagKind.Path, "write the whole profile as JSON to FILE and exit", "FILE"),
         new("import-profile", FlagKind.Path, "replace the profile with the JSON in FILE (checked first) and exit", "FILE"),
+        new("windowed", FlagKind.Switch, "open in a window (the last size unless --width/--height say otherwise)"),
+        new("fullscreen", FlagKind.Switch, "open full screen (F11 or Alt+Enter switch while playing)"),
+        new("width", FlagKind.Int, "window width in pixels (640 to 16384)", "N", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 640 and <= 16384 ? null : "expected a whole number from 640 to 16384"),
+        new("height", FlagKind.Int, "window height in pixels (360 to 16384)", "N", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 360 and <= 16384 ? null : "expected a whole number from 360 to 16384"),
+        new("screenshot", FlagKind.Path, "save the last frame as a PNG file before quitting", "FILE"),
+        new("input-script", FlagKind.Path, "play synthetic input from FILE (lines like 'at 30 click 640 360') instead of the mouse and keyboard", "FILE"),
+        new("mode", FlagKind.Int, "play this mode: 0 Career, 1 Rampage, 2 Free (with --scene SampleScene)", "M", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m is >= 0 and <= 2 ? null : "expected 0, 1 or 2"),
+        new("mission", FlagKind.Int, "play this mission, counted from 0 (Career mission 1 is --mission 0)", "I", v => NonNegativeInt(v)),
+        new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),
+        new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
+        new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE"),
+        new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
+            v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),
     };
 
     public static string? PositiveInt(string v) =>
@@ -40,10 +53,10 @@ public sealed class CommandLine
     public static string? NonNegativeInt(string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "expected a whole number of at least 0";
 
-    public static void Register(FlagSpec spec)
+    public static void Register(FlagSpec flag)
     {
-        if (Flags.Any(f => f.Name == spec.Name)) return;
-        Flags.Add(spec);
+        if (Flags.Any(f => f.Name == flag.Name)) return;
+        Flags.Add(flag);
     }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -55,17 +68,17 @@ public sealed class CommandLine
             if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length == 2)
                 throw new CommandLineException($"unexpected argument '{a}' (flags are --name value; see --help)");
             var name = a[2..];
-            var spec = Flags.FirstOrDefault(f => f.Name == name) ?? throw new CommandLineException($"unknown flag --{name} (see --help)");
+            var flag = Flags.FirstOrDefault(f => f.Name == name) ?? throw new CommandLineException($"unknown flag --{name} (see --help)");
             if (cl._values.ContainsKey(name)) throw new CommandLineException($"flag --{name} given twice");
-            if (spec.Kind == FlagKind.Switch) { cl._values[name] = null; continue; }
+            if (flag.Kind == FlagKind.Switch) { cl._values[name] = null; continue; }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                throw new CommandLineException($"flag --{name} needs a value ({spec.ValueName ?? "VALUE"})");
+                throw new CommandLineException($"flag --{name} needs a value ({flag.ValueName ?? "VALUE"})");
             var value = args[++i];
-            if (spec.Kind == FlagKind.Int && spec.Check == null && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            if (flag.Kind == FlagKind.Int && flag.Check == null && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 throw new CommandLineException($"bad value for --{name}: '{value}' (expected a whole number)");
-            if (spec.Kind is FlagKind.Path or FlagKind.Text && value.Length == 0)
+            if (flag.Kind is FlagKind.Path or FlagKind.Text && value.Length == 0)
                 throw new CommandLineException($"bad value for --{name}: empty");
-            var problem = spec.Check?.Invoke(value);
+            var problem = flag.Check?.Invoke(value);
             if (problem != null) throw new CommandLineException($"bad value for --{name}: '{value}' ({problem})");
             cl._values[name] = value;
         }

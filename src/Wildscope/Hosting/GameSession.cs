@@ -41,6 +41,8 @@ public sealed class GameSession : IDisposable
     {
         var rt = new Runtime(Store, Log, seed, clock) { IsHeadless = headless };
         rt.Input.DeveloperMode = Dev;
+        // the window runner replaces this with the desktop services
+        rt.SetService<Wildscope.Engine.Rendering.IAppServices>(new Wildscope.Engine.Rendering.HeadlessAppServices(rt, Config.Game.version));
         rt.SetService(new SessionInfo(DataDir, Dev, Config.Game.version, ProfileRecoveryNotice));
         GameScenes.Register(rt, Config);
         return rt;

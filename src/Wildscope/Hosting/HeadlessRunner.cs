@@ -10,13 +10,14 @@ public static class HeadlessRunner
     public const int DefaultFrames = 600;
 
     /// <summary>Hooks that later parts of the game add to a headless run (summary line, autoplay...).</summary>
-    public static readonly List<IHeadlessExtension> Extensions = new();
+    public static readonly List<IHeadlessExtension> Extensions = new() { new MissionRun() };
 
     public static int Run(GameSession session, TextWriter stdout, TextWriter stderr)
     {
         var o = session.Options;
         var clock = new ManualWallClock(DateTime.Now);
         var rt = session.CreateRuntime(o.Int("seed") ?? 1, clock, headless: true);
+        Gallery.GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         if (!rt.Scenes.Exists(scene))
         {

@@ -1,11 +1,241 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using Wildscope.Gallery;
+using Wildscope.Rendering;
+
 namespace Wildscope.Hosting;
 
-/// <summary>The game in a window.</summary>
+/// <summary>
+/// The game in a window: a resizable window titled "Wildscope" that remembers its size and full
+/// screen state (window.json in the data directory), F11 and Alt+Enter to switch full screen,
+/// the frame loop on the real clock with the frame cap of the quality settings, the window's
+/// focus passed to the game, and the automation flags (--frames, --screenshot, --input-script).
+/// </summary>
 public static class WindowRunner
 {
+    public const string Title = "Wildscope";
+
     public static int Run(GameSession session, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("The window is not available in this build yet; use --headless.");
-        return 1;
+        var o = session.Options;
+        var log = session.Log;
+        if (o.Has("windowed") && o.Has("fullscreen"))
+        {
+            stderr.WriteLine("--windowed and --fullscreen cannot be used together");
+            return 2;
+        }
+        InputScript? script = null;
+        if (o.Text("input-script") is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (InputScriptException e) { stderr.WriteLine(e.Message); return 2; }
+        }
+
+        int seed = o.Int("seed") ?? unchecked((int)DateTime.Now.Ticks);
+        var rt = session.CreateRuntime(seed, new SystemWallClock(), headless: false);
+        GalleryScene.Register(rt);
+        var scene = o.Text("scene") ?? session.Config.Game.firstScene;
+        if (!rt.Scenes.Exists(scene))
+        {
+            stderr.WriteLine($"bad value for --scene: '{scene}' (scenes: {string.Join(", ", rt.Scenes.SceneNames)})");
+            return 2;
+        }
+
+        var settings = WindowSettings.Load(session.DataDir, log);
+        if (o.Int("width") is { } w) settings.Width = w;
+        if (o.Int("height") is { } h) settings.Height = h;
+        if (o.Has("windowed")) settings.Fullscreen = false;
+        if (o.Has("fullscreen")) settings.Fullscreen = true;
+        settings.Clamp();
+
+        var quality = QualitySettings.Of(rt);
+        quality.FrameCap = session.Config.Game.frameCap;
+
+        RaylibLog.Install(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Cannot open a window (is there a display?). Use --headless to run without one.");
+            return 1;
+        }
+
+        RaylibPresenter? presenter = null;
+        Wildscope.Audio.RaylibAudioBackend? audio = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+            Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetTargetFPS(quality.FrameCap);
+
+            presenter = new RaylibPresenter(log) { ShowStats = false };
+            rt.Presenter = presenter;
+            var app = new DesktopAppServices(rt, session.Config.Game.version);
+            rt.SetService<IAppServices>(app);
+            rt.SetService(new ScreenCapture(available: true));
+            rt.SetService(presenter.Stats);
+            rt.Input.VibrationRequested += () => presenter.Shake();
+            RenderSettings.Of(rt);
+            audio = new Wildscope.Audio.RaylibAudioBackend(log);
+            rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
+
+            rt.MakeCurrent();
+            foreach (var e in HeadlessRunner.Extensions) e.BeforeLoad(rt, session);
+            rt.Scenes.LoadImmediately(scene);
+            log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
+
+            var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
+            loop.Run(o.Int("frames"), o.Text("screenshot"), () => HeadlessRunner.Extensions.Any(e => e.ShouldStop(rt)));
+            foreach (var e in HeadlessRunner.Extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
+
+            if (!IsFullscreen()) { settings.Width = Raylib.GetScreenWidth(); settings.Height = Raylib.GetScreenHeight(); }
+            settings.Fullscreen = IsFullscreen();
+            settings.Save(session.DataDir, log);
+            return loop.ScreenshotFailed ? 1 : 0;
+        }
+        finally
+        {
+            rt.Presenter = null;
+            presenter?.Dispose();
+            audio?.Dispose();
+            Rendering.UI.UiRenderer.Shared.Dispose();
+            ScreenSaver.Close();
+            Raylib.CloseWindow();
+        }
+    }
+
+    internal static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>The per-frame work around <see cref="Runtime.Frame"/>.</summary>
+    private sealed class FrameLoop
+    {
+        private readonly Runtime _rt;
+        private readonly GameSession _session;
+        private readonly WindowSettings _settings;
+        private readonly QualitySettings _quality;
+        private readonly RaylibPresenter _presenter;
+        private readonly DesktopAppServices _app;
+        private readonly InputScript? _script;
+        private int _cap;
+        private bool _vsync;
+        private bool _focused = true;
+        private double _nextStatsLine;
+
+        public bool ScreenshotFailed { get; private set; }
+        private readonly List<double> _frameTimes = new();
+
+        /// <summary>Median and slowest frame of the run (the first frame, which loads, left out).</summary>
+        public string FrameTimeSummary()
+        {
+            if (_frameTimes.Count == 0) return "no frame times";
+            var sorted = _frameTimes.OrderBy(t => t).ToList();
+            double median = sorted[sorted.Count / 2] * 1000.0, slowest = sorted[^1] * 1000.0;
+            // the first second carries the loading (uploads, programs compiled); after it, the steady state
+            var later = _frameTimes.Skip(60).ToList();
+            string steady = later.Count > 0 ? $", slowest after the first second {later.Max() * 1000.0:0.0} ms" : "";
+            return $"frame time median {median:0.0} ms ({1000.0 / median:0.0} fps), slowest {slowest:0.0} ms{steady}, over {sorted.Count} frames";
+        }
+
+        public FrameLoop(Runtime rt, GameSession session, WindowSettings settings, QualitySettings quality, RaylibPresenter presenter, DesktopAppServices app, InputScript? script)
+        {
+            _rt = rt; _session = session; _settings = settings; _quality = quality; _presenter = presenter; _app = app; _script = script;
+            _cap = quality.FrameCap;
+            _vsync = quality.VSync;
+        }
+
+        public int FramesDone { get; private set; }
+
+        public void Run(int? frames, string? screenshot, Func<bool>? shouldStop = null)
+        {
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            var capture = _rt.GetService<ScreenCapture>()!;
+            CaptureRequest? shot = null;
+            int done = 0;
+            while (!Raylib.WindowShouldClose() && !_rt.QuitRequested && (frames == null || done < frames))
+            {
+                HandleWindowKeys();
+                HandleFocus();
+                if (_script != null) _script.Apply(done + 1, _rt.Input);
+                else RaylibInput.Feed(_rt.Input);
+
+                if (screenshot != null && frames != null && done == frames - 1) shot = capture.SaveScreenshot(screenshot);
+                double now = clock.Elapsed.TotalSeconds;
+                double dt = Math.Max(0, now - last);
+                last = now;
+                _rt.Frame(dt);
+                done++;
+                FramesDone = done;
+                if (done > 1) _frameTimes.Add(dt);
+                if (shouldStop != null && shouldStop()) break;
+
+                ApplyQuality();
+                _app.Tick(now, _focused && !Raylib.IsWindowMinimized());
+                if (_session.Dev && now >= _nextStatsLine)
+                {
+                    _nextStatsLine = now + 5.0;
+                    _rt.Log.Info($"Render: {_presenter.FramesPerSecond:0} fps, {_presenter.Stats}");
+                }
+            }
+            if (screenshot != null && shot == null)
+            {
+                // the run ended another way (window closed, quit): draw one more frame to keep
+                shot = capture.SaveScreenshot(screenshot);
+                _rt.Frame(0);
+            }
+            if (shot != null)
+            {
+                if (shot.Error != null || !shot.IsDone) { _rt.Log.Error(shot.Error ?? "screenshot not taken"); Console.Error.WriteLine(shot.Error ?? "screenshot not taken"); ScreenshotFailed = true; }
+                else _rt.Log.Info($"Screenshot saved: {shot.Path}");
+            }
+            _rt.Log.Info($"Window closed after {done} frames; {FrameTimeSummary()}");
+        }
+
+        private void HandleWindowKeys()
+        {
+            // read from the game's input (the frame before), so scripted keys switch it too
+            var input = _rt.Input;
+            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+            if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
+            {
+                bool was = IsFullscreen();
+                if (!was) { _settings.Width = Raylib.GetScreenWidth(); _settings.Height = Raylib.GetScreenHeight(); }
+                Raylib.ToggleBorderlessWindowed();
+                _settings.Fullscreen = IsFullscreen();
+                _settings.Save(_session.DataDir, _rt.Log);
+                _rt.Log.Info(_settings.Fullscreen ? "Full screen" : $"Windowed {_settings.Width}x{_settings.Height}");
+            }
+            if (_session.Dev && input.GetKeyDown(Key.F3)) _presenter.ShowStats = !_presenter.ShowStats;
+            if (Raylib.IsWindowResized() && !IsFullscreen())
+            {
+                _settings.Width = Raylib.GetScreenWidth();
+                _settings.Height = Raylib.GetScreenHeight();
+            }
+        }
+
+        private void HandleFocus()
+        {
+            // automated runs (an input script) keep the focus: no window manager hands it out
+            bool focused = _script != null || Raylib.IsWindowFocused();
+            if (focused == _focused) return;
+            _focused = focused;
+            _rt.Log.Info(focused ? "Window focus regained" : "Window focus lost");
+            _rt.SetFocus(focused);
+        }
+
+        private void ApplyQuality()
+        {
+            if (_quality.FrameCap != _cap) { _cap = _quality.FrameCap; Raylib.SetTargetFPS(_cap); }
+            if (_quality.VSync != _vsync)
+            {
+                _vsync = _quality.VSync;
+                if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 }

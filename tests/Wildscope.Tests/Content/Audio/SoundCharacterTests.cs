@@ -35,14 +35,14 @@ public class SoundCharacterTests
     {
         var kinds = GameSounds.AnimalKinds;
         var clips = kinds.Select(k => Clip(GameSounds.AnimalCall(k))).ToArray();
-        var spec = clips.Select(c => AudioAnalysis.BandProfile(c.Samples, c.SampleRate, 24)).ToArray();
+        var bands = clips.Select(c => AudioAnalysis.BandProfile(c.Samples, c.SampleRate, 24)).ToArray();
         var rhythm = clips.Select(ModulationProfile).ToArray();
         var dur = clips.Select(c => AudioAnalysis.ActiveDuration(c.Samples, c.SampleRate)).ToArray();
         var failures = new List<string>();
         for (int i = 0; i < kinds.Count; i++)
             for (int j = i + 1; j < kinds.Count; j++)
             {
-                double hs = Hellinger(spec[i], spec[j]);
+                double hs = Hellinger(bands[i], bands[j]);
                 double d = hs + 0.5 * Hellinger(rhythm[i], rhythm[j]) + 0.3 * Math.Abs(Math.Log(dur[i] / dur[j]));
                 if (hs < 0.1 || d < 0.3) failures.Add($"{kinds[i]}~{kinds[j]} spectrum {hs:0.000} overall {d:0.000}");
             }

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Game.Shooting;
+
+namespace Wildscope.Game.MissionScreens;
+
+// What the screens read from the shooting (the scope's aim, the mission clock and the shot
+// counters, the magazine), and what the shooting asks of the screens: the cartridges, the reload
+// with its refill, the shot-bonus pop-up and hiding the other heads-up parts.
+public sealed partial class Player_UI
+{
+    public Player_Fire? thePF;
+    public Player_Guns? thePG;
+    public Reloading_Script? theRS;
+    /// <summary>Cartridges left in the magazine.</summary>
+    public int bulletsRemaining;
+
+    private void FindShootingParts()
+    {
+        thePS ??= GetComponent<Player_Scoping>();
+        thePF ??= GetComponent<Player_Fire>();
+        thePG ??= GetComponent<Player_Guns>();
+        theRS ??= GetComponent<Reloading_Script>();
+        if (thePG?.currentGun is { } gun) bulletsRemaining = gun.gunStats.magazineSize;
+    }
+
+    private bool ScopeInUse => thePS != null && thePS.scoping;
+
+    /// <summary>How far the aim reaches: to the aimed animal while the scope aims at one, else to the
+    /// point last hit while it aims at anything; nothing when it aims at nothing.</summary>
+    private float? AimedDistance()
+    {
+        var ps = thePS;
+        if (ps == null) return null;
+        if (ps.aimingAtEnemy && ps.aimedEnemy.Exists()) return Vector3.Distance(SceneObject.Position, ps.aimedEnemy!.Position);
+        if (ps.aimingAtSomething) return Vector3.Distance(SceneObject.Position, ps.aimedPoint);
+        return null;
+    }
+
+    private float MissionClock => thePF?.timerTime ?? 0f;
+
+    /// <summary>The start of play (and a continued mission): the mission clock runs.</summary>
+    private void RestartMissionClock()
+    {
+        thePF ??= GetComponent<Player_Fire>();
+        if (thePF != null) thePF.stopTimer = false;
+        thePS?.ForceHidden(false);
+    }
+
+    /// <summary>The briefing: the clock stands and the scope's views stay hidden.</summary>
+    private void StopMissionClockForBriefing()
+    {
+        thePF ??= GetComponent<Player_Fire>();
+        if (thePF != null) thePF.stopTimer = true;
+        (thePS ??= GetComponent<Player_Scoping>())?.ForceHidden(true);
+    }
+
+    private (int head, int lung, int heart, int shots) ShotCountsThisMission() => thePF is { } f
+        ? (f.headShotsThisRound, f.lungShotsThisRound, f.heartShotsThisRound, f.singleBulletKill)
+        : (0, 0, 0, 0);
+
+    /// <summary>The bullets label: cartridges left, "/", the magazine size.</summary>
+    private void UpdateBullets()
+    {
+        if (bulletsRemainingText == null) return;
+        int size = thePG?.currentGun?.gunStats.magazineSize ?? 0;
+        bulletsRemainingText.Text = bulletsRemaining.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reloads: the reload plays now and the magazine is full after <paramref name="delay"/>
+    /// seconds of scaled time, when the scope camera comes back on.</summary>
+    public void Reload(float delay)
+    {
+        PlayForwardTap();
+        (theRS ??= GetComponent<Reloading_Script>())?.Reload();
+        Invoke(ResetBulletsAndScope, delay);
+    }
+
+    private void ResetBulletsAndScope()
+    {
+        ResetBullets();
+        (thePS ??= GetComponent<Player_Scoping>())?.EnableCamsInScope();
+    }
+
+    /// <summary>A full magazine (the next level of a chain, the end of a reload).</summary>
+    public void ResetBullets()
+    {
+        if ((thePG ??= GetComponent<Player_Guns>())?.currentGun is { } gun) bulletsRemaining = gun.gunStats.magazineSize;
+    }
+
+    /// <summary>A killing head, lung or heart shot on an animal that is not the boss.</summary>
+    public void ShowShotBonusAnimation(string shotTypeText) => ShowShotBonusScreens(shotTypeText);
+
+    /// <summary>Hides (true) or shows (false) the heads-up parts of <see cref="allOtherUI"/>.</summary>
+    public void TurnOtherUIOff(bool flag)
+    {
+        foreach (var o in allOtherUI) if (o.Exists()) o!.SetActive(!flag);
+    }
+
+    /// <summary>Plays the shooting's body-hit sound (for scene controls).</summary>
+    public void PlayBodyHit() => (thePF ??= GetComponent<Player_Fire>())?.bodyHit?.Play();
+
+    /// <summary>Stops (true) or runs (false) the mission clock.</summary>
+    public void SetMissionClockStopped(bool stopped)
+    {
+        thePF ??= GetComponent<Player_Fire>();
+        if (thePF != null) thePF.stopTimer = stopped;
+    }
+
+    /// <summary>Shows or hides the shooter's own body (seen by the fly-through and the bullet camera).</summary>
+    public void ShowPlayerBody(bool show) => (thePF ??= GetComponent<Player_Fire>())?.playerMesh?.SetActive(show);
+
+    /// <summary>Places the player rig at a position facing the given Euler angles (the bullet camera's
+    /// follower comes along).</summary>
+    public static void PlaceRig(SceneObject player, Vector3 position, Vector3 euler)
+    {
+        var fire = player.GetComponent<Player_Fire>();
+        if (fire != null) fire.ChangePositionAndRotation(position, euler);
+        else
+        {
+            player.Position = position;
+            player.EulerAngles = euler;
+        }
+    }
+}

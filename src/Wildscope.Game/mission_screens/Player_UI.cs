@@ -1,0 +1,159 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Mission;
+using Wildscope.Game.Shooting;
+
+namespace Wildscope.Game.MissionScreens;
+
+/// <summary>
+/// The mission scene's screen controller on the player rig: which catalogue plays, the mission
+/// title and target labels, and the accepted end of a mission (completion or game over with its
+/// condition). The briefing, the timer, the end screens and their rewards grow around these.
+/// </summary>
+public sealed partial class Player_UI : Component
+{
+    public Level_Stats? theLS;
+    /// <summary>The three catalogues of the scene, indexed by mode.</summary>
+    public Level_Stats?[] allManagers = Array.Empty<Level_Stats?>();
+    public Player_Scoping? thePS;
+    public Player_Scope_Movement? thePSM;
+    public Player_Enemy_Stats? thePES;
+
+    public List<SceneObject> objectsToHideOnStart = new();
+    public Label? missionNumberTxt;
+    public Label? currentMissionTxt;
+    public Label? targetsRemainingText;
+    public Label? animalsKilledFreeMode;
+    public float targetDistance;
+    public SceneObject? gameTimer;
+    public Label? timerText;
+    public SceneObject? zombieKillsCounter;
+    /// <summary>Zoom factor of the scope while it is in use, 1 out of it.</summary>
+    public float scopeFactor = 1f;
+
+    public SceneObject? beforeGameOverScreen;
+    public SceneObject?[] beforeGameOverScreens = Array.Empty<SceneObject?>();
+    public SceneObject? missionFailScreen;
+    public SceneObject? missionCompleteScreen;
+
+    public bool isPaused;
+    public bool missionCompleted;
+    public bool isPlayerKilled;
+    public bool canGameOver = true;
+    public bool canMissionComplete = true;
+    /// <summary>The last game-over condition accepted.</summary>
+    public int tempGameOverCondition;
+
+    protected override void OnCreate()
+    {
+        foreach (var m in allManagers)
+        {
+            if (m == null) continue;
+            m.SceneObject.SetActive(false);
+            m.SceneObject.Parent?.SetActive(false);
+        }
+        int mode = Info_Prompter.SelectedMode;
+        theLS = mode < allManagers.Length ? allManagers[mode] : null;
+        if (theLS != null)
+        {
+            theLS.SceneObject.Parent?.SetActive(true);
+            theLS.SceneObject.SetActive(true);
+        }
+
+        ApplyModeToHud();
+    }
+
+    /// <summary>Rampage and Free show the countdown (the label of the timer's first child); Career
+    /// shows none, whatever its time limit. The zombie counter starts hidden. The screens' builder
+    /// calls it again once it has attached the heads-up display.</summary>
+    public void ApplyModeToHud()
+    {
+        if (Info_Prompter.SelectedMode == GameModes.Career)
+        {
+            gameTimer?.SetActive(false);
+        }
+        else if (gameTimer != null)
+        {
+            gameTimer.SetActive(true);
+            if (gameTimer.ChildCount > 0) timerText = gameTimer.GetChild(0).GetComponent<Label>();
+        }
+        zombieKillsCounter?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        Time.TimeScale = 1f;
+        thePS = GetComponent<Player_Scoping>();
+        thePSM = GetComponent<Player_Scope_Movement>();
+        thePES = GetComponent<Player_Enemy_Stats>();
+        isPaused = false;
+        Info_Prompter.instance?.ClearNavigationRequests();
+        beforeGameOverScreen?.SetActive(false);
+        foreach (var p in beforeGameOverScreens) p?.SetActive(false);
+        missionFailScreen?.SetActive(false);
+        missionCompleteScreen?.SetActive(false);
+        StartScreens();
+    }
+
+    /// <summary>The mission title, and its number shown as "#" and the number.</summary>
+    public void UpdateMissionText(string title, int number)
+    {
+        if (currentMissionTxt != null) currentMissionTxt.Text = title;
+        if (missionNumberTxt != null) missionNumberTxt.Text = "#" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The briefing's start button: play begins and every animal starts its route from its start.</summary>
+    public void StartGame()
+    {
+        Time.TimeScale = 1f;
+        thePES?.ResetOnStart();
+        if (thePS != null) thePS.isStartScreen = false;
+        foreach (var o in objectsToHideOnStart) if (o.Exists()) o.SetActive(true);
+        BeginPlayScreens();
+    }
+
+    /// <summary>Ends the mission as lost with a condition (0 escaped or civilian, 1 killed in Career,
+    /// 2 Rampage time over, 3 killed in Rampage or Free). Refused once the mission is decided.</summary>
+    public void GameOver(int condition)
+    {
+        if (!canGameOver) return;
+        Time.TimeScale = 0f;
+        tempGameOverCondition = condition;
+        beforeGameOverScreen?.SetActive(true);
+        if (condition >= 0 && condition < beforeGameOverScreens.Length) beforeGameOverScreens[condition]?.SetActive(true);
+        GameOverScreens(condition);
+        isPlayerKilled = true;
+        canGameOver = false;
+        canMissionComplete = false;
+        Log.Info($"Mission lost, condition {condition}");
+    }
+
+    /// <summary>Ends the mission as completed; refused after a game over or a completion.</summary>
+    public void Mission_Complete()
+    {
+        if (missionCompleted || !canMissionComplete) return;
+        canGameOver = false;
+        Time.TimeScale = 0f;
+        CompletionScreens();
+        canMissionComplete = false;
+        missionCompleted = true;
+        Log.Info("Mission complete");
+    }
+
+    /// <summary>A revive, an animal call or a watched video continues the mission.</summary>
+    public void ResumeGameAfterGameOver()
+    {
+        Time.TimeScale = 1f;
+        if (Info_Prompter.SelectedMode == GameModes.Rampage && theLS != null)
+            theLS.GetCurrentLevel().levelCompletionTime = 30f;
+        ResumeScreens();
+        missionFailScreen?.SetActive(false);
+        beforeGameOverScreen?.SetActive(false);
+        foreach (var p in beforeGameOverScreens) p?.SetActive(false);
+        missionCompleted = false;
+        canMissionComplete = true;
+        isPlayerKilled = false;
+        canGameOver = true;
+        if (thePSM != null) thePSM.isTilt = false;
+    }
+}

@@ -1,0 +1,27 @@
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Game.Profile;
+
+/// <summary>
+/// The pitch time scale: how fast the sounds that follow the game's speed play. It is separate from
+/// the global time scale; whoever changes the game's speed (pause, end screens, the start cinematic,
+/// the bullet camera) sets both.
+/// </summary>
+public sealed class Game_Time_Manager : Component
+{
+    /// <summary>The manager created last.</summary>
+    public static Game_Time_Manager? instance;
+
+    public float fakeTimeScale = 1f;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        fakeTimeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

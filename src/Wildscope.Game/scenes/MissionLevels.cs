@@ -1,0 +1,177 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Config;
+using Wildscope.Game.Content.World;
+using Wildscope.Game.Mission;
+
+namespace Wildscope.Game.Scenes;
+
+/// <summary>
+/// Turns the level files into the mission scene's catalogues: level records for every level of
+/// every mode, and for the level being played its population root, start point and the named
+/// places of its landscape as scene objects.
+/// </summary>
+public static class MissionLevels
+{
+    /// <summary>The 0-based position of a mission in a mode's single class; a number beyond the
+    /// last level keeps the first, as the catalogue itself does.</summary>
+    public static int LevelIndex(LevelCatalogueConfig cat, int missionIndex) =>
+        missionIndex >= 0 && missionIndex < cat.levels.Count ? missionIndex : 0;
+
+    /// <summary>The scene's named places: one object per landscape point, on the ground (flight
+    /// points share one flight level, so a bird that keeps its height reaches its target).</summary>
+    public static Dictionary<string, SceneObject> BuildPlaces(Runtime rt, Landscape land, SceneObject parent)
+    {
+        var places = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var flight = land.Points.Where(p => p.Kind == PointKind.Flight && !p.Name.StartsWith("cine_", StringComparison.Ordinal)).ToList();
+        float flightLevel = flight.Count > 0 ? flight.Max(p => p.Position.Y) : 0f;
+        foreach (var p in land.Points)
+        {
+            var o = rt.CreateObject(p.Name, parent);
+            var pos = p.Position;
+            if (flight.Contains(p)) pos.Y = flightLevel;
+            o.Position = pos;
+            places[p.Name] = o;
+        }
+        return places;
+    }
+
+    /// <summary>A level's record; a Career level's health and rewards come from its row of the balance table.</summary>
+    public static levelInfo Record(LevelConfig c, CareerMissionBalance? balance) => new()
+    {
+        name = c.name,
+        levelDescription = c.levelDescription,
+        shortDescription = c.shortDescription,
+        levelTargets = c.targets.Select(t => new LevelTargets
+        {
+            typeOfAnimal = (int)t.animal, amountToKill = t.amount, shotType = (int)t.shot,
+        }).ToArray(),
+        enemyHealth = balance?.enemyHealth ?? c.enemyHealth ?? 1,
+        completionAmount = balance?.completionAmount ?? c.completionAmount ?? 0,
+        headShotAmount = balance?.headShotAmount ?? c.headShotAmount ?? 0,
+        accuracyAmount = c.accuracyAmount,
+        energyCost = c.energyCost,
+        levelCompletionTime = c.levelCompletionTime,
+    };
+
+    /// <summary>The catalogue of one mode: every level as a record, one class holding them all.</summary>
+    public static classInfo[] Classes(LevelCatalogueConfig cat, CareerBalance? balance, out levelInfo[] levels)
+    {
+        levels = cat.levels.Select((l, i) => Record(l, cat.Mode == GameModes.Career && balance is { missions.Count: > 0 } ? balance.ForMission(i) : null)).ToArray();
+        return new[] { new classInfo { name = cat.className, allLevels = levels } };
+    }
+
+    /// <summary>
+    /// The population root of the level being played, with its start point, cast or kinds. The
+    /// start point faces where the player looks; its local rotation is the sun's (the population
+    /// gives it to the sun), so it sits under a holder turned to make both true.
+    /// </summary>
+    public static LevelResources BuildPopulation(Runtime rt, int mode, LevelConfig c, levelInfo level, Landscape land,
+        Dictionary<string, SceneObject> places, SceneObject parent, SceneObject player, Level_Stats catalogue,
+        Func<AnimalTypes, SceneObject> template)
+    {
+        var root = rt.CreateObject("Level_" + c.name, parent);
+        root.SetActive(false);
+
+        var stand = land.Vantage(c.stand);
+        var face = c.facing != null ? places[c.facing].Position - stand.Position : stand.Facing;
+        face.Y = 0f;
+        if (face.LengthSquared() < 1e-6f) face = Vector3.UnitZ;
+        var facing = EulerMath.LookRotation(face, Vector3.UnitY);
+        var sun = c.sun is { Length: 3 } s ? EulerMath.FromEuler(s[0], s[1], s[2]) : land.Palette.SunRotation;
+
+        var holder = rt.CreateObject("Start_Holder", root);
+        holder.Position = stand.Position;
+        holder.Rotation = Quaternion.Concatenate(Quaternion.Inverse(sun), facing);
+        var start = rt.CreateObject("Player_Start", holder);
+        start.LocalRotation = sun;
+        level.startPos = start;
+        level.levelResources = root;
+        level.cinematicPoints = c.cinematicPoints.Select(n => places[n]).ToArray();
+
+        var animals = new List<AnimalProperties>();
+        var extras = new List<SceneObject>();
+        var protectedTemplates = new Dictionary<AnimalTypes, SceneObject>();
+        SceneObject ProtectedTemplate(AnimalTypes kind)
+        {
+            if (protectedTemplates.TryGetValue(kind, out var t)) return t;
+            t = Wildscope.Game.Animals.AnimalTemplates.Create(kind);
+            Wildscope.Game.Shooting.Civilian.Protect(t);
+            return protectedTemplates[kind] = t;
+        }
+        switch (mode)
+        {
+            case GameModes.Career:
+                for (int i = 0; i < c.cast!.Count; i++)
+                {
+                    var a = c.cast[i];
+                    var at = rt.CreateObject($"Animal_{i + 1}_{a.animal}", root);
+                    at.Position = places[a.at].Position;
+                    if (a.facing != null)
+                    {
+                        var d = places[a.facing].Position - at.Position;
+                        d.Y = 0f;
+                        if (d.LengthSquared() > 1e-6f) at.Rotation = EulerMath.LookRotation(d, Vector3.UnitY);
+                    }
+                    animals.Add(new AnimalProperties
+                    {
+                        animalPrefab = a.@protected ? ProtectedTemplate(a.animal) : template(a.animal),
+                        animalPosition = at,
+                        sequenceList = Route(a.route, places),
+                        escapePath = a.escape.Select(n => places[n]).ToArray(),
+                        animalName = a.animal.ToString(),
+                    });
+                }
+                break;
+            case GameModes.Rampage:
+                foreach (var w in c.waves!)
+                    animals.Add(new AnimalProperties
+                    {
+                        animalPrefab = template(w.animal),
+                        sequenceList = Route(w.route, places),
+                        animalName = w.name ?? SpacedName(w.animal),
+                    });
+                extras.AddRange((c.extraAnimals ?? new()).Select(template));
+                break;
+            default:
+                extras.AddRange((c.extraAnimals ?? new()).Select(template));
+                break;
+        }
+
+        return root.AddComponent<LevelResources>(lr =>
+        {
+            lr.playerTransform = player;
+            lr.playerPosition = start;
+            lr.cinematicPoint = level.cinematicPoints.FirstOrDefault();
+            lr.animals = animals;
+            lr.theLS = catalogue;
+            lr.otherAnimalsForRampage = extras;
+            lr.cinematicAnimalNumber = c.cinematicAnimal;
+        });
+    }
+
+    public static List<AnimalSequence> Route(List<string> steps, Dictionary<string, SceneObject> places) =>
+        steps.Select(s =>
+        {
+            var (m, point) = RouteStep.Parse(s);
+            return new AnimalSequence(m, point != null ? places[point] : null);
+        }).ToList();
+
+    /// <summary>"DeerDoe" → "Deer Doe".</summary>
+    public static string SpacedName(AnimalTypes kind)
+    {
+        var s = kind.ToString();
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(s[i])) b.Append(' ');
+            b.Append(s[i]);
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The catalogue's movement targets on this landscape.</summary>
+    public static SceneObject[] MovementTargets(LevelCatalogueConfig cat, Landscape land, Dictionary<string, SceneObject> places) =>
+        LevelsConfig.MovementTargetNames(cat, land).Select(n => places[n]).ToArray();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+using Wildscope.Game.MissionScreens;
+
+namespace Wildscope.Game.Shooting;
+
+/// <summary>
+/// The desktop's keys and mouse on top of the touch controls, never instead of them: each one
+/// calls the operation a touch control calls, so every rule of that operation still applies.
+/// The mouse wheel moves the zoom slider; the scope button (and the right mouse button where the
+/// platform reports it) moves the slider to 0 and back to the last zoom; Space fires; R reloads;
+/// I switches infrared on (through its button, which refuses while infrared is on); F1 shows or
+/// hides the list of controls.
+/// </summary>
+public sealed class Desktop_Controls : Component
+{
+    public Player_Scoping? thePS;
+    public Player_Fire? thePF;
+    public Player_UI? thePUI;
+    public Reloading_Script? theRS;
+    public Slider_Interacted? zoomSlider;
+    public Scope_Movement_Pad? scopePad;
+    public Button? infraButton;
+    /// <summary>The list of the desktop controls.</summary>
+    public SceneObject? help;
+    /// <summary>The on-screen controls; while they are hidden (the fly-through, the bullet camera) the keys rest too.</summary>
+    public SceneObject? controls;
+    /// <summary>The slider's value before the scope was lowered by the scope button.</summary>
+    public float lastZoom = 5f;
+
+    /// <summary>A left click released within this many pixels of where it went down fires in the scope view.</summary>
+    public const float ClickSlop = 4f;
+
+    /// <summary>Keys act only while the mission is being played (not on the briefing, a pause or an end screen).</summary>
+    public bool Playing
+    {
+        get
+        {
+            var ui = thePUI;
+            if (Input.TextFieldFocused) return false;
+            if (!ControlsShown) return false;
+            if (ui == null) return true;
+            return !ui.isPaused && !ui.missionCompleted && !ui.isPlayerKilled && (thePS == null || !thePS.forcedHidden);
+        }
+    }
+
+    /// <summary>The on-screen controls are up.</summary>
+    public bool ControlsShown => controls == null || controls.ActiveInHierarchy;
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.F1) && help != null) help.SetActive(!help.ActiveSelf);
+        if (!Playing) return;
+
+        float wheel = Input.WheelDelta;
+        if (wheel != 0f && zoomSlider != null && !(theRS != null && !theRS.readyForSlider))
+            zoomSlider.Value = Math.Clamp(zoomSlider.Value + MathF.Sign(wheel), zoomSlider.MinValue, zoomSlider.MaxValue);
+
+        if (Input.SecondaryButtonDown) ToggleScopeBySlider();
+        if (Input.GetKeyDown(Key.Space)) thePF?.Shoot();
+        if (Input.GetKeyDown(Key.R)) ReloadNow();
+        if (Input.GetKeyDown(Key.I)) infraButton?.Click();
+    }
+
+    /// <summary>The slider to 0 (the scope is lowered) and back to the last zoom (it is raised again).</summary>
+    public void ToggleScopeBySlider()
+    {
+        if (zoomSlider == null) return;
+        if (zoomSlider.Value > 0f)
+        {
+            lastZoom = zoomSlider.Value;
+            zoomSlider.Value = 0f;
+        }
+        else zoomSlider.Value = lastZoom > 0f ? lastZoom : zoomSlider.MaxValue * 0.5f;
+    }
+
+    /// <summary>The reload control: only with cartridges missing, no reload running and no shot in progress.</summary>
+    public void ReloadNow()
+    {
+        var gun = thePF?.currentGun;
+        if (thePUI == null || gun == null) return;
+        if (theRS != null && theRS.reloadingGun) return;
+        if (thePF!.takingShot) return;
+        if (thePUI.bulletsRemaining >= gun.gunStats.magazineSize) return;
+        thePUI.Reload(gun.gunStats.reloadAnimationDuration);
+    }
+}
+
+/// <summary>
+/// On the scope pad: a click of the mouse released within four pixels of where it went down fires.
+/// A click that did not move at all is left to the pad itself, which fires on it by its own rule.
+/// </summary>
+public sealed class Desktop_Click : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Desktop_Controls? desktop;
+    private Vector2 _down;
+    private bool _pressed;
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (e.FingerId != 0) return;
+        _down = e.Position;
+        _pressed = true;
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (e.FingerId != 0 || !_pressed) return;
+        _pressed = false;
+        float moved = Vector2.Distance(e.Position, _down);
+        var pad = desktop?.scopePad;
+        bool padFires = pad != null && pad.lastDragDistance == 0f;
+        if (moved <= Desktop_Controls.ClickSlop && !padFires && desktop is { Playing: true }) desktop.thePF?.Shoot();
+    }
+}
+
+/// <summary>The small list of the desktop controls in a corner of the screen.</summary>
+public static class Controls_Help
+{
+    public static readonly string[] Lines =
+    {
+        "Drag: look around",
+        "Mouse wheel: zoom",
+        "Scope button: raise / lower",
+        "Click or Space: fire (in the scope)",
+        "R: reload",
+        "I: infrared",
+        "F1: hide this list",
+    };
+
+    public static SceneObject Build(UiParent parent)
+    {
+        var panel = Ui.Panel(parent, "Controls_Help", Anchor.TopLeft, new Vector2(380, 24 + 30 * Lines.Length), new Vector2(30, 190),
+            UiColor.Black.WithAlpha(0.3f), shadow: false);
+        panel.RaycastTarget = false;
+        for (int i = 0; i < Lines.Length; i++)
+            Ui.Label(panel, "Line_" + i, Lines[i], 21f, Anchor.TopLeft, new Vector2(350, 28), new Vector2(16, 12 + 30 * i), UiTheme.Text.WithAlpha(0.85f), TextAlignment.Left);
+        return panel.SceneObject;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Profile;
+
+namespace Wildscope.Game.Shooting;
+
+/// <summary>
+/// Turns a fire request into one shot: refreshes the aim, decides whether the shot may be filmed
+/// by the bullet camera, spends a cartridge and a use of the maintenance buff, classifies what was
+/// hit, decides whether the shot kills, counts the hit zones and hands over to an outcome sequence
+/// (Player_Fire.Outcomes.cs) or the bullet camera (Player_Fire.BulletCamera.cs). It also keeps the
+/// mission clock and the shot counters the end screens read.
+/// </summary>
+public sealed partial class Player_Fire : Component
+{
+    public Player_Scoping? thePS;
+    public Player_UI? thePUI;
+    public Player_Guns? thePG;
+    public Player_Enemy_Stats? thePES;
+    /// <summary>The scene's sound registry.</summary>
+    public Music_Manager? theMM;
+    /// <summary>Holds the pitch time scale the slowed sounds follow.</summary>
+    public Game_Time_Manager? theGTM;
+    /// <summary>A shot is in progress; no new shot starts while it is set.</summary>
+    public bool takingShot;
+    /// <summary>A bullet-camera shot on a boss is in progress.</summary>
+    public bool bossShot;
+    /// <summary>The bullet of a bullet-camera shot is in flight.</summary>
+    public bool bulletReleased;
+    public Camera? bulletCam;
+    public Simple_Follow? theFollower;
+    public SceneObject? bulletSpawnPoint;
+    /// <summary>Rest pose of the bullet camera's follower.</summary>
+    public SceneObject? bulletCamInit;
+    public float bulletMuzzleVelocity;
+    public SceneObject? lastBullet;
+    public SceneObject? bulletPrefab;
+    public float lastDistFromEnemy;
+    public SceneObject?[] headBloods = Array.Empty<SceneObject?>();
+    public SceneObject?[] bodyBloods = Array.Empty<SceneObject?>();
+    public SceneObject?[] nullBloods = Array.Empty<SceneObject?>();
+    public SceneObject? enemyBlood;
+    /// <summary>Bullet hole on objects.</summary>
+    public SceneObject? bulletMark;
+    /// <summary>Blood decal on animals.</summary>
+    public SceneObject? bloodDecal;
+    public SoundSource? metalHit;
+    public SoundSource? stoneHit;
+    public SoundSource? bodyHit;
+    /// <summary>The physics step length at start.</summary>
+    public float initFDT = 0.05f;
+    public Gun_Script? currentGun;
+    /// <summary>The visible shooter model, shown during a bullet-camera shot.</summary>
+    public SceneObject? playerMesh;
+    /// <summary>The bullet camera creeps forward before the bullet is spawned.</summary>
+    public bool slightMoveFollower;
+    public float screenShotDelay = 0.1f;
+    public SceneObject? lastTargetEnemy;
+    public Enemy_AI? lastTargetEnemyAI;
+    public SceneObject? lastTargetBodyPart;
+    /// <summary>The bullet camera, whose motion blur follows the flight.</summary>
+    public Camera? iEs;
+    /// <summary>The bullet camera has reached the target.</summary>
+    public bool markedForForcefulKilling;
+    public int headShotsThisRound;
+    public int lungShotsThisRound;
+    public int heartShotsThisRound;
+    public float baseDistanceSlowMo = 25f;
+    /// <summary>Mission clock, seconds of scaled time.</summary>
+    public float timerTime;
+    public bool stopTimer;
+    public bool startedSwoosh;
+    /// <summary>The bullet's fly-by sound (keeps its pitch whatever the game's speed).</summary>
+    public SoundSource? swoosh;
+    /// <summary>The Career alarm loop after animals are alerted (the registry's "CareerAlert" when there is one).</summary>
+    public SoundSource? careerAlert;
+    /// <summary>Shots fired in this mission; counting stops at 2.</summary>
+    public int singleBulletKill;
+    public Vector3 aimedPoint;
+    public bool ifHeadshotTarget;
+    public bool ifCanShootSlowMotion;
+    /// <summary>"HEAD SHOT", "LUNG SHOT", "HEART SHOT" or empty: the last zone kill.</summary>
+    public string shotType = "";
+    /// <summary>The kill screenshot of the bullet camera.</summary>
+    public Kill_Screenshot? screenshotCamera;
+
+    /// <summary>The tag of the hit zone the last shot met ("Head" for the head, whatever its
+    /// collider is tagged), passed to the death and the kill count.</summary>
+    public string lastHitZoneTag = "";
+
+    /// <summary>Shots fired in this mission (every cartridge spent).</summary>
+    public int shotsFired;
+    /// <summary>Animals killed by the player's shots in this mission.</summary>
+    public int killsThisRound;
+
+    /// <summary>The bullet's fly-by in the sound registry (time-independent).</summary>
+    public const string BeforeHitSound = "Before_Hit";
+    public const string CareerAlertSound = "CareerAlert";
+
+    public const string HeadShotText = "HEAD SHOT";
+    public const string LungShotText = "LUNG SHOT";
+    public const string HeartShotText = "HEART SHOT";
+
+    protected override void OnStart()
+    {
+        Time.TimeScale = 1f;
+        thePS = GetComponent<Player_Scoping>();
+        thePUI = GetComponent<Player_UI>();
+        thePG = GetComponent<Player_Guns>();
+        thePES = GetComponent<Player_Enemy_Stats>();
+        if (theFollower != null) theFollower.startFollow = false;
+        currentGun = thePG?.currentGun;
+        bulletSpawnPoint = currentGun?.gunSpawnPoint;
+        bulletMuzzleVelocity = currentGun?.gunStats.muzzleVelocity ?? bulletMuzzleVelocity;
+        if (bulletCam != null) bulletCam.Enabled = false;
+        initFDT = Time.FixedDeltaTime;
+        timerTime = 0f;
+        stopTimer = true;
+        headShotsThisRound = lungShotsThisRound = heartShotsThisRound = 0;
+        theMM ??= Runtime.FindObjectOfType<Music_Manager>(true);
+        theGTM ??= Game_Time_Manager.instance;
+        swoosh = theMM?.GetTimeIndependentSound(BeforeHitSound) ?? swoosh;
+        startedSwoosh = false;
+    }
+
+    private static int Mode => Info_Prompter.SelectedMode;
+
+    private levelInfo? CurrentLevel => thePES?.theLevelStats?.GetCurrentLevel() ?? thePUI?.theLS?.GetCurrentLevel();
+
+    // ---------------------------------------------------------------- the shot
+
+    /// <summary>A fire request. The aim is refreshed first, even when the shot is then refused: while a
+    /// shot is in progress, out of the scope, with an empty magazine or during a reload.</summary>
+    public void Shoot()
+    {
+        thePS?.BeforeShot();
+        var ps = thePS;
+        if (takingShot || ps == null || !ps.scoping) return;
+        if (thePUI == null || thePUI.bulletsRemaining <= 0) return;
+        var reload = GetComponent<Reloading_Script>();
+        if (reload != null && reload.reloadingGun) return;
+
+        aimedPoint = ps.aimedPoint;
+        ifHeadshotTarget = false;
+        ifCanShootSlowMotion = false;
+        lastTargetBodyPart = ps.aimedBody;
+        lastHitZoneTag = "";
+
+        var aimedAnimal = ps.aimingAtEnemy && ps.aimedEnemy.Exists() ? AnimalOf(ps.aimedEnemy!) : null;
+        var level = CurrentLevel;
+        if (Mode != GameModes.Free && level != null)
+        {
+            foreach (var t in level.levelTargets)
+            {
+                if (t == null) continue;
+                var shot = (TypeOfShot)t.shotType;
+                if (shot == TypeOfShot.HeadShot) ifHeadshotTarget = true;
+                // a filmed kill must count: only a target still open for the aimed animal's kind
+                if (aimedAnimal == null || t.amountToKill <= 0 || t.typeOfAnimal != (int)aimedAnimal.thisAnimalType) continue;
+                if (shot == TypeOfShot.BodyShot
+                    || (shot == TypeOfShot.HeadShot && ps.aimedEnemy.Exists() && ps.aimedEnemy!.Name == ZoneNames.Head)
+                    || (shot == TypeOfShot.LungShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Lung)
+                    || (shot == TypeOfShot.HeartShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Heart))
+                    ifCanShootSlowMotion = true;
+            }
+        }
+
+        thePUI.bulletsRemaining--;
+        shotsFired++;
+        if (singleBulletKill <= 1) singleBulletKill++;
+        ps.thirdPersonCam?.SceneObject.GetComponent<Scope_Camera_Shake>()?.ShakeCamera(2f, 0.011f);
+        thePG?.ReduceActiveBuff();
+        takingShot = true;
+        markedForForcefulKilling = false;
+
+        if (ps.aimingAtEnemy && ps.aimedEnemy.Exists()) lastDistFromEnemy = Vector3.Distance(Position, ps.aimedEnemy!.Position);
+        else if (ps.aimingAtSomething) lastDistFromEnemy = Vector3.Distance(Position, aimedPoint);
+
+        PutFollowerAtRest();
+
+        if (ps.aimingAtEnemy && ps.isEnemyBoss && !ps.aimingAtDrone && ifCanShootSlowMotion) BossShot(ps);
+        else if (ps.aimingAtEnemy) EnemyShot(ps);
+        else if (ps.aimingAtInnocent && ps.aimedEnemy.Exists())
+        {
+            lastTargetEnemyAI = AnimalOf(ps.aimedEnemy!);
+            if (lastTargetEnemyAI == null) { NoAnimalBehind(ps.aimedEnemy!); return; }
+            lastTargetEnemy = lastTargetEnemyAI.SceneObject;
+            BulletNormalEnemyEffect();
+        }
+        else if (ps.aimingAtSomething) BulletSimpleEffect();
+        else BulletNoHit();
+    }
+
+    private void EnemyShot(Player_Scoping ps)
+    {
+        if (!ps.aimedEnemy.Exists()) { BulletNoHit(); return; }
+        lastTargetEnemyAI = AnimalOf(ps.aimedEnemy!);
+        if (lastTargetEnemyAI == null) { NoAnimalBehind(ps.aimedEnemy!); return; }
+        lastTargetEnemy = lastTargetEnemyAI.SceneObject;
+        if (lastTargetEnemyAI.isDead) { BulletNoHit(); return; }
+        ps.allowScopeMovement = false;
+        BulletNormalEnemyEffect();
+    }
+
+    private void BossShot(Player_Scoping ps)
+    {
+        lastTargetEnemyAI = ps.aimedEnemy.Exists() ? AnimalOf(ps.aimedEnemy!) : null;
+        if (lastTargetEnemyAI == null) { NoAnimalBehind(ps.aimedEnemy); return; }
+        lastTargetEnemy = ps.aimedEnemy;
+        if (lastTargetEnemyAI.isDead) { BulletNoHit(); return; }
+        if (!WillShotKill())
+        {
+            ps.allowScopeMovement = false;
+            BulletNormalEnemyEffect();
+            return;
+        }
+        stopTimer = true;
+        bossShot = true;
+        playerMesh?.SetActive(true);
+        ps.handAnimatior?.Play("SlowMo");
+        lastTargetEnemyAI.FreezeEnemy();
+        ps.DisableAllCams();
+        thePUI?.TurnOtherUIOff(true);
+        if (bulletCam != null) bulletCam.Enabled = true;
+        PutFollowerAtRest();
+        slightMoveFollower = true;
+        StartSequence(BulletSpecialEffect(0f));
+    }
+
+    /// <summary>An animal collider with no animal behaviour on it or above it: a fault of the scene.
+    /// The shot is a miss.</summary>
+    private void NoAnimalBehind(SceneObject? collider)
+    {
+        Log.Warning($"Shot at '{collider?.Path}': no animal behind this collider, counted as a miss");
+        BulletNoHit();
+    }
+
+    // ---------------------------------------------------------------- the kill decision
+
+    /// <summary>Does the shot kill the current target? A head hit kills when damage × 1.5 reaches the
+    /// animal's health, any other hit when the damage does. Killing shots count their zone.</summary>
+    public bool WillShotKill()
+    {
+        var ai = lastTargetEnemyAI;
+        if (ai == null || ai.isDead) return false;
+        var ps = thePS;
+        int damage = currentGun?.gunStats.damage ?? 0;
+        int health = ai.stats.health;
+        var aimed = ps?.aimedEnemy;
+
+        if (aimed.Exists() && aimed!.Name == ZoneNames.Head)
+        {
+            // the head stays the animal's head: its collider keeps its tag, the zone is carried as "Head"
+            lastTargetBodyPart = aimed;
+            lastHitZoneTag = ZoneNames.Head;
+            if (!(damage * 1.5f >= health)) return false;
+            Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
+            headShotsThisRound++;
+            shotType = HeadShotText;
+            if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeadShotText);
+            return true;
+        }
+
+        bool kills = damage >= health;
+        var part = lastTargetBodyPart;
+        lastHitZoneTag = part.Exists() ? part!.Tag : "";
+        if (!part.Exists()) return kills;
+        if (!kills) return false;
+        switch (part!.Tag)
+        {
+            case ZoneNames.Lung:
+                Count(ProfileKeys.LungShots);
+                shotType = LungShotText;
+                lungShotsThisRound++;
+                if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(LungShotText);
+                break;
+            case ZoneNames.Heart:
+                Count(ProfileKeys.HeartShots);
+                shotType = HeartShotText;
+                heartShotsThisRound++;
+                if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeartShotText);
+                break;
+            default:
+                Count(ProfileKeys.BodyShots);
+                shotType = "";
+                break;
+        }
+        return true;
+    }
+
+    private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+
+    /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
+    public static SceneObject? FindParentWithAI(SceneObject child)
+    {
+        for (var o = child?.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<Enemy_AI>() != null) return o;
+        return null;
+    }
+
+    /// <summary>The animal a collider belongs to: the behaviour on it, or on its nearest ancestor.</summary>
+    public static Enemy_AI? AnimalOf(SceneObject collider) =>
+        collider.GetComponent<Enemy_AI>() ?? FindParentWithAI(collider)?.GetComponent<Enemy_AI>();
+
+    // ---------------------------------------------------------------- every frame
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (!stopTimer) timerTime += dt;
+        if (slightMoveFollower && theFollower != null)
+            theFollower.SceneObject.Position += theFollower.SceneObject.Forward * 0.5f * dt;
+        if (bulletReleased)
+        {
+            if (lastBullet.Exists()) TrackBullet(dt);
+            else
+            {
+                // the bullet is gone before it arrived: the shot ends as an arrival
+                lastTargetEnemyAI?.KillEnemy();
+                CompleteSpecialShotAfter();
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- level changes and the rig
+
+    /// <summary>The next level of a chain: the shooter is reset and the scope view returns.</summary>
+    public void OnNextLevel()
+    {
+        StopAllSequences();
+        SceneObject.SetParent(null);
+        if (bulletCam != null) bulletCam.Enabled = false;
+        PutFollowerAtRest();
+        theFollower?.StopStaring();
+        thePS?.EnableAllCams();
+        timerTime = 0f;
+        if (takingShot)
+        {
+            takingShot = false;
+            if (bulletCam != null)
+            {
+                bulletCam.Enabled = false;
+                if (bulletCamInit != null) bulletCam.SceneObject.Position = bulletCamInit.Position;
+            }
+            theFollower?.StopStaring();
+            thePS?.EnableAllCams();
+        }
+    }
+
+    /// <summary>Places the rig (the level views of the start cinematic).</summary>
+    public void ChangePositionAndRotation(Vector3 pos, Vector3 rot)
+    {
+        SceneObject.Position = pos;
+        SceneObject.EulerAngles = rot;
+        if (theFollower != null && bulletCamInit != null) theFollower.SceneObject.Position = bulletCamInit.Position;
+    }
+
+    public void ResetFollower()
+    {
+        PutFollowerAtRest();
+        theFollower?.ResetObserver();
+    }
+
+    private void PutFollowerAtRest()
+    {
+        if (theFollower == null || bulletCamInit == null) return;
+        theFollower.SceneObject.Position = bulletCamInit.Position;
+        theFollower.SceneObject.EulerAngles = bulletCamInit.EulerAngles;
+    }
+}
+
+/// <summary>Names and tags of the hit zones as the animals carry them.</summary>
+public static class ZoneNames
+{
+    /// <summary>Name of the head collider.</summary>
+    public const string Head = "Head";
+    public const string Lung = "Lung";
+    public const string Heart = "Heart";
+}

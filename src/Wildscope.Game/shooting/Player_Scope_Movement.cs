@@ -1,0 +1,158 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Game.Mission;
+
+namespace Wildscope.Game.Shooting;
+
+/// <summary>
+/// Turns the look pad's finger movement into the turn of the view and adds the weapon sway: while
+/// the player holds still in the scope, the aim drifts in a random direction that changes at
+/// intervals, less for a steadier gun. It also clamps the view, rolls it over when an animal
+/// knocks the player down, and lets the gun and hands follow the view with a lag.
+/// </summary>
+public sealed class Player_Scope_Movement : Component
+{
+    /// <summary>The look pad; its output is this frame's finger movement in pixels (y up).</summary>
+    public Movement_Pad? theMP;
+    /// <summary>Rate of the view's approach to its target rotation.</summary>
+    public float Sensitivity = 22f;
+    /// <summary>The scope camera's object.</summary>
+    public SceneObject? thirdPersonCam;
+    public Player_Scoping? thePS;
+    /// <summary>Sway on (the tutorial switches it off).</summary>
+    public bool allowAimJizziness = true;
+    /// <summary>Sway strength, degrees per frame.</summary>
+    public float scopeJizzStrength = 2f;
+    /// <summary>Sway direction changes per second.</summary>
+    public float scopeJizzFrequency = 1f;
+    public float initSJS;
+    public float initSJF;
+    public float jizzTimer;
+    public float jizzinessDirX = 1f;
+    public float jizzinessDirY = 1f;
+    public float xRot;
+    public float yRot;
+    public float yRotLimit = 40f;
+    public float yRotLimitNonScope = 60f;
+    public float yRotLimitScope = 80f;
+    /// <summary>The gun and hands model; its parent follows the view.</summary>
+    public SceneObject? currentPlayerMovableTransform;
+    /// <summary>The shake on the scope camera; while it runs the view holds still.</summary>
+    public Scope_Camera_Shake? cameraShake;
+    /// <summary>The parent of the scope camera: what turns.</summary>
+    public SceneObject? cameraParent;
+    public float scopeFactor = 1f;
+    public Quaternion m_CameraTargetRot = Quaternion.Identity;
+    /// <summary>Roll of the view, degrees.</summary>
+    public float cameraZ;
+    /// <summary>The view rolls over (the player was knocked down).</summary>
+    public bool isTilt;
+
+    /// <summary>The look factor out of the scope.</summary>
+    public const float NonScopeFactor = 0.8f;
+
+    protected override void OnStart()
+    {
+        thePS = GetComponent<Player_Scoping>();
+        if (thirdPersonCam != null) cameraShake = thirdPersonCam.GetComponent<Scope_Camera_Shake>();
+        initSJF = scopeJizzFrequency;
+        jizzTimer = scopeJizzFrequency != 0f ? 1f / scopeJizzFrequency : 0f;
+        initSJS = scopeJizzStrength;
+        cameraParent = thirdPersonCam?.Parent;
+        if (Info_Prompter.SelectedMode == GameModes.Rampage)
+        {
+            yRotLimitNonScope = 50f;
+            yRotLimitScope = 60f;
+        }
+        Init();
+    }
+
+    /// <summary>Scales the sway by the gun's stability (percent, held to 0..100).</summary>
+    public void UpdateStability(float stability)
+    {
+        float s = float.IsFinite(stability) ? Math.Clamp(stability, 0f, 100f) : 0f;
+        scopeJizzStrength = (100f - s) * initSJS / 100f;
+        scopeJizzFrequency = (100f - s) * initSJF / 100f;
+    }
+
+    public void TiltCamera() => isTilt = true;
+
+    public void ResetCamera() => isTilt = false;
+
+    /// <summary>An angle in (−180, 180], clamped to min..max.</summary>
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle > 180f) angle -= 360f;
+        return Math.Clamp(angle, min, max);
+    }
+
+    public void Init()
+    {
+        if (cameraParent != null) m_CameraTargetRot = cameraParent.LocalRotation;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (cameraShake != null && cameraShake.isRunning) return;
+        float dt = Time.DeltaTime;
+        bool scoping = thePS != null && thePS.scoping;
+
+        if (scoping)
+        {
+            yRotLimit = yRotLimitScope;
+            scopeFactor = LookFactor(thePS!.minZoom, thePS.currentZoom);
+        }
+        else
+        {
+            yRotLimit = yRotLimitNonScope;
+            scopeFactor = NonScopeFactor;
+        }
+
+        float xVal = theMP?.xVal ?? 0f;
+        float yVal = theMP?.yVal ?? 0f;
+        if (scoping && allowAimJizziness && xVal == 0f && yVal == 0f)
+        {
+            if (jizzTimer > 0f) jizzTimer -= dt;
+            else
+            {
+                jizzTimer = scopeJizzFrequency != 0f ? 1f / scopeJizzFrequency : 0f;
+                float signX = Random.RangeInclusive(0, 1) == 0 ? -1f : 1f;
+                float signY = Random.RangeInclusive(0, 1) == 0 ? -1f : 1f;
+                float magX = Random.Range(0.7f * scopeJizzStrength, scopeJizzStrength);
+                float magY = Random.Range(0.7f * scopeJizzStrength, scopeJizzStrength);
+                jizzinessDirX = signX * magX;
+                jizzinessDirY = signY * magY;
+            }
+        }
+        else
+        {
+            jizzinessDirX = 0f;
+            jizzinessDirY = 0f;
+            jizzTimer = 0f;
+        }
+
+        cameraZ = isTilt ? EulerMath.Lerp(cameraZ, 90f, 10f * dt) : 0f;
+
+        yRot = xVal * scopeFactor + jizzinessDirY;
+        xRot = yVal * scopeFactor + jizzinessDirX;
+
+        if (cameraParent == null) return;
+        m_CameraTargetRot = m_CameraTargetRot * EulerMath.FromEuler(-xRot, yRot, cameraZ);
+        cameraParent.LocalRotation = Quaternion.Slerp(cameraParent.LocalRotation, m_CameraTargetRot, Math.Clamp(Sensitivity * dt, 0f, 1f));
+
+        var e = cameraParent.LocalEulerAngles;
+        float pitch = ClampAngle(e.X, -40f, 40f);
+        float yaw = ClampAngle(e.Y, -yRotLimit, yRotLimit);
+        cameraParent.LocalEulerAngles = new Vector3(pitch, yaw, cameraZ);
+
+        var holder = currentPlayerMovableTransform?.Parent;
+        if (holder != null)
+            holder.LocalRotation = Quaternion.Slerp(holder.LocalRotation, cameraParent.LocalRotation, Math.Clamp(5f * dt, 0f, 1f));
+
+        m_CameraTargetRot = cameraParent.LocalRotation;
+    }
+
+    /// <summary>The look factor in the scope: finer as the zoom grows, clamp(minZoom / currentZoom, 0.04, 1).</summary>
+    public static float LookFactor(float minZoom, float currentZoom) =>
+        currentZoom > 0f ? Math.Clamp(minZoom / currentZoom, 0.04f, 1f) : 1f;
+}

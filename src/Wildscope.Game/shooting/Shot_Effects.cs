@@ -1,0 +1,189 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Particles;
+using Wildscope.Engine.Physics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Game.Content.Guns;
+
+namespace Wildscope.Game.Shooting;
+
+/// <summary>Removes its object after <see cref="seconds"/> of scaled time (impact marks, decals).</summary>
+public sealed class Timed_Life : Component
+{
+    public float seconds = 6f;
+
+    protected override void OnStart() => Destroy(SceneObject, seconds);
+}
+
+/// <summary>
+/// The templates of what a shot leaves and shows: blood by hit zone, the blood decal on the animal,
+/// the bullet hole with its dust on objects, the bullet of the bullet camera with its trail, the
+/// muzzle flash and smoke.
+/// </summary>
+public static class Shot_Effects
+{
+    private static readonly Vector4 BloodDark = RenderColor.Hex(0x5A0A0A, 1f);
+    private static readonly Vector4 BloodBright = RenderColor.Hex(0xB3141A, 1f);
+
+    /// <summary>A blood burst; the head's is the biggest, the "null" one a small spray.</summary>
+    public static SceneObject Blood(string name, int count, float speed, float size)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.EmissionRate = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, count) };
+            p.StartLifetime = new FloatRange(0.35f, 0.9f);
+            p.StartSpeed = new FloatRange(speed * 0.4f, speed);
+            p.StartSize = new FloatRange(size * 0.5f, size);
+            p.StartColor = new ColorRange(BloodDark, BloodBright);
+            p.GravityModifier = 1f;
+            p.Drag = 1.5f;
+            p.EndSizeMultiplier = 1.6f;
+            p.EndAlpha = 0f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.05f;
+            p.DestroyWhenDone = true;
+        });
+        return t;
+    }
+
+    /// <summary>The blood decal: a dark disc facing back along the shot (its object's −z).</summary>
+    public static SceneObject BloodDecal()
+    {
+        var t = SceneObject.CreateTemplate("Blood_Decal");
+        var b = new GunMeshBuilder();
+        Disc(b, 0.07f, BloodDark, -0.01f);
+        Disc(b, 0.035f, RenderColor.Hex(0x2A0404, 1f), -0.012f);
+        t.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Blood_Decal"); r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Blood_Decal") { DoubleSided = true }; });
+        t.AddComponent<Timed_Life>(l => l.seconds = 6f);
+        return t;
+    }
+
+    private static void Disc(GunMeshBuilder b, float r, Vector4 colour, float z)
+    {
+        const int sides = 10;
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = s * MathF.Tau / sides, a1 = (s + 1) * MathF.Tau / sides;
+            // facing −z: clockwise seen from +z
+            b.Tri(new Vector3(0, 0, z), new Vector3(MathF.Cos(a1) * r, MathF.Sin(a1) * r, z), new Vector3(MathF.Cos(a0) * r, MathF.Sin(a0) * r, z), colour);
+        }
+    }
+
+    /// <summary>The mark of a shot on an object or the ground: a puff of dust and a dark hole lying flat.</summary>
+    public static SceneObject BulletMark()
+    {
+        var t = SceneObject.CreateTemplate("Bullet_Mark");
+        var hole = SceneObject.CreateTemplate("Hole");
+        hole.SetParent(t, false);
+        hole.LocalPosition = new Vector3(0, -0.09f, 0);
+        hole.LocalRotation = EulerMath.FromEuler(-90f, 0f, 0f);
+        var b = new GunMeshBuilder();
+        Disc(b, 0.05f, RenderColor.Hex(0x1C1712, 1f), 0f);
+        hole.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Bullet_Hole"); r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Bullet_Hole") { DoubleSided = true }; });
+        t.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.EmissionRate = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, 24) };
+            p.StartLifetime = new FloatRange(0.6f, 1.4f);
+            p.StartSpeed = new FloatRange(0.6f, 2.2f);
+            p.StartSize = new FloatRange(0.08f, 0.2f);
+            p.StartColor = new ColorRange(RenderColor.Hex(0x8A7A62, 0.9f), RenderColor.Hex(0xB8A88C, 0.8f));
+            p.GravityModifier = 0.25f;
+            p.Drag = 2f;
+            p.EndSizeMultiplier = 3f;
+            p.EndAlpha = 0f;
+            p.Shape = ParticleShape.Cone;
+            p.ConeAngle = 40f;
+            p.SimulationSpace = ParticleSpace.World;
+        });
+        // the cone of the dust points up
+        t.AddComponent<Timed_Life>(l => l.seconds = 8f);
+        return t;
+    }
+
+    /// <summary>The bullet of a bullet-camera shot: a trigger that kills the first animal it touches,
+    /// the spinning model and a bright trail.</summary>
+    public static SceneObject Bullet()
+    {
+        var t = SceneObject.CreateTemplate("Bullet");
+        t.Tag = "Bullet";
+        t.Layer = ShootingLayers.Bullet;
+        var model = SceneObject.CreateTemplate("Bullet_Model");
+        model.Tag = "Bullet";
+        model.Layer = ShootingLayers.Bullet;
+        model.SetParent(t, false);
+        model.AddComponent<MeshRenderer>(r => { r.Mesh = RifleModels.Bullet(); r.Material = new Material(MaterialKind.Lit, Vector4.One, "Bullet"); });
+        var trail = SceneObject.CreateTemplate("Bullet_Trail");
+        trail.Layer = ShootingLayers.Bullet;
+        trail.SetParent(t, false);
+        trail.LocalPosition = new Vector3(0, 0, -0.08f);
+        trail.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.Duration = 1f;
+            p.EmissionRate = 90f;
+            p.StartLifetime = new FloatRange(0.25f, 0.5f);
+            p.StartSpeed = new FloatRange(0f, 0.15f);
+            p.StartSize = new FloatRange(0.03f, 0.06f);
+            p.StartColor = new ColorRange(RenderColor.Hex(0xFFF2C8, 0.8f), RenderColor.Hex(0xD8E4FF, 0.5f));
+            p.EndSizeMultiplier = 2.5f;
+            p.EndAlpha = 0f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.01f;
+            p.Additive = true;
+            p.SimulationSpace = ParticleSpace.World;
+        });
+        t.AddComponent<SphereCollider>(c => { c.Radius = 0.12f; c.IsTrigger = true; });
+        t.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        t.AddComponent<bulletScript>(b => { b.bulletObj = model; b.bulletParticles = trail; });
+        return t;
+    }
+
+    /// <summary>The muzzle flash: a bright star that shows while a shot fires.</summary>
+    public static MeshData FlashMesh()
+    {
+        var b = new GunMeshBuilder();
+        var core = RenderColor.Hex(0xFFF4C0, 1f);
+        var rim = RenderColor.Hex(0xFF9A2E, 1f);
+        const int points = 8;
+        for (int i = 0; i < points; i++)
+        {
+            float a = i * MathF.Tau / points;
+            float r = i % 2 == 0 ? 0.14f : 0.07f;
+            var tip = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0.02f);
+            var l = new Vector3(MathF.Cos(a - 0.35f) * 0.03f, MathF.Sin(a - 0.35f) * 0.03f, 0f);
+            var rr = new Vector3(MathF.Cos(a + 0.35f) * 0.03f, MathF.Sin(a + 0.35f) * 0.03f, 0f);
+            b.Tri(Vector3.Zero, rr, tip, core);
+            b.Tri(Vector3.Zero, tip, l, rim);
+        }
+        // the forward cone of the flame
+        b.Tube(0, 0, 0f, 0.22f, 0.04f, 0.005f, 8, rim, caps: false);
+        return b.Build("Muzzle_Flash");
+    }
+
+    /// <summary>Smoke from the muzzle after the shot.</summary>
+    public static void AddSmoke(SceneObject at)
+    {
+        at.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.4f;
+            p.EmissionRate = 40f;
+            p.StartLifetime = new FloatRange(0.8f, 1.6f);
+            p.StartSpeed = new FloatRange(0.3f, 1.2f);
+            p.StartSize = new FloatRange(0.05f, 0.12f);
+            p.StartColor = new ColorRange(RenderColor.Hex(0xC8C8C8, 0.5f), RenderColor.Hex(0x9A9A9A, 0.4f));
+            p.EndSizeMultiplier = 5f;
+            p.EndAlpha = 0f;
+            p.Drag = 1.2f;
+            p.Shape = ParticleShape.Cone;
+            p.ConeAngle = 18f;
+        });
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Wildscope.Engine.Core;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Scenes;
+
+namespace Wildscope.Hosting;
+
+/// <summary>
+/// --mode, --mission, --start and --summary: play a mission without the menu. The cross-scene state
+/// the menu would have left is made before the first scene loads; --start begins play once the
+/// level's cast stands, as the briefing's start button would; --summary ends standard output with
+/// one JSON line describing where the mission stands.
+/// </summary>
+public sealed class MissionRun : IHeadlessExtension
+{
+    /// <summary>Extra members of the summary line, written after the mission's own.</summary>
+    public static readonly List<Action<Runtime, Utf8JsonWriter>> SummaryFields = new();
+
+    public void BeforeLoad(Runtime rt, GameSession session) => Prepare(rt, session);
+
+    public bool ShouldStop(Runtime rt) => false;
+
+    public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
+    {
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames));
+    }
+
+    /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
+    /// Any loop (headless or window) calls it before its first scene.</summary>
+    public static void Prepare(Runtime rt, GameSession session)
+    {
+        var o = session.Options;
+        var scene = o.Text("scene") ?? session.Config.Game.firstScene;
+        bool mission = scene == GameScenes.Mission;
+        if (!mission && !o.Has("mode") && !o.Has("mission")) return;
+
+        int mode = o.Int("mode") ?? GameModes.Career;
+        int index = o.Int("mission") ?? 0;
+        int count = session.Config.Levels[mode].levels.Count;
+        if (index >= count)
+        {
+            session.Log.Warning($"--mission {index}: mode {mode} has {count} missions (0 to {count - 1}); playing mission {count - 1}");
+            index = count - 1;
+        }
+        rt.MakeCurrent();
+        Info_Prompter.Ensure(rt, mode, index);
+
+        if (o.Has("start"))
+            rt.Scenes.SceneLoaded += name =>
+            {
+                if (name == GameScenes.Mission) rt.CreateObject("Quick_Start").AddComponent<QuickStart>();
+            };
+    }
+
+    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.</summary>
+    public static string Summary(Runtime rt, int frames)
+    {
+        var ui = rt.FindObjectOfType<Player_UI>(true);
+        var state = Info_Prompter.instance;
+        int targets = 0;
+        var level = ui?.theLS?.GetCurrentLevel();
+        if (level != null) targets = level.TargetsRemaining();
+        int alive = Player_Enemy_Stats.allEnemies.Count(e => e.Exists() && !e.isDead);
+
+        string outcome = "playing";
+        if (ui != null && ui.missionCompleted) outcome = "complete";
+        else if (ui != null && ui.isPlayerKilled) outcome = "gameover:" + ui.tempGameOverCondition.ToString(CultureInfo.InvariantCulture);
+
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", rt.Scenes.ActiveSceneName);
+            w.WriteNumber("mode", GameModes.Clamp(state?.currentlySelectedMode ?? 0));
+            w.WriteNumber("mission", state?.currentlySelectedMissionIndex ?? 0);
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("gameTime", Math.Round(rt.Time.TimeSinceSceneLoad, 3));
+            w.WriteNumber("liveAnimals", ui == null ? 0 : alive);
+            w.WriteNumber("targetsRemaining", targets);
+            w.WriteString("outcome", outcome);
+            foreach (var extra in SummaryFields) extra(rt, w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
+
+/// <summary>Starts play as the briefing's start button does, once the level's population stands.</summary>
+internal sealed class QuickStart : Component
+{
+    protected internal override void OnUpdate()
+    {
+        var ui = Runtime.FindObjectOfType<Player_UI>();
+        var population = ui?.theLS?.currentLevelResources;
+        if (ui == null || population == null || !population.castPlaced) return;
+        // skip the fly-through as well, so play starts at once at full speed
+        Runtime.FindObjectOfType<Wildscope.Game.MissionScreens.Start_Cinematics>()?.DisableCinematicBehaviour();
+        ui.StartGame();
+        Destroy(SceneObject);
+    }
+}

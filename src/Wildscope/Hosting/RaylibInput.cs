@@ -1,0 +1,61 @@
+using Raylib_cs;
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Hosting;
+
+/// <summary>
+/// Feeds the window's mouse and keyboard into the runtime's input before each frame: the left
+/// button held is finger 0 (the touch path every screen uses), the pointer position, the wheel,
+/// keys (Escape is the back key) and typed text.
+/// </summary>
+internal static class RaylibInput
+{
+    public static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        });
+        return list.ToArray();
+    }
+
+    public static void Feed(InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.FeedPointer(mouse);
+        input.FeedFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left) ? mouse : null);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedWheel(wheel);
+        input.FeedSecondaryButton(Raylib.IsMouseButtonDown(MouseButton.Right));
+
+        foreach (var (key, rk) in Keys)
+        {
+            bool down = Raylib.IsKeyDown(rk);
+            if (rk == KeyboardKey.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            input.FeedKey(key, down);
+            // a press and release between two frames still counts
+            if (!down && Raylib.IsKeyPressed(rk)) input.FeedKeyTap(key);
+        }
+
+        int ch;
+        System.Text.StringBuilder? typed = null;
+        while ((ch = Raylib.GetCharPressed()) > 0)
+        {
+            if (ch < 32 || ch == 127) continue;
+            (typed ??= new()).Append(char.ConvertFromUtf32(ch));
+        }
+        if (typed != null) input.FeedText(typed.ToString());
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Rendering;
+
+namespace Wildscope.Rendering;
+
+/// <summary>
+/// The meshes on the graphics card, keyed by their <see cref="MeshData"/> and its version: a
+/// changed mesh (a posed animal, a line) is sent again, in place when its size is the same.
+/// Meshes unused for a while are released. Instanced draws get their own copy of a mesh so that
+/// the per-instance attributes never linger on the vertex array of a plain draw.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public int Version;
+        public int Vertices;
+        public int Indices;
+        public bool Expanded;
+        public bool Heat;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<MeshData, Entry> _plain = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, Entry> _instanced = new(ReferenceEqualityComparer.Instance);
+    private static readonly byte[] SrgbTable = BuildSrgbTable();
+    private long _frame;
+
+    public int UploadsThisFrame { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        UploadsThisFrame = 0;
+        if (_frame % 120 == 0) { Evict(_plain); Evict(_instanced); }
+    }
+
+    /// <summary>The uploaded mesh for drawing, sent (again) when new or changed.</summary>
+    public Mesh Get(MeshData data, bool instanced)
+    {
+        var map = instanced ? _instanced : _plain;
+        if (map.TryGetValue(data, out var e))
+        {
+            e.LastUsed = _frame;
+            if (e.Version != data.Version) Refresh(e, data);
+            return e.Mesh;
+        }
+        e = new Entry { LastUsed = _frame };
+        Upload(e, data, dynamic: data.Version > 0);
+        map[data] = e;
+        return e.Mesh;
+    }
+
+    private void Refresh(Entry e, MeshData data)
+    {
+        bool expand = data.VertexCount > ushort.MaxValue;
+        int vertices = expand ? data.Indices.Length : data.VertexCount;
+        bool heat = data.Heat.Length == data.VertexCount;
+        if (expand == e.Expanded && vertices == e.Vertices && data.Indices.Length == e.Indices && heat == e.Heat)
+        {
+            // same layout: rewrite the vertex buffers in place
+            Fill(data, expand, out var pos, out var nrm, out var col, out var uv, out var heatData);
+            fixed (float* p = pos) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, pos.Length * 4, 0);
+            fixed (float* p = uv) Raylib.UpdateMeshBuffer(e.Mesh, 1, p, uv.Length * 4, 0);
+            fixed (float* p = nrm) Raylib.UpdateMeshBuffer(e.Mesh, 2, p, nrm.Length * 4, 0);
+            fixed (byte* p = col) Raylib.UpdateMeshBuffer(e.Mesh, 3, p, col.Length, 0);
+            if (e.Heat) fixed (float* p = heatData) Raylib.UpdateMeshBuffer(e.Mesh, 5, p, heatData.Length * 4, 0);
+            e.Version = data.Version;
+            UploadsThisFrame++;
+            return;
+        }
+        Raylib.UnloadMesh(e.Mesh);
+        Upload(e, data, dynamic: true);
+    }
+
+    private float[] _pos = Array.Empty<float>(), _nrm = Array.Empty<float>(), _uv = Array.Empty<float>(), _heat = Array.Empty<float>();
+    private byte[] _col = Array.Empty<byte>();
+
+    /// <summary>Fills the scratch arrays with the mesh's attributes (one vertex per index when expanded).</summary>
+    private void Fill(MeshData d, bool expand, out float[] pos, out float[] nrm, out byte[] col, out float[] uv, out float[] heat)
+    {
+        int n = expand ? d.Indices.Length : d.VertexCount;
+        if (_pos.Length != n * 3) { _pos = new float[n * 3]; _nrm = new float[n * 3]; }
+        if (_uv.Length != n * 2) { _uv = new float[n * 2]; _heat = new float[n * 2]; }
+        if (_col.Length != n * 4) _col = new byte[n * 4];
+        bool hasN = d.Normals.Length == d.VertexCount, hasC = d.Colors.Length == d.VertexCount;
+        bool hasUv = d.UVs.Length == d.VertexCount, hasHeat = d.Heat.Length == d.VertexCount;
+        for (int k = 0; k < n; k++)
+        {
+            int i = expand ? d.Indices[k] : k;
+            var p = d.Positions[i];
+            _pos[k * 3] = p.X; _pos[k * 3 + 1] = p.Y; _pos[k * 3 + 2] = p.Z;
+            var nn = hasN ? d.Normals[i] : Vector3.UnitY;
+            _nrm[k * 3] = nn.X; _nrm[k * 3 + 1] = nn.Y; _nrm[k * 3 + 2] = nn.Z;
+            var c = hasC ? d.Colors[i] : Vector4.One;
+            _col[k * 4] = Srgb(c.X); _col[k * 4 + 1] = Srgb(c.Y); _col[k * 4 + 2] = Srgb(c.Z);
+            _col[k * 4 + 3] = (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f);
+            var t = hasUv ? d.UVs[i] : Vector2.Zero;
+            _uv[k * 2] = t.X; _uv[k * 2 + 1] = t.Y;
+            _heat[k * 2] = hasHeat ? d.Heat[i] : 1f; _heat[k * 2 + 1] = 0f;
+        }
+        pos = _pos; nrm = _nrm; col = _col; uv = _uv; heat = _heat;
+    }
+
+    private static byte Srgb(float linear)
+    {
+        int i = (int)(Math.Clamp(linear, 0f, 1f) * (SrgbTable.Length - 1) + 0.5f);
+        return SrgbTable[i];
+    }
+
+    private static byte[] BuildSrgbTable()
+    {
+        var t = new byte[4096];
+        for (int i = 0; i < t.Length; i++) t[i] = (byte)MathF.Round(RenderColor.ToSrgb(i / (float)(t.Length - 1)) * 255f);
+        return t;
+    }
+
+    private void Upload(Entry e, MeshData data, bool dynamic)
+    {
+        bool expand = data.VertexCount > ushort.MaxValue;
+        Fill(data, expand, out var pos, out var nrm, out var col, out var uv, out var heat);
+        int n = pos.Length / 3;
+        var mesh = new Mesh(n, data.TriangleCount);
+        bool hasHeat = data.Heat.Length == data.VertexCount;
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
+        // heat rides in the second UV set, only for meshes that have it
+        if (hasHeat) mesh.AllocTexCoords2();
+        pos.AsSpan().CopyTo(mesh.VerticesAs<float>());
+        nrm.AsSpan().CopyTo(mesh.NormalsAs<float>());
+        col.AsSpan().CopyTo(mesh.ColorsAs<byte>());
+        uv.AsSpan().CopyTo(mesh.TexCoordsAs<float>());
+        if (hasHeat) heat.AsSpan().CopyTo(mesh.TexCoords2As<float>());
+        if (!expand)
+        {
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < data.Indices.Length; i++) idx[i] = (ushort)data.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, dynamic);
+        // the card keeps the data; the copies here are not needed any more (the draw only looks
+        // at whether the index pointer is set, so the indices stay)
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        if (mesh.TexCoords2 != null) { Raylib.MemFree(mesh.TexCoords2); mesh.TexCoords2 = null; }
+        e.Mesh = mesh;
+        e.Version = data.Version;
+        e.Vertices = n;
+        e.Indices = data.Indices.Length;
+        e.Expanded = expand;
+        e.Heat = hasHeat;
+        UploadsThisFrame++;
+    }
+
+    private void Evict(Dictionary<MeshData, Entry> map)
+    {
+        List<MeshData>? gone = null;
+        foreach (var (k, e) in map)
+            if (_frame - e.LastUsed > 600) (gone ??= new()).Add(k);
+        if (gone == null) return;
+        foreach (var k in gone) { Raylib.UnloadMesh(map[k].Mesh); map.Remove(k); }
+    }
+
+    public int Count => _plain.Count + _instanced.Count;
+
+    public void Dispose()
+    {
+        foreach (var e in _plain.Values) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _instanced.Values) Raylib.UnloadMesh(e.Mesh);
+        _plain.Clear();
+        _instanced.Clear();
+    }
+}

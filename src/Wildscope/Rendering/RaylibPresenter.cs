@@ -1,0 +1,623 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Diagnostics;
+using Wildscope.Engine.Rendering;
+using RlMaterial = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+using EngineMaterial = Wildscope.Engine.Rendering.Material;
+
+namespace Wildscope.Rendering;
+
+/// <summary>
+/// Draws a frame in the window: every enabled camera in depth order (each clears its viewport to
+/// the sky, a colour or only the depth), then the screen effects, then the interface, then any
+/// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
+/// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
+/// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
+/// a vignette alone is a blended ring over the screen. Per camera: the opaque world near to far
+/// without blending, the instanced groups, the sky where nothing covered it, then the see-through
+/// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
+/// spares the software renderer's fill rate.
+///
+/// The world's frame has +Z forward; the projection keeps +Z in front of the camera, which
+/// mirrors the usual handedness of the graphics library, so front faces are the clockwise ones
+/// on screen. The picture itself is not mirrored: +X appears on the right.
+/// </summary>
+internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<Camera, RenderView> _views = new(ReferenceEqualityComparer.Instance);
+    private readonly ShaderProgram _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water, _sky, _post;
+    private readonly ShaderProgram[] _worldPrograms;
+    private RlMaterial _material;
+    private RenderTexture2D _scene, _historyA, _historyB;
+    private int _sceneW, _sceneH, _screenW, _screenH;
+    private bool _historyValid;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Texture2D _white;
+    private float _shakeUntil;
+
+    public RenderStats Stats { get; } = new();
+    private double _lastPresent = -1, _frameSeconds = 1.0 / 60.0;
+    /// <summary>Frames per second, smoothed over the last second or so.</summary>
+    public double FramesPerSecond => 1.0 / Math.Max(1e-4, _frameSeconds);
+    /// <summary>On-screen figures (F3 in developer mode).</summary>
+    public bool ShowStats { get; set; }
+
+    public RaylibPresenter(DebugLog log)
+    {
+        _log = log;
+        _lit = new ShaderProgram("lit", Shaders.WorldVertex(false), Shaders.WorldFragment(false), log);
+        _litTextured = new ShaderProgram("lit textured", Shaders.WorldVertex(false, textured: true), Shaders.WorldFragment(true), log);
+        _litInstanced = new ShaderProgram("lit instanced", Shaders.WorldVertex(true), Shaders.WorldFragment(false), log, instanced: true);
+        _litInstancedTextured = new ShaderProgram("lit instanced textured", Shaders.WorldVertex(true, textured: true), Shaders.WorldFragment(true), log, instanced: true);
+        _thermal = new ShaderProgram("thermal", Shaders.WorldVertex(false, thermal: true), Shaders.WorldFragment(false), log);
+        _thermalInstanced = new ShaderProgram("thermal instanced", Shaders.WorldVertex(true, thermal: true), Shaders.WorldFragment(false), log, instanced: true);
+        _litCards = new ShaderProgram("lit cards", Shaders.WorldVertex(false, cards: true), Shaders.WorldFragment(false), log);
+        _thermalCards = new ShaderProgram("thermal cards", Shaders.WorldVertex(false, thermal: true, cards: true), Shaders.WorldFragment(false), log);
+        _water = new ShaderProgram("water", Shaders.WorldVertex(false, water: true), Shaders.WaterFragment, log);
+        _worldPrograms = new[] { _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water };
+        _sky = new ShaderProgram("sky", Shaders.FarPlaneVertex, Shaders.SkyFragment, log);
+        _post = new ShaderProgram("post", Shaders.ScreenVertex, Shaders.PostFragment, log);
+        _material = Raylib.LoadMaterialDefault();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>A short shake of the picture (the desktop's stand-in for a phone's vibration).</summary>
+    public void Shake(float seconds = 0.15f) => _shakeUntil = (float)_clock.Elapsed.TotalSeconds + seconds;
+
+    // ---------------------------------------------------------------- the frame
+
+    public void Present(Runtime rt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_lastPresent >= 0) _frameSeconds += (Math.Min(1.0, now - _lastPresent) - _frameSeconds) * 0.05;
+        _lastPresent = now;
+        Stats.Clear();
+        _meshes.BeginFrame();
+        _frameNumber++;
+        EvictInstanceBuffers();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var quality = QualitySettings.Of(rt);
+        var settings = RenderSettings.Of(rt);
+        var cameras = Camera.InDrawingOrder(rt);
+        PruneViews(cameras);
+        var fx = ScreenEffects.Of(cameras);
+
+        // the world goes straight to the screen unless a screen pass needs the whole picture
+        // first (edge smoothing, a blend with the last frames, grain or an overlay); a vignette
+        // alone is a cheap blended ring drawn over it
+        bool shaking = _clock.Elapsed.TotalSeconds < _shakeUntil;
+        bool throughPicture = quality.AntiAliasing > 0 || fx.Blur > 0.001f || fx.Grain > 0f || fx.Overlay > 0f || shaking;
+        Raylib.BeginDrawing();
+        if (throughPicture)
+        {
+            int scale = quality.AntiAliasing >= 4 ? 2 : 1;
+            EnsureTargets(sw, sh, Math.Min(sw * scale, 4096), Math.Min(sh * scale, 4096));
+            Raylib.BeginTextureMode(_scene);
+            DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            _historyValid = false;
+            DrawCameras(rt, cameras, settings, sw, sh);
+        }
+        Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
+
+        if (throughPicture) DrawScreenPass(fx, quality, sw, sh);
+        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        DrawInterface(rt, sw, sh);
+        if (ShowStats) DrawStats(sw);
+        Rlgl.DrawRenderBatchActive();
+        Stats.WorldMilliseconds = Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
+        Stats.ScreenMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        Stats.InterfaceMilliseconds = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
+
+        Stats.Cameras = cameras.Count;
+        Stats.Uploads = _meshes.UploadsThisFrame;
+        Stats.DrawMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        rt.SetService(Stats);
+
+        var capture = rt.GetService<ScreenCapture>();
+        if (capture is { HasPending: true })
+        {
+            Rlgl.DrawRenderBatchActive();
+            capture.Fulfil(ReadScreen());
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void DrawCameras(Runtime rt, List<Camera> cameras, RenderSettings settings, int width, int height)
+    {
+        _targetW = width;
+        _targetH = height;
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        foreach (var cam in cameras)
+        {
+            try { DrawCamera(rt, cam, settings); }
+            catch (Exception e) { _log.Exception(e, $"camera '{cam.SceneObject.Name}'"); }
+        }
+    }
+
+    private int _targetW, _targetH;
+
+    /// <summary>The strongest of each screen effect over the enabled cameras.</summary>
+    private readonly record struct ScreenEffects(float Vignette, float Blur, float Grain, float Overlay, Vector3 OverlayColor)
+    {
+        public static ScreenEffects Of(List<Camera> cameras)
+        {
+            float vignette = 0, blur = 0, grain = 0, overlay = 0;
+            var overlayColor = Vector3.One;
+            foreach (var c in cameras)
+            {
+                vignette = Math.Max(vignette, Math.Clamp(c.Vignette, 0f, 1f));
+                blur = Math.Max(blur, Math.Clamp(c.MotionBlur, 0f, 0.95f));
+                grain = Math.Max(grain, Math.Clamp(c.Noise, 0f, 1f));
+                if (c.OverlayIntensity > overlay) { overlay = c.OverlayIntensity; overlayColor = c.OverlayColor; }
+            }
+            return new ScreenEffects(vignette, blur, grain, Math.Clamp(overlay, 0f, 2f), Vector3.Clamp(overlayColor, Vector3.Zero, Vector3.One));
+        }
+    }
+
+    /// <summary>Darkened corners as a grid of blended quads whose corners carry the darkness, so
+    /// the middle of the screen is not touched at all.</summary>
+    private static void DrawVignette(int sw, int sh, float strength)
+    {
+        const int cols = 16, rows = 9;
+        float aspect = sw / (float)sh;
+        byte Alpha(int i, int j)
+        {
+            float u = i / (float)cols - 0.5f, v = j / (float)rows - 0.5f;
+            float r = MathF.Sqrt(u * u * aspect * aspect + v * v) / 0.9f;
+            float t = Math.Clamp((r - 0.35f) / (1.05f - 0.35f), 0f, 1f);
+            return (byte)(strength * t * t * (3f - 2f * t) * 255f + 0.5f);
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int j = 0; j < rows; j++)
+            for (int i = 0; i < cols; i++)
+            {
+                byte a00 = Alpha(i, j), a10 = Alpha(i + 1, j), a01 = Alpha(i, j + 1), a11 = Alpha(i + 1, j + 1);
+                if ((a00 | a10 | a01 | a11) == 0) continue;
+                float x0 = sw * i / (float)cols, x1 = sw * (i + 1) / (float)cols;
+                float y0 = sh * j / (float)rows, y1 = sh * (j + 1) / (float)rows;
+                void V(float x, float y, byte a) { Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex2f(x, y); }
+                V(x0, y0, a00); V(x0, y1, a01); V(x1, y1, a11);
+                V(x0, y0, a00); V(x1, y1, a11); V(x1, y0, a10);
+            }
+        Rlgl.End();
+    }
+
+    /// <summary>The interface over the picture, drawn by the interface toolkit's renderer.</summary>
+    private static void DrawInterface(Runtime rt, int width, int height) => UI.UiRenderer.Shared.Draw(rt, width, height);
+
+    private ImageData ReadScreen()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+            return new ImageData(img.Width, img.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private void EnsureTargets(int sw, int sh, int w, int h)
+    {
+        if (w != _sceneW || h != _sceneH)
+        {
+            if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+            _scene = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
+            _sceneW = w; _sceneH = h;
+        }
+        if (sw != _screenW || sh != _screenH)
+        {
+            if (_historyA.Id != 0) Raylib.UnloadRenderTexture(_historyA);
+            if (_historyB.Id != 0) Raylib.UnloadRenderTexture(_historyB);
+            _historyA = Raylib.LoadRenderTexture(sw, sh);
+            _historyB = Raylib.LoadRenderTexture(sw, sh);
+            _screenW = sw; _screenH = sh;
+            _historyValid = false;
+        }
+    }
+
+    private void PruneViews(List<Camera> cameras)
+    {
+        if (_views.Count <= cameras.Count) return;
+        foreach (var c in _views.Keys.Where(c => c.IsDestroyed || !cameras.Contains(c)).ToList()) _views.Remove(c);
+    }
+
+    // ---------------------------------------------------------------- one camera
+
+    private void DrawCamera(Runtime rt, Camera cam, RenderSettings settings)
+    {
+        var r = cam.ViewportRect;
+        int vx = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * _targetW);
+        int vw = (int)MathF.Round(Math.Clamp(r.Width, 0f, 1f - Math.Clamp(r.X, 0f, 1f)) * _targetW);
+        int vyTop = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * _targetH);
+        int vh = (int)MathF.Round(Math.Clamp(r.Height, 0f, 1f - Math.Clamp(r.Y, 0f, 1f)) * _targetH);
+        if (vw <= 0 || vh <= 0) return;
+        int vy = _targetH - vyTop - vh; // the graphics library counts rows from the bottom
+
+        if (!_views.TryGetValue(cam, out var view)) { view = new RenderView(); _views[cam] = view; }
+        RenderCollector.Collect(rt, cam, vw / (float)vh, view);
+        Stats.Culled += view.Culled;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        var sun = settings.ActiveSun(rt);
+        var sunDir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f));
+        var sunColor = sun != null ? sun.Radiance : Vector3.Zero;
+        bool thermal = cam.Look == CameraLook.Thermal;
+
+        bool sky = false;
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky when settings.SkyEnabled && !thermal:
+                Gl.Clear(Gl.DepthBufferBit);
+                sky = true; // drawn after the opaque world, where nothing covers it
+                break;
+            case CameraClear.DepthOnly:
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+            default:
+                var bg = thermal ? new Vector4(0.012f, 0.02f, 0.06f, 1f) : cam.BackgroundColor;
+                var (br, bgc, bb, _) = RenderColor.ToBytes(bg);
+                Raylib.ClearBackground(new RlColor(br, bgc, bb, (byte)255));
+                break;
+        }
+
+        // the world: 3D matrices, clockwise front faces (see the class notes)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
+        Gl.FrontFace(Gl.Cw);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        float time = (float)rt.Time.RealtimeSinceStartup;
+        SetFrameUniforms(view, settings, sunDir, sunColor, time);
+        _viewProjection = view.ViewProjection;
+
+        if (!thermal)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableDepthTest();
+            foreach (var d in view.Sky) DrawItem(d, thermal: false, sky: true);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        // opaque surfaces write their colour without blending: the software renderer saves a
+        // read of every covered pixel
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var d in view.Opaque) DrawItem(d, thermal, sky: false);
+        foreach (var g in view.Instanced) DrawGroup(g, thermal);
+        Rlgl.EnableColorBlend();
+        if (sky)
+        {
+            DrawSky(view, settings, sunDir, sunColor, vw, vh);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
+            Gl.FrontFace(Gl.Cw);
+            Rlgl.EnableDepthTest();
+            _culling = true;
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (view.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            bool additive = false;
+            foreach (var d in view.Transparent)
+            {
+                if (d.Material.Additive != additive)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    additive = d.Material.Additive;
+                    Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                }
+                DrawItem(d, thermal, sky: false);
+            }
+            if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Gl.FrontFace(Gl.Ccw);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        // back to the picture's own 2D frame for whatever draws next
+        Rlgl.Viewport(0, 0, _targetW, _targetH);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _targetW, _targetH, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private void SetFrameUniforms(RenderView view, RenderSettings s, Vector3 sunDir, Vector3 sunColor, float time)
+    {
+        var fog = s.FogColor;
+        var sunFog = Vector3.Lerp(fog, Vector3.Min(Vector3.One, fog + sunColor * 0.35f), 0.55f);
+        foreach (var p in _worldPrograms)
+        {
+            p.Set("viewPos", view.Eye);
+            p.Set("sunDir", sunDir);
+            p.Set("sunColor", sunColor);
+            p.Set("ambientSky", s.AmbientSky);
+            p.Set("ambientGround", s.AmbientGround);
+            p.Set("fogColor", fog);
+            p.Set("sunFogColor", sunFog);
+            p.Set("fogDensity", s.FogDensity);
+        }
+        _water.Set("time", time);
+        _water.Set("skyZenith", s.SkyZenith);
+        _water.Set("skyHorizon", s.SkyHorizon);
+        _water.Set("fogOn", s.FogEnabled ? 1 : 0);
+        _fogEnabled = s.FogEnabled;
+    }
+
+    private bool _fogEnabled;
+    private Matrix4x4 _viewProjection;
+    private bool _culling = true;
+
+    private void SetCulling(bool on)
+    {
+        if (on == _culling) return;
+        if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        _culling = on;
+    }
+
+    private void DrawSky(RenderView view, RenderSettings s, Vector3 sunDir, Vector3 sunColor, int vw, int vh)
+    {
+        // the view without its translation: the sky is infinitely far
+        var rotOnly = view.WorldToCamera;
+        rotOnly.Translation = Vector3.Zero;
+        var vp = rotOnly * view.Projection;
+        if (!Matrix4x4.Invert(vp, out var inv)) return;
+        _sky.Set("invViewProj", inv);
+        _sky.Set("zenith", s.SkyZenith);
+        _sky.Set("horizon", s.SkyHorizon);
+        _sky.Set("ground", s.SkyGround);
+        _sky.Set("sunDir", sunDir);
+        _sky.Set("sunColor", sunColor);
+        _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vw, vh, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Gl.FrontFace(Gl.Ccw);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky.Shader);
+        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, vw, vh), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
+    }
+
+    private ShaderProgram ProgramFor(EngineMaterial m, MeshData mesh, bool thermal, bool instanced, bool cards = false)
+    {
+        if (m.Kind == MaterialKind.Thermal || (thermal && m.Kind is MaterialKind.Lit or MaterialKind.Water))
+            return cards ? _thermalCards : instanced ? _thermalInstanced : _thermal;
+        if (cards) return _litCards;
+        if (m.Kind == MaterialKind.Water && !instanced) return _water;
+        bool textured = m.Texture != null && mesh.UVs.Length == mesh.VertexCount;
+        return instanced ? (textured ? _litInstancedTextured : _litInstanced) : (textured ? _litTextured : _lit);
+    }
+
+    private void PrepareMaterial(ShaderProgram p, EngineMaterial m, MeshData mesh, bool sky)
+    {
+        _material.Shader = p.Shader;
+        var (r, g, b, a) = RenderColor.ToBytes(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);
+        bool textured = p == _litTextured || p == _litInstancedTextured;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? _textures.Get(m.Texture!) : _white;
+        if (p == _thermal || p == _thermalInstanced || p == _thermalCards)
+        {
+            p.Set("heat", m.Kind == MaterialKind.Thermal && m.Heat <= 0f ? 1f : m.Heat);
+            p.Set("vertexHeat", mesh.Heat.Length == mesh.VertexCount ? 1 : 0);
+        }
+        else if (p != _water)
+        {
+            p.Set("unlit", sky || m.Kind is MaterialKind.Unlit or MaterialKind.Sky ? 1 : 0);
+            p.Set("fogOn", _fogEnabled && m.Fog && !sky && m.Kind != MaterialKind.Sky ? 1 : 0);
+            if (textured) p.Set("alphaCutoff", m.AlphaCutoff);
+        }
+        SetCulling(!(m.DoubleSided || sky || m.Kind == MaterialKind.Water));
+    }
+
+    private void DrawItem(in DrawItem d, bool thermal, bool sky)
+    {
+        if (thermal && d.Material.Kind == MaterialKind.Sky) return;
+        var p = ProgramFor(d.Material, d.Mesh, thermal, instanced: false, cards: d.Cards);
+        var mesh = _meshes.Get(d.Mesh, instanced: false);
+        PrepareMaterial(p, d.Material, d.Mesh, sky);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(d.World));
+        Stats.DrawCalls++;
+        Stats.Triangles += d.Mesh.TriangleCount;
+    }
+
+    /// <summary>Per instanced group, its own buffer of matrices on the card, kept from frame to
+    /// frame: creating and deleting a buffer for every draw makes the software renderer finish
+    /// all queued work first, which costs more than the draw.</summary>
+    private sealed class InstanceBuffer
+    {
+        public uint Vbo;
+        public int Capacity;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<InstancedDraw, InstanceBuffer> _instanceBuffers = new(ReferenceEqualityComparer.Instance);
+    private float[] _instanceData = new float[16 * 256];
+    private long _frameNumber;
+
+    private void DrawGroup(InstancedDraw g, bool thermal)
+    {
+        if (g.Count == 0) return;
+        var p = ProgramFor(g.Material, g.Mesh, thermal, instanced: true);
+        var mesh = _meshes.Get(g.Mesh, instanced: true);
+        PrepareMaterial(p, g.Material, g.Mesh, sky: false);
+
+        if (_instanceData.Length < g.Count * 16) _instanceData = new float[Math.Max(g.Count * 16, _instanceData.Length * 2)];
+        for (int i = 0; i < g.Count; i++)
+        {
+            // column-major for the graphics library: the engine's row-vector matrix read by rows
+            ref readonly var m = ref g.Matrices[i];
+            int o = i * 16;
+            _instanceData[o] = m.M11; _instanceData[o + 1] = m.M12; _instanceData[o + 2] = m.M13; _instanceData[o + 3] = m.M14;
+            _instanceData[o + 4] = m.M21; _instanceData[o + 5] = m.M22; _instanceData[o + 6] = m.M23; _instanceData[o + 7] = m.M24;
+            _instanceData[o + 8] = m.M31; _instanceData[o + 9] = m.M32; _instanceData[o + 10] = m.M33; _instanceData[o + 11] = m.M34;
+            _instanceData[o + 12] = m.M41; _instanceData[o + 13] = m.M42; _instanceData[o + 14] = m.M43; _instanceData[o + 15] = m.M44;
+        }
+        if (!_instanceBuffers.TryGetValue(g, out var buf)) { buf = new InstanceBuffer(); _instanceBuffers[g] = buf; }
+        buf.LastUsed = _frameNumber;
+        int bytes = g.Count * 64;
+        fixed (float* data = _instanceData)
+        {
+            if (buf.Vbo == 0 || buf.Capacity < bytes)
+            {
+                if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
+                int capacity = Math.Max(bytes, buf.Capacity * 2);
+                buf.Vbo = Rlgl.LoadVertexBuffer(null, capacity, true);
+                buf.Capacity = capacity;
+            }
+            Rlgl.UpdateVertexBuffer(buf.Vbo, data, bytes, 0);
+        }
+
+        var shader = p.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Matrix4x4.Transpose(_viewProjection);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var albedo = _material.Maps[(int)MaterialMapIndex.Albedo];
+        var tint = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+        int colLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colLoc >= 0) Rlgl.SetUniform(colLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        int texLoc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(albedo.Texture.Id);
+        if (texLoc >= 0) { int unit = 0; Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1); }
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(buf.Vbo);
+        for (uint i = 0; i < 4; i++)
+        {
+            uint loc = (uint)Shaders.InstanceAttributeLocation + i;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, 64, (int)(i * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, g.Count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+
+        Stats.DrawCalls++;
+        Stats.Instances += g.Count;
+        Stats.Triangles += g.Mesh.TriangleCount * g.Count;
+    }
+
+    private void EvictInstanceBuffers()
+    {
+        if (_frameNumber % 120 != 0 || _instanceBuffers.Count == 0) return;
+        foreach (var (g, b) in _instanceBuffers.Where(kv => _frameNumber - kv.Value.LastUsed > 300).ToList())
+        {
+            if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+            _instanceBuffers.Remove(g);
+        }
+    }
+
+    // ---------------------------------------------------------------- the screen pass
+
+    private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh)
+    {
+        float vignette = fx.Vignette, blur = fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
+        var overlayColor = fx.OverlayColor;
+        float now = (float)_clock.Elapsed.TotalSeconds;
+        var shake = now < _shakeUntil ? new Vector2(MathF.Sin(now * 90f), MathF.Cos(now * 77f)) * (3f / sw) : Vector2.Zero;
+        var src = new Rectangle(0, 0, _sceneW, -_sceneH);
+        var dst = new Rectangle(0, 0, sw, sh);
+
+        _post.Set("texel", new Vector2(1f / _sceneW, 1f / _sceneH));
+        _post.Set("smoothEdges", quality.AntiAliasing >= 2 ? 1 : 0);
+        _post.Set("resolution", new Vector2(sw, sh));
+        _post.Set("time", now);
+        _post.Set("shake", shake);
+        _post.Set("vignette", vignette);
+        _post.Set("grain", grain);
+        _post.Set("overlay", overlay);
+        _post.Set("overlayColor", Vector3.Clamp(overlayColor, Vector3.Zero, Vector3.One));
+
+        if (blur > 0.001f)
+        {
+            // blend this frame with the blurred previous one into the history, then finish it on screen
+            Raylib.BeginTextureMode(_historyB);
+            _post.Set("blend", _historyValid ? 1 : 0);
+            _post.Set("blur", blur);
+            _post.Set("finish", 0);
+            Raylib.BeginShaderMode(_post.Shader);
+            _post.SetTexture("history", _historyA.Texture);
+            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            (_historyA, _historyB) = (_historyB, _historyA);
+            _historyValid = true;
+
+            _post.Set("texel", new Vector2(1f / sw, 1f / sh));
+            _post.Set("smoothEdges", 0);
+            _post.Set("blend", 0);
+            _post.Set("finish", 1);
+            _post.Set("shake", Vector2.Zero);
+            Raylib.BeginShaderMode(_post.Shader);
+            Raylib.DrawTexturePro(_historyA.Texture, new Rectangle(0, 0, sw, -sh), dst, Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Stats.DrawCalls += 2;
+            return;
+        }
+
+        _historyValid = false;
+        _post.Set("blend", 0);
+        _post.Set("finish", 1);
+        Raylib.BeginShaderMode(_post.Shader);
+        Raylib.DrawTexturePro(_scene.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Stats.DrawCalls++;
+    }
+
+    private void DrawStats(int sw)
+    {
+        var text = $"{FramesPerSecond:0} fps  {Stats.DrawCalls} draws  {Stats.Triangles / 1000.0:0.0}k tris  {Stats.Instances} inst  {Stats.DrawMilliseconds:0.0} ms";
+        Raylib.DrawRectangle(8, 8, Raylib.MeasureText(text, 18) + 16, 28, new RlColor(0, 0, 0, 150));
+        Raylib.DrawText(text, 16, 13, 18, new RlColor(255, 214, 120, 255));
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        foreach (var b in _instanceBuffers.Values) if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+        _instanceBuffers.Clear();
+        foreach (var p in _worldPrograms) p.Dispose();
+        _sky.Dispose();
+        _post.Dispose();
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        if (_historyA.Id != 0) Raylib.UnloadRenderTexture(_historyA);
+        if (_historyB.Id != 0) Raylib.UnloadRenderTexture(_historyB);
+    }
+}
