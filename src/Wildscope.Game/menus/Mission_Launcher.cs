@@ -146,7 +146,12 @@ public sealed class Mission_Launcher : Component
         var eye = land.MainVantage.Eye;
         var pan = rt.CreateObject("Menu_Camera");
         pan.Position = eye + new Vector3(0, 6, 0);
-        pan.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.1f; c.FarClip = 2000f; });
+        pan.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 55f; c.NearClip = 0.1f; c.FarClip = 2000f;
+            c.LayerCullDistances = MissionWorld.CullDistances();
+            c.LayerCullSpherical = true;
+        });
         pan.AddComponent<Menu_Camera_Pan>(p => p.facing = land.MainVantage.Facing);
         var board = rt.CreateObject("Hunt_Board_Root");
         return board.AddComponent<Mission_Launcher>(l => l.config = config);

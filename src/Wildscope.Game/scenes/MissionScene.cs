@@ -39,7 +39,13 @@ public static class MissionScene
         var cameraParent = rt.CreateObject("Camera_Parent", player);
         cameraParent.LocalPosition = new Vector3(0f, stand.EyeHeight, 0f);
         var camera = rt.CreateObject("Third_Person_Camera", cameraParent);
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.NearClip = 0.05f; c.FarClip = 1500f; });
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f; c.NearClip = 0.05f; c.FarClip = 1500f;
+            // grass, trees and the far ground stop at their own distances (fog hides the edge)
+            c.LayerCullDistances = MissionWorld.CullDistances();
+            c.LayerCullSpherical = true;
+        });
 
         var templates = new Dictionary<AnimalTypes, SceneObject>();
         SceneObject Template(AnimalTypes kind) =>

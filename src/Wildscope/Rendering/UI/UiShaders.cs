@@ -4,21 +4,8 @@ namespace Wildscope.Rendering.UI;
 /// gloss and soft shadow, both antialiased by their distance functions.</summary>
 internal static class UiShaders
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>The plain screen-space vertex program, shared with the 3D renderer's screen passes.</summary>
+    public const string Vertex = Wildscope.Rendering.Shaders.ScreenVertex;
 
     /// <summary>The boxes' vertex program: it looks up the box's values once per corner (the vertex
     /// colour carries the box's number) and hands them to the fragments unchanged.</summary>
