@@ -6,16 +6,8 @@ namespace Wildscope.Tests.Game.Mission;
 /// <summary>The mission run flags of the command line, through the program itself.</summary>
 public class MissionRunTests
 {
-    private static (int code, JsonElement summary, string stdout, string stderr) Run(params string[] args)
-    {
-        using var dir = new TempDir();
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Wildscope.Program.Run(args.Concat(new[] { "--profile-dir", dir.Path }).ToArray(), o, e);
-        var lines = o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var summary = lines.Length > 0 && lines[^1].TrimStart().StartsWith('{') ? JsonDocument.Parse(lines[^1]).RootElement.Clone() : default;
-        return (code, summary, o.ToString(), e.ToString());
-    }
+    private static (int code, JsonElement summary, string stdout, string stderr) Run(params string[] args) =>
+        Support.SummaryRun.Run(args);
 
     [Fact]
     public void A_started_Career_mission_reports_where_it_stands_on_the_last_line()

@@ -112,13 +112,8 @@ public class AutoplayTests
 {
     private static (int code, JsonElement summary, string stderr) Run(params string[] args)
     {
-        using var dir = new TempDir();
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Wildscope.Program.Run(args.Concat(new[] { "--profile-dir", dir.Path }).ToArray(), o, e);
-        var lines = o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var summary = lines.Length > 0 && lines[^1].TrimStart().StartsWith('{') ? JsonDocument.Parse(lines[^1]).RootElement.Clone() : default;
-        return (code, summary, e.ToString());
+        var (code, summary, _, stderr) = Support.SummaryRun.Run(args);
+        return (code, summary, stderr);
     }
 
     [Fact]
