@@ -45,7 +45,6 @@ public static class Program
 
         if (shots != null) Directory.CreateDirectory(shots);
         var bench = new WorldBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, ScreenshotDirectory = shots };
-        HeadlessRunner.Extensions.Add(bench);
         var profile = Path.Combine(Path.GetTempPath(), "wildscope-bench-" + Environment.ProcessId);
         int code;
         try
@@ -54,11 +53,10 @@ public static class Program
             {
                 "--windowed", "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
                 "--profile-dir", profile, "--seed", "7",
-            }, Console.Out, Console.Error);
+            }, Console.Out, Console.Error, new IHeadlessExtension[] { bench });
         }
         finally
         {
-            HeadlessRunner.Extensions.Remove(bench);
             try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
 

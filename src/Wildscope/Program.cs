@@ -10,7 +10,11 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program; tests call it in-process. Exit codes: 0 done, 1 failure, 2 bad command line or configuration.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>The whole program with <paramref name="extra"/> taking part in the run after the game's own
+    /// parts (the bench's frame timer).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension>? extra)
     {
         CommandLine options;
         try { options = CommandLine.Parse(args); }
@@ -31,8 +35,9 @@ public static class Program
             if (session.ProfileRecoveryNotice != null) stderr.WriteLine(session.ProfileRecoveryNotice);
             if (options.Text("export-profile") is { } exportPath) return ProfileTransfer.Export(session.Store, exportPath, stderr);
             if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log);
-            if (options.Has("headless")) return HeadlessRunner.Run(session, stdout, stderr);
-            return WindowRunner.Run(session, stdout, stderr);
+            var parts = RunParts.ForCommandLine().Concat(extra ?? Array.Empty<IHeadlessExtension>()).ToArray();
+            if (options.Has("headless")) return HeadlessRunner.Run(session, stdout, stderr, parts);
+            return WindowRunner.Run(session, stdout, stderr, parts);
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed class Runtime
     private readonly List<(SceneObject obj, double due)> _delayedDestroys = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, object> _sceneServices = new();
     private long _order;
     private bool _inEndPhase;
 
@@ -77,8 +78,25 @@ public sealed class Runtime
 
     // ---------------------------------------------------------------- services (platform backends)
 
+    /// <summary>A service that lives as long as the runtime (backends, the cross-scene state).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>A service that belongs to the scene being built: the next scene load removes it
+    /// (the mission model, a scene's wallet view).</summary>
+    public void SetSceneService<T>(T service) where T : class => _sceneServices[typeof(T)] = service;
+
+    /// <summary>The scene's service of this type, else the runtime's, else null.</summary>
+    public T? GetService<T>() where T : class =>
+        _sceneServices.TryGetValue(typeof(T), out var s) ? (T)s
+        : _services.TryGetValue(typeof(T), out var g) ? (T)g : null;
+
+    /// <summary>Removes the service of this type when it is <paramref name="service"/> (a component
+    /// that registered itself and is going away).</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_sceneServices.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _sceneServices.Remove(typeof(T));
+        if (_services.TryGetValue(typeof(T), out var g) && ReferenceEquals(g, service)) _services.Remove(typeof(T));
+    }
 
     public void AddFixedStepSystem(IFixedStepSystem s) { if (!_fixedSystems.Contains(s)) _fixedSystems.Add(s); }
     public void RemoveFixedStepSystem(IFixedStepSystem s) => _fixedSystems.Remove(s);
@@ -452,6 +470,7 @@ public sealed class Runtime
     /// <summary>Removes every object that does not survive loads (the scene loader calls this).</summary>
     internal void ClearSceneForLoad()
     {
+        _sceneServices.Clear();
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesLoads && !r.IsDestroyed) DestroyImmediate(r);
         _roots.RemoveAll(r => r.IsDestroyed);

@@ -55,7 +55,7 @@ public sealed partial class Enemy_AI
 
         isDead = true;
         isFrozen = false;
-        Player_Enemy_Stats.allEnemies.Remove(this);
+        Mission?.Animals.Leave(this);
         Destroy(RootObject, 4f);
 
         InvokeRepeating(CheckInfra, 0.2f, 0.2f);
@@ -67,8 +67,7 @@ public sealed partial class Enemy_AI
     {
         if (Mode == GameModes.Free)
         {
-            Player_Enemy_Stats.animalsKilledFreeMode++;
-            Player_Enemy_Stats.animalsKillBonusFreeMode += freeModeBonus;
+            Mission?.Targets.RecordFreeKill(freeModeBonus);
             return;
         }
         if (theLS == null) return;
@@ -81,6 +80,7 @@ public sealed partial class Enemy_AI
             target.amountToKill--;
             if (career) MarkRecordDead();
         }
+        Mission?.Targets.NotifyCounted();
     }
 
     /// <summary>Whether a kill with a hit on the zone tagged <paramref name="tag"/> counts for a target asking for <paramref name="shot"/>.</summary>

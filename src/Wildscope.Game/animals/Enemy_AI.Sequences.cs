@@ -220,12 +220,15 @@ public sealed partial class Enemy_AI
         yield return new WaitSeconds(1f);
 
         if (!isDead)
-            attackTarget?.GetComponent<Player_UI>()?.GameOver(Mode == GameModes.Career ? 1 : 3);
+            attackTarget?.GetComponent<Player_UI>()?.GameOver(Mode == GameModes.Career ? GameOverCondition.KilledInCareer : GameOverCondition.KilledInRampageOrFree);
         yield return null;
 
-        foreach (var other in Player_Enemy_Stats.allEnemies.ToArray())
-            if (other != this && other.Exists() && !other.isDead) Destroy(other.RootObject);
-        Player_Enemy_Stats.allEnemies.Clear();
+        if (Mission is { } mission)
+        {
+            foreach (var other in mission.Animals.Living())
+                if (other != this) Destroy(other.RootObject);
+            mission.Animals.Clear();
+        }
         yield return null;
 
         Destroy(RootObject);

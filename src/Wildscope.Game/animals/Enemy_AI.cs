@@ -115,11 +115,13 @@ public sealed partial class Enemy_AI : Component
 
     public static bool IsFlying(AnimalTypes t) => t is AnimalTypes.GooseBird or AnimalTypes.Eagle or AnimalTypes.Crow;
 
-    private static int Mode => Info_Prompter.SelectedMode;
+    /// <summary>The mission this animal plays in; null in the menu's scenery.</summary>
+    private MissionModel? Mission => MissionModel.Of(SceneObject.Runtime);
+    private int Mode => Mission?.Mode ?? GameModes.Career;
 
     protected override void OnStart()
     {
-        Player_Enemy_Stats.allEnemies.Add(this);
+        Mission?.Animals.Register(this);
 
         agent = GetComponent<SampleNavmeshAgent>();
         startPoint = RootObject.Position;
@@ -143,7 +145,7 @@ public sealed partial class Enemy_AI : Component
             StartSequence(mode == GameModes.Career ? BeforeStart() : PlaySequence());
         }
 
-        if (Player_Scoping.isInfraOn) ApplyInfra();
+        if (Mission?.InfraredOn == true) ApplyInfra();
     }
 
     // ---------------------------------------------------------------- operations
@@ -170,7 +172,8 @@ public sealed partial class Enemy_AI : Component
         isFrozen = false;
         isDead = true;
         StartSequence(turnSpeedToNormal());
-        Player_Enemy_Stats.allEnemies.Remove(this);
+        // struck down by the player's shot: not escaped, its kill is counted when its death plays
+        Mission?.Animals.MarkDying(this);
         Destroy(RootObject, 4f);
     }
 
@@ -227,7 +230,7 @@ public sealed partial class Enemy_AI : Component
 
     public void CheckInfra()
     {
-        if (Player_Scoping.isInfraOn) ApplyInfra();
+        if (Mission?.InfraredOn == true) ApplyInfra();
         else RemoveInfra();
     }
 
@@ -276,7 +279,7 @@ public sealed partial class Enemy_AI : Component
     {
         isFrozen = false;
         isDead = true;
-        Player_Enemy_Stats.allEnemies.Remove(this);
+        Mission?.Animals.Leave(this);
         Destroy(RootObject);
     }
 }

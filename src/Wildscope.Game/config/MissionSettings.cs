@@ -11,6 +11,12 @@ public sealed class MissionSettings : IValidated
     public bool proceduralEnemyAlerting;
     /// <summary>The cross-scene state's tutorial mode when the game starts.</summary>
     public bool tutorialMode;
+    /// <summary>The mission rules' tuning numbers.</summary>
+    public Mission.MissionTuning tuning = new();
 
-    public void Validate(ConfigValidator v) { }
+    public void Validate(ConfigValidator v)
+    {
+        v.Field(nameof(tuning), () => v.Require(tuning != null, "missing"));
+        if (tuning != null) v.Field(nameof(tuning), () => tuning.Validate(v));
+    }
 }

@@ -15,8 +15,6 @@ public sealed class Analytics_Manager : Component
 
     public enum availability { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableOther }
 
-    public static Analytics_Manager? _instance;
-
     public availability dependencyStatus = availability.UnavailableOther;
     public bool analyticsInitialized;
 
@@ -25,29 +23,17 @@ public sealed class Analytics_Manager : Component
     public int lastStatus;
     public int reportCount;
 
-    /// <summary>The live hook of the running world, or null.</summary>
-    public static Analytics_Manager? Instance
-    {
-        get
-        {
-            var i = _instance;
-            if (i == null || i.IsDestroyed) return null;
-            var rt = Runtime.Current;
-            return rt == null || i.SceneObject.Runtime == rt ? i : null;
-        }
-    }
+    /// <summary>The live hook of the world running on this thread (a service of the runtime), or null.</summary>
+    public static Analytics_Manager? Instance => Runtime.Current?.GetService<Analytics_Manager>() is { IsDestroyed: false } a ? a : null;
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this) return;
-        _instance = this;
+        if (Runtime.GetService<Analytics_Manager>() is { IsDestroyed: false } first && first != this) return;
+        Runtime.SetService(this);
         Runtime.MarkSurvivesLoads(SceneObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => SceneObject.Runtime?.RemoveService(this);
 
     public void InitializeAnalytics() { }
 

@@ -24,44 +24,38 @@ public sealed class Info_Prompter : Component
     public bool upgradeRequired;
     public bool newGunRequired;
 
-    private static Info_Prompter? _instance;
+    /// <summary>The live cross-scene state of the world running on this thread, or null.</summary>
+    public static Info_Prompter? instance => Of(Runtime.Current);
 
-    /// <summary>The live cross-scene state of the running world, or null.</summary>
-    public static Info_Prompter? instance
-    {
-        get
-        {
-            var i = _instance;
-            if (i == null || i.IsDestroyed) return null;
-            // a state left behind by another world (an earlier test host) is not ours
-            var rt = Runtime.Current;
-            return rt == null || i.SceneObject.Runtime == rt ? i : null;
-        }
-    }
+    /// <summary>The cross-scene state of <paramref name="rt"/> (a service of the runtime), or null.</summary>
+    public static Info_Prompter? Of(Runtime? rt) =>
+        rt?.GetService<Info_Prompter>() is { IsDestroyed: false } p ? p : null;
 
     /// <summary>The selected mode, Career when there is no state.</summary>
     public static int SelectedMode => GameModes.Clamp(instance?.currentlySelectedMode ?? GameModes.Career);
 
     protected override void OnCreate()
     {
-        if (instance != null && instance != this)
+        var existing = Of(Runtime);
+        if (existing != null && existing != this)
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Runtime.SetService(this);
     }
 
     protected override void OnStart()
     {
-        if (instance != this) return;
+        if (Of(Runtime) != this) return;
         Runtime.MarkSurvivesLoads(SceneObject);
         currentlySelectedWeapon = Store.ReadClamped(ProfileKeys.LastGun, 0, int.MaxValue);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var rt = SceneObject.Runtime;
+        rt?.RemoveService(this);
     }
 
     /// <summary>Clears the five requests that tell the main menu which screen to open.</summary>
@@ -81,7 +75,7 @@ public sealed class Info_Prompter : Component
     /// </summary>
     public static Info_Prompter Ensure(Runtime rt, int? mode = null, int? missionIndex = null)
     {
-        var p = instance;
+        var p = Of(rt);
         if (p == null)
         {
             var o = rt.CreateObject("Info_Prompter");

@@ -53,7 +53,7 @@ public sealed class LevelResources : Component
 
     protected override void OnEnable()
     {
-        if (Info_Prompter.SelectedMode != GameModes.Free) return;
+        if ((MissionModel.Of(Runtime)?.Mode ?? GameModes.Career) != GameModes.Free) return;
         animalCount = 0;
         isFirstAnimal = false;
         StartFree();
@@ -75,7 +75,7 @@ public sealed class LevelResources : Component
         isFirstAnimal = false;
         animalCount = 0;
 
-        switch (Info_Prompter.SelectedMode)
+        switch ((MissionModel.Of(Runtime)?.Mode ?? GameModes.Career))
         {
             case GameModes.Career:
                 castPlaced = false;
@@ -187,7 +187,7 @@ public sealed class LevelResources : Component
                     created.Rotation = rec.animalPosition.Rotation;
                     if (animalCount == cinematicAnimalNumber && !isFirstAnimal)
                     {
-                        Player_Scoping.targetAnimalOnStart = ai.cinematicPoint;
+                        MissionModel.Of(Runtime)?.SetStartTarget(ai.cinematicPoint);
                         isFirstAnimal = true;
                     }
                 }

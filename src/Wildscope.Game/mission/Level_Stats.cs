@@ -40,11 +40,13 @@ public sealed class Level_Stats : Component
         var state = Info_Prompter.instance;
         if (state != null) selectedLevel = state.currentlySelectedMissionIndex + 1;
 
-        if (state != null && state.currentlySelectedMode == GameModes.Free
+        if (MissionModel.Of(Runtime)?.IsFree == true
             && allClasses.Length > 0 && allClasses[0].allLevels.Length > 0)
         {
-            // a Free hunt lasts two to five minutes, drawn anew for every visit of the scene
-            allClasses[0].allLevels[0].levelCompletionTime = 120 + 30 * Random.RangeInclusive(0, 6);
+            // a Free hunt's length is drawn anew for every visit of the scene
+            var tuning = MissionModel.Of(Runtime)?.Tuning ?? new MissionTuning();
+            allClasses[0].allLevels[0].levelCompletionTime =
+                tuning.freeLimitBaseSeconds + tuning.freeLimitStepSeconds * Random.RangeInclusive(0, tuning.freeLimitSteps);
         }
 
         missionDescriptionUI?.SetActive(true);

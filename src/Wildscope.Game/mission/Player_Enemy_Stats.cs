@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
@@ -8,168 +9,120 @@ using Wildscope.Game.MissionScreens;
 namespace Wildscope.Game.Mission;
 
 /// <summary>
-/// The mission tracker on the player rig. It keeps the register of live animals and the current
-/// level's targets, checks them five times a second, promotes the last target's animals to boss,
-/// and decides when a mission is complete or lost for lack of animals.
+/// The mission tracker on the player rig: it checks the targets five times a second, promotes the
+/// last target's animals to boss, and carries out the model's verdict (completion or failure after
+/// the tracker's delay). The register of live animals, the targets and the outcome belong to the
+/// <see cref="MissionModel"/>; this component shows them and acts on the animals.
 /// </summary>
 public sealed class Player_Enemy_Stats : Component
 {
-    // ---------------------------------------------------------------- class-wide, reset when a tracker starts
-
-    /// <summary>Every animal registers here on its first frame and leaves when it dies or gets away.</summary>
-    public static List<Enemy_AI> allEnemies = new();
-    /// <summary>The current level's target records themselves: a counted kill lowers them in the level.</summary>
-    public static List<LevelTargets> levelTargets = new();
-    public static int animalsKilledFreeMode;
-    public static int animalsKillBonusFreeMode;
-
-    // ---------------------------------------------------------------- per tracker
-
     /// <summary>Narrows the near-point query to animals facing the point on nearly the same height.</summary>
     public bool proceduralEnemyAlerting;
     public Player_UI? thePUI;
     public Level_Stats? theLevelStats;
-    /// <summary>A completion or failure has been scheduled.</summary>
-    public bool calledOnce;
     public SceneObject? lastAlive;
-    public int aliveEnemies;
-    public bool allowGameOverOnZeroEnemies = true;
-    public int totalTargetsRemaining;
-    public int totalTargets;
+
+    private MissionModel? _model;
+    private MissionModel Model => _model ??= MissionModel.Of(Runtime) ?? throw new InvalidOperationException("the mission tracker needs the mission model");
+
+    // ---------------------------------------------------------------- the model's numbers, read-only
+
+    /// <summary>The register of live animals (in the order they joined).</summary>
+    public IReadOnlyList<Enemy_AI> allEnemies => Model.Animals.All;
+    /// <summary>The current level's target records themselves: a counted kill lowers them in the level.</summary>
+    public IReadOnlyList<LevelTargets> levelTargets => Model.Targets.Targets;
+    public int animalsKilledFreeMode => Model.Targets.FreeKills;
+    public int animalsKillBonusFreeMode => Model.Targets.FreeKillBonus;
+    /// <summary>A completion or failure has been scheduled.</summary>
+    public bool calledOnce => Model.Targets.DecisionScheduled;
+    public int aliveEnemies => Model.Animals.AliveCount;
+    public bool allowGameOverOnZeroEnemies => Model.IsCareer;
+    public int totalTargetsRemaining => Model.Targets.Remaining;
+    public int totalTargets => Model.Targets.Total;
 
     protected override void OnStart()
     {
-        animalsKilledFreeMode = 0;
-        animalsKillBonusFreeMode = 0;
-        levelTargets.Clear();
-        allEnemies.Clear();
-
         thePUI = GetComponent<Player_UI>();
         theLevelStats = thePUI?.theLS;
+        var model = Model;
+        if (theLevelStats != null) model.BeginLevel(theLevelStats.GetCurrentLevel());
+        model.Targets.Changed += ShowTargets;
 
-        int mode = Info_Prompter.SelectedMode;
-        allowGameOverOnZeroEnemies = mode == GameModes.Career;
-
-        if (mode == GameModes.Free)
+        if (model.IsFree)
         {
-            InvokeRepeating(UpdateAnimalsText, 1f, 0.2f);
+            InvokeRepeating(UpdateAnimalsText, model.Tuning.trackerFirstCheckSeconds, model.Tuning.trackerIntervalSeconds);
             return;
         }
-
-        if (theLevelStats != null)
-            foreach (var t in theLevelStats.GetCurrentLevel().levelTargets)
-                if (t != null) levelTargets.Add(t);
-        totalTargets = SumTargets();
-        SetLabel(thePUI?.targetsRemainingText, "0/" + totalTargets.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        InvokeRepeating(CheckBoss, 1f, 0.2f);
+        ShowTargets();
+        InvokeRepeating(CheckBoss, model.Tuning.trackerFirstCheckSeconds, model.Tuning.trackerIntervalSeconds);
     }
 
-    private static int SumTargets()
+    protected override void OnDestroy()
     {
-        int sum = 0;
-        foreach (var t in levelTargets) sum += t.amountToKill;
-        return sum;
+        if (_model != null) _model.Targets.Changed -= ShowTargets;
     }
 
     /// <summary>Living registered animals closer to <paramref name="point"/> than <paramref name="distance"/>.</summary>
-    public List<Enemy_AI> FindEnemiesNearPoint(Vector3 point, float distance)
-    {
-        var found = new List<Enemy_AI>();
-        foreach (var e in allEnemies.ToArray())
-        {
-            if (!e.Exists() || e.isDead) continue;
-            var o = e.SceneObject;
-            if (Vector3.Distance(o.Position, point) >= distance) continue;
-            if (proceduralEnemyAlerting)
-            {
-                if (o.InverseTransformPoint(point).Z <= 0f) continue;
-                if (MathF.Abs(o.Position.Y - point.Y) >= 0.5f) continue;
-            }
-            found.Add(e);
-        }
-        return found;
-    }
+    public List<Enemy_AI> FindEnemiesNearPoint(Vector3 point, float distance) =>
+        Model.Animals.Near(point, distance, proceduralEnemyAlerting);
 
     /// <summary>The briefing's start: every animal begins its route from its start point.</summary>
     public void ResetOnStart()
     {
-        foreach (var e in allEnemies.ToArray())
+        foreach (var e in Model.Animals.Snapshot())
             if (e.Exists()) e.ResetFromStart();
     }
 
     /// <summary>Free mode: the kill count on the heads-up display.</summary>
-    public void UpdateAnimalsText() => SetLabel(thePUI?.animalsKilledFreeMode, animalsKilledFreeMode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void UpdateAnimalsText() => SetLabel(thePUI?.animalsKilledFreeMode, Model.Targets.FreeKills.ToString(CultureInfo.InvariantCulture));
 
     private static void SetLabel(Label? label, string text) { if (label != null) label.Text = text; }
 
     /// <summary>The five-times-a-second check of the targets (Career and Rampage).</summary>
     public void CheckBoss()
     {
-        int sum = 0;
-        LevelTargets? boss = null;
-        foreach (var t in levelTargets)
-        {
-            sum += t.amountToKill;
-            if (t.amountToKill > 0) boss = t;
-        }
-        totalTargetsRemaining = sum;
+        var model = Model;
         ShowTargets();
-
-        if (sum == 1 && boss != null)
+        if (model.Targets.BossKind() is { } kind)
         {
-            foreach (var e in allEnemies.ToArray())
-                if (e.Exists() && !e.isDead && (int)e.thisAnimalType == boss.typeOfAnimal) e.MakeMeBoss();
+            foreach (var e in model.Animals.Living())
+                if ((int)e.thisAnimalType == kind) e.MakeMeBoss();
         }
         AutomaticTags();
     }
 
     private void ShowTargets()
     {
-        var ic = System.Globalization.CultureInfo.InvariantCulture;
-        SetLabel(thePUI?.targetsRemainingText, (totalTargets - totalTargetsRemaining).ToString(ic) + "/" + totalTargets.ToString(ic));
+        if (Model.IsFree) return;
+        var ic = CultureInfo.InvariantCulture;
+        SetLabel(thePUI?.targetsRemainingText, Model.Targets.Met.ToString(ic) + "/" + Model.Targets.Total.ToString(ic));
     }
 
-    /// <summary>The completion and failure rule, run after every check.</summary>
+    /// <summary>The completion and failure rule (the model's), run after every check.</summary>
     public void AutomaticTags()
     {
-        int alive = 0;
-        foreach (var e in allEnemies) if (e.Exists() && !e.isDead) alive++;
-        aliveEnemies = alive;
-        bool completed = thePUI != null && thePUI.missionCompleted;
-
-        if (totalTargetsRemaining == 0)
+        float delay = Model.Tuning.trackerDecisionDelaySeconds;
+        switch (Model.CheckTargets())
         {
-            if (!calledOnce && !completed)
-            {
-                StartSequence(CompleteMissionAfter(3f));
-                calledOnce = true;
-            }
-        }
-        else if (aliveEnemies == 0 && allowGameOverOnZeroEnemies)
-        {
-            if (!calledOnce && !completed)
-            {
-                StartSequence(FailMissionAfter(3f));
-                calledOnce = true;
-            }
+            case TrackerVerdict.Complete: StartSequence(CompleteMissionAfter(delay)); break;
+            case TrackerVerdict.Fail: StartSequence(FailMissionAfter(delay)); break;
         }
     }
 
     /// <summary>Animals tell the tracker to freeze them all (a bullet-camera shot).</summary>
     public void FreezeEnemies()
     {
-        foreach (var e in allEnemies.ToArray())
-            if (e.Exists() && !e.isDead) e.FreezeAllEnemy();
+        foreach (var e in Model.Animals.Living()) e.FreezeAllEnemy();
     }
 
     public void ApplyInfra()
     {
-        foreach (var e in allEnemies.ToArray()) if (e.Exists()) e.ApplyInfra();
+        foreach (var e in Model.Animals.Snapshot()) if (e.Exists()) e.ApplyInfra();
     }
 
     public void RemoveInfra()
     {
-        foreach (var e in allEnemies.ToArray()) if (e.Exists()) e.RemoveInfra();
+        foreach (var e in Model.Animals.Snapshot()) if (e.Exists()) e.RemoveInfra();
     }
 
     public IEnumerator CompleteMissionAfter(float f)
@@ -183,9 +136,10 @@ public sealed class Player_Enemy_Stats : Component
     public IEnumerator FailMissionAfter(float f)
     {
         yield return new WaitSeconds(f);
-        thePUI?.GameOver(0);
-        foreach (var e in allEnemies.ToArray())
-            if (e.Exists() && !e.isDead) Destroy(e.RootObject);
+        // a kill counted during the delay may have met the last target after all
+        Model.ConfirmScheduledFailure();
+        if (Model.Outcome.Lost)
+            foreach (var e in Model.Animals.Living()) Destroy(e.RootObject);
         CancelInvoke();
         yield return null;
         StopAllSequences();
@@ -198,21 +152,20 @@ public sealed class Player_Enemy_Stats : Component
     /// </summary>
     public void ResumeGameAfterGameOver()
     {
-        if (Info_Prompter.SelectedMode != GameModes.Career) return;
-        calledOnce = false;
+        var model = Model;
+        if (!model.IsCareer) return;
 
-        // The old checks and a pending failure must not run beside the new ones, and animals that
+        // the old checks and a pending failure must not run beside the new ones, and animals that
         // are still about (a civilian shot ends the mission with the cast alive) would otherwise
         // stand beside their own copies: clear the field before the cast is placed again.
         CancelInvoke();
         StopAllSequences();
-        foreach (var e in allEnemies.ToArray())
-            if (e.Exists() && !e.isDead) Destroy(e.RootObject);
-        allEnemies.Clear();
+        foreach (var e in model.Animals.Living()) Destroy(e.RootObject);
+        model.Animals.Clear();
 
         theLevelStats?.currentLevelResources?.Start();
 
         ShowTargets();
-        InvokeRepeating(CheckBoss, 1f, 0.2f);
+        InvokeRepeating(CheckBoss, model.Tuning.trackerFirstCheckSeconds, model.Tuning.trackerIntervalSeconds);
     }
 }

@@ -33,13 +33,17 @@ public sealed class MissionCompletionScreen : Component
 
     private int _tickFrame;
 
+    /// <summary>The screens' controller, which knows whether the reward was doubled.</summary>
+    public Player_UI? thePUI;
+    private bool Doubled => (thePUI ??= Runtime.FindObjectOfType<Player_UI>(true))?.ifDoubleReward ?? false;
+
     protected override void OnEnable() => StartSequence(Animate());
 
     private IEnumerator Animate()
     {
         DeactivateAtStart();
         if (panel != null) UiTween.SlideIn(panel, new Vector2(0f, 180f), 0.45f);
-        if (!Player_UI.ifDoubleReward)
+        if (!Doubled)
         {
             foreach (var l in countUpLabels)
                 if (l != null && TryReadNumber(l.Text, out int v) && v > 0)
@@ -55,7 +59,7 @@ public sealed class MissionCompletionScreen : Component
     public void DeactivateAtStart()
     {
         startRewardAnim = false;
-        if (Player_UI.ifDoubleReward && rewardText != null)
+        if (Doubled && rewardText != null)
         {
             TryReadNumber(rewardText.Text, out reward);
             halfReward = reward / 2;
@@ -67,14 +71,14 @@ public sealed class MissionCompletionScreen : Component
 
     public void ActivateStamp()
     {
-        if (!Player_UI.ifDoubleReward || doubleRewardStamp == null) return;
+        if (!Doubled || doubleRewardStamp == null) return;
         doubleRewardStamp.SetActive(true);
         if (doubleRewardStamp.GetComponent<RectTransform>() is { } r) UiTween.StampIn(r, 0.32f);
     }
 
     public void ActivateDoubleRewardTexts()
     {
-        if (!Player_UI.ifDoubleReward) return;
+        if (!Doubled) return;
         foreach (var o in doubleRewardTexts) o?.SetActive(true);
         startRewardAnim = true;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
@@ -28,23 +27,6 @@ public static class MissionScreensScene
     public const string CinematicCanvas = "Cinematic_Canvas";
     public const string NoticeCanvas = "Notice_Canvas";
     public const string CinematicsCamera = "Cinematics_Camera";
-
-    private static readonly object Gate = new();
-    private static bool _registered;
-
-    /// <summary>Adds the screens to every mission scene built from now on (once).</summary>
-    public static void Register()
-    {
-        lock (Gate)
-        {
-            if (_registered) return;
-            _registered = true;
-            MissionScene.Additions.Add(Build);
-        }
-    }
-
-    [ModuleInitializer]
-    internal static void RegisterWithTheMissionScene() => Register();
 
     public static void Build(Runtime rt, GameConfiguration config, MissionScene.Parts parts)
     {

@@ -63,7 +63,7 @@ public sealed partial class Player_UI
     public SoundSource? ambientSound;
 
     /// <summary>Play has begun (the briefing's start button was tapped).</summary>
-    public bool playStarted;
+    public bool playStarted => Model.PlayStarted;
 
     // ---------------------------------------------------------------- start
 
@@ -77,7 +77,6 @@ public sealed partial class Player_UI
         FindSounds();
         FindShootingParts();
         theVAM ??= Runtime.FindObjectOfType<VideoAdsManager>(true);
-        playStarted = false;
         doubleRewardScreen?.SetActive(false);
         gameCompleteUI?.SetActive(false);
         noEnergyOnMissionComplete?.SetActive(false);
@@ -168,7 +167,6 @@ public sealed partial class Player_UI
         RestartMissionClock();
         SetEffectsVolume(1f);
         beforeMissionScreen?.SetActive(false);
-        playStarted = true;
         var level = CurrentLevel;
         if (Mode == GameModes.Rampage)
             theLS?.missionDescriptionUI?.GetComponent<Description_Panel_Animation>()
@@ -212,7 +210,6 @@ public sealed partial class Player_UI
         }
         else
         {
-            scopeFactor = 1f;
             if (!scopedOutOnce)
             {
                 scopedOutOnce = true;
@@ -243,25 +240,22 @@ public sealed partial class Player_UI
         return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The countdown shows the mission clock's time left (the clock itself decides what
+    /// running out means); a mission without a limit shows no countdown.</summary>
     private void UpdateTimer()
     {
         if (gameTimer == null || !gameTimer.Exists() || !gameTimer.ActiveSelf) return;
-        var level = CurrentLevel;
-        if (level.levelCompletionTime > 0f)
+        var clock = Model.Clock;
+        if (!clock.HasLimit)
         {
-            float remaining = level.levelCompletionTime - MissionClock;
-            if (remaining > 0f)
-            {
-                if (timerText != null) timerText.Text = TimerText(remaining);
-            }
-            else
-            {
-                timerText?.SceneObject.SetActive(false);
-                if (Mode == GameModes.Rampage) GameOver(ConditionTimeOver);
-                else if (Mode == GameModes.Free) Mission_Complete();
-            }
+            gameTimer.SetActive(false);
+            return;
         }
-        else gameTimer.SetActive(false);
+        if (clock.Remaining > 0f)
+        {
+            if (timerText != null) timerText.Text = TimerText(clock.Remaining);
+        }
+        else timerText?.SceneObject.SetActive(false);
     }
 
     // ---------------------------------------------------------------- other operations

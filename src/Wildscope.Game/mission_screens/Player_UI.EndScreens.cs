@@ -16,15 +16,10 @@ namespace Wildscope.Game.MissionScreens;
 /// </summary>
 public sealed partial class Player_UI
 {
-    public const int ConditionEscaped = 0;
-    public const int ConditionKilledCareer = 1;
-    public const int ConditionTimeOver = 2;
-    public const int ConditionKilledRampage = 3;
-
-    /// <summary>The complete screen's next buttons hide at these mission indices (the last Career
-    /// and Rampage missions of the full catalogues).</summary>
-    public const int LastCareerMission = 34;
-    public const int LastRampageMission = 19;
+    public const int ConditionEscaped = (int)GameOverCondition.AnimalsEscaped;
+    public const int ConditionKilledCareer = (int)GameOverCondition.KilledInCareer;
+    public const int ConditionTimeOver = (int)GameOverCondition.RampageTimeOver;
+    public const int ConditionKilledRampage = (int)GameOverCondition.KilledInRampageOrFree;
 
     /// <summary>The cause in words, as the fail screen shows it.</summary>
     public static string GameOverText(int condition) => condition switch
@@ -66,7 +61,7 @@ public sealed partial class Player_UI
     public VideoAdsManager? theVAM;
 
     /// <summary>The last complete screen was opened with the doubled reward.</summary>
-    public static bool ifDoubleReward;
+    public bool ifDoubleReward;
 
     // ---------------------------------------------------------------- state
 
@@ -82,7 +77,7 @@ public sealed partial class Player_UI
     /// <summary>The mission is over for good: the complete screen has paid, or the fail screen shows.</summary>
     public bool HasMissionEnded => rewardPaid || failScreenShown;
 
-    private int Mode => Info_Prompter.SelectedMode;
+    private int Mode => Model.Mode;
     private int MissionIndex => Info_Prompter.instance?.currentlySelectedMissionIndex ?? 0;
     private levelInfo CurrentLevel => theLS?.GetCurrentLevel() ?? new levelInfo();
 
@@ -153,8 +148,7 @@ public sealed partial class Player_UI
         SetEffectsVolume(1f);
         if (Mode == GameModes.Rampage)
         {
-            // the 30 seconds of a continue count from now
-            if ((thePF ??= GetComponent<Shooting.Player_Fire>()) != null) thePF!.timerTime = 0f;
+            // the model restarted the clock with the continue's own time
             timerText?.SceneObject.SetActive(true);
         }
         if (Mode != GameModes.Career) Effect(RampageBackgroundSound)?.Play();
@@ -206,7 +200,7 @@ public sealed partial class Player_UI
         var shots = ShotCountsThisMission();
         int n = theLS?.selectedLevel ?? 1;
         return MissionReward.Compute(Mode == GameModes.Free, MissionReward.StoredProgress(Store, theLS?.managerName), n,
-            level.completionAmount, level.headShotAmount, shots.head, shots.lung, shots.heart, Player_Enemy_Stats.animalsKillBonusFreeMode);
+            level.completionAmount, level.headShotAmount, shots.head, shots.lung, shots.heart, Model.Targets.FreeKillBonus);
     }
 
     /// <summary>The double-reward screen's collect button (false) or the doubling video watched to the end
@@ -223,10 +217,9 @@ public sealed partial class Player_UI
         foreach (var o in doubleRewardObjects) o?.SetActive(false);
 
         int mode = Mode;
+        // the last mission of the played catalogue has no next one
         bool lastMission = theLS != null && MissionIndex >= theLS.levelCount - 1;
-        bool hideNext = mode == GameModes.Free
-                        || (mode == GameModes.Career && (MissionIndex >= LastCareerMission || lastMission))
-                        || (mode == GameModes.Rampage && (MissionIndex >= LastRampageMission || lastMission));
+        bool hideNext = mode == GameModes.Free || lastMission;
         foreach (var b in nextButtons) b?.SetActive(!hideNext);
 
         ifDoubleReward = doubled;
@@ -247,8 +240,8 @@ public sealed partial class Player_UI
         var ic = CultureInfo.InvariantCulture;
         if (free)
         {
-            if (killAmountText != null) killAmountText.Text = Player_Enemy_Stats.animalsKilledFreeMode.ToString(ic);
-            if (killBonusText != null) killBonusText.Text = Player_Enemy_Stats.animalsKillBonusFreeMode.ToString(ic);
+            if (killAmountText != null) killAmountText.Text = Model.Targets.FreeKills.ToString(ic);
+            if (killBonusText != null) killBonusText.Text = Model.Targets.FreeKillBonus.ToString(ic);
         }
         if (missionCompletionBonusTxt != null) missionCompletionBonusTxt.Text = r.Completion.ToString(ic);
         if (headshotsBonusTxt != null) headshotsBonusTxt.Text = r.HeadBonus.ToString(ic);
@@ -424,9 +417,6 @@ public sealed partial class Player_UI
         RestoreClocks();
         int index = Scenes.ActiveSceneIndex >= 0 ? Scenes.ActiveSceneIndex : Scenes.IndexOf(GameScenes.Mission);
         if (index >= 0) Scenes.LoadScene(index);
-        missionCompleted = false;
-        isPlayerKilled = false;
-        canGameOver = true;
         missionCompleteScreen?.SetActive(false);
         doubleRewardScreen?.SetActive(false);
     }

@@ -40,9 +40,8 @@ public sealed partial class Player_UI
     /// Refused once the mission is completed or lost.</summary>
     public void Pause()
     {
-        if (missionCompleted || isPlayerKilled) return;
+        if (!Model.TogglePause()) return;
         PlayForwardTap();
-        isPaused = !isPaused;
         pauseScreen?.SetActive(isPaused);
         var gtm = Game_Time_Manager.instance;
         bool career = Mode == GameModes.Career;

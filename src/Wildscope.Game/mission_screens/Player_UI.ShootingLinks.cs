@@ -13,8 +13,8 @@ public sealed partial class Player_UI
     public Player_Fire? thePF;
     public Player_Guns? thePG;
     public Reloading_Script? theRS;
-    /// <summary>Cartridges left in the magazine.</summary>
-    public int bulletsRemaining;
+    /// <summary>Cartridges left in the magazine (the mission model's magazine).</summary>
+    public int bulletsRemaining => Model.Magazine.Remaining;
 
     private void FindShootingParts()
     {
@@ -22,7 +22,6 @@ public sealed partial class Player_UI
         thePF ??= GetComponent<Player_Fire>();
         thePG ??= GetComponent<Player_Guns>();
         theRS ??= GetComponent<Reloading_Script>();
-        if (thePG?.currentGun is { } gun) bulletsRemaining = gun.gunStats.magazineSize;
     }
 
     private bool ScopeInUse => thePS != null && thePS.scoping;
@@ -38,34 +37,30 @@ public sealed partial class Player_UI
         return null;
     }
 
-    private float MissionClock => thePF?.timerTime ?? 0f;
+    private float MissionClock => Model.Clock.Elapsed;
 
-    /// <summary>The start of play (and a continued mission): the mission clock runs.</summary>
-    private void RestartMissionClock()
-    {
-        thePF ??= GetComponent<Player_Fire>();
-        if (thePF != null) thePF.stopTimer = false;
-        thePS?.ForceHidden(false);
-    }
+    /// <summary>The start of play (and a continued mission): the scope's views come back.</summary>
+    private void RestartMissionClock() => (thePS ??= GetComponent<Player_Scoping>())?.ForceHidden(false);
 
     /// <summary>The briefing: the clock stands and the scope's views stay hidden.</summary>
     private void StopMissionClockForBriefing()
     {
-        thePF ??= GetComponent<Player_Fire>();
-        if (thePF != null) thePF.stopTimer = true;
+        Model.ShowBriefing();
         (thePS ??= GetComponent<Player_Scoping>())?.ForceHidden(true);
     }
 
-    private (int head, int lung, int heart, int shots) ShotCountsThisMission() => thePF is { } f
-        ? (f.headShotsThisRound, f.lungShotsThisRound, f.heartShotsThisRound, f.singleBulletKill)
-        : (0, 0, 0, 0);
+    private (int head, int lung, int heart, int shots) ShotCountsThisMission()
+    {
+        var s = Model.Shots;
+        return (s.HeadKills, s.LungKills, s.HeartKills, s.SingleBulletCount);
+    }
 
     /// <summary>The bullets label: cartridges left, "/", the magazine size.</summary>
     private void UpdateBullets()
     {
         if (bulletsRemainingText == null) return;
-        int size = thePG?.currentGun?.gunStats.magazineSize ?? 0;
-        bulletsRemainingText.Text = bulletsRemaining.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+        var m = Model.Magazine;
+        bulletsRemainingText.Text = m.Remaining.ToString(CultureInfo.InvariantCulture) + "/" + m.Size.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Reloads: the reload plays now and the magazine is full after <paramref name="delay"/>
@@ -84,10 +79,7 @@ public sealed partial class Player_UI
     }
 
     /// <summary>A full magazine (the next level of a chain, the end of a reload).</summary>
-    public void ResetBullets()
-    {
-        if ((thePG ??= GetComponent<Player_Guns>())?.currentGun is { } gun) bulletsRemaining = gun.gunStats.magazineSize;
-    }
+    public void ResetBullets() => Model.Magazine.Refill();
 
     /// <summary>A killing head, lung or heart shot on an animal that is not the boss.</summary>
     public void ShowShotBonusAnimation(string shotTypeText) => ShowShotBonusScreens(shotTypeText);
@@ -104,8 +96,8 @@ public sealed partial class Player_UI
     /// <summary>Stops (true) or runs (false) the mission clock.</summary>
     public void SetMissionClockStopped(bool stopped)
     {
-        thePF ??= GetComponent<Player_Fire>();
-        if (thePF != null) thePF.stopTimer = stopped;
+        if (stopped) Model.Clock.Stop();
+        else Model.Clock.Run();
     }
 
     /// <summary>Shows or hides the shooter's own body (seen by the fly-through and the bullet camera).</summary>

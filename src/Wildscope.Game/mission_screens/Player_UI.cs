@@ -28,21 +28,26 @@ public sealed partial class Player_UI : Component
     public SceneObject? gameTimer;
     public Label? timerText;
     public SceneObject? zombieKillsCounter;
-    /// <summary>Zoom factor of the scope while it is in use, 1 out of it.</summary>
-    public float scopeFactor = 1f;
+    /// <summary>The turn factor of the scope while it is in use (the scope's own), 1 out of it.</summary>
+    public float scopeFactor => ScopeInUse && thePSM != null ? thePSM.scopeFactor : 1f;
 
     public SceneObject? beforeGameOverScreen;
     public SceneObject?[] beforeGameOverScreens = Array.Empty<SceneObject?>();
     public SceneObject? missionFailScreen;
     public SceneObject? missionCompleteScreen;
 
-    public bool isPaused;
-    public bool missionCompleted;
-    public bool isPlayerKilled;
-    public bool canGameOver = true;
-    public bool canMissionComplete = true;
+    private MissionModel? _model;
+    /// <summary>The mission's state; this component shows it and forwards the player's requests.</summary>
+    public MissionModel Model => _model ??= MissionModel.Of(Runtime) ?? throw new InvalidOperationException("the mission screens need the mission model");
+
+    // ---------------------------------------------------------------- the model's state, read-only
+    public bool isPaused => Model.IsPaused;
+    public bool missionCompleted => Model.Outcome.Completed;
+    public bool isPlayerKilled => Model.Outcome.Lost;
+    public bool canGameOver => Model.Outcome.CanLose;
+    public bool canMissionComplete => Model.Outcome.CanComplete;
     /// <summary>The last game-over condition accepted.</summary>
-    public int tempGameOverCondition;
+    public int tempGameOverCondition => (int)Model.Outcome.LastCondition;
 
     protected override void OnCreate()
     {
@@ -52,7 +57,7 @@ public sealed partial class Player_UI : Component
             m.SceneObject.SetActive(false);
             m.SceneObject.Parent?.SetActive(false);
         }
-        int mode = Info_Prompter.SelectedMode;
+        int mode = Model.Mode;
         theLS = mode < allManagers.Length ? allManagers[mode] : null;
         if (theLS != null)
         {
@@ -68,7 +73,7 @@ public sealed partial class Player_UI : Component
     /// calls it again once it has attached the heads-up display.</summary>
     public void ApplyModeToHud()
     {
-        if (Info_Prompter.SelectedMode == GameModes.Career)
+        if (Model.Mode == GameModes.Career)
         {
             gameTimer?.SetActive(false);
         }
@@ -86,7 +91,11 @@ public sealed partial class Player_UI : Component
         thePS = GetComponent<Player_Scoping>();
         thePSM = GetComponent<Player_Scope_Movement>();
         thePES = GetComponent<Player_Enemy_Stats>();
-        isPaused = false;
+        var model = Model;
+        model.Outcome.LostWith += OnMissionLost;
+        model.Outcome.CompletedNow += OnMissionCompleted;
+        model.Outcome.ContinuedNow += OnMissionContinued;
+        model.Clock.TimeUp += OnTimeUp;
         Info_Prompter.instance?.ClearNavigationRequests();
         beforeGameOverScreen?.SetActive(false);
         foreach (var p in beforeGameOverScreens) p?.SetActive(false);
@@ -106,6 +115,7 @@ public sealed partial class Player_UI : Component
     public void StartGame()
     {
         Time.TimeScale = 1f;
+        Model.StartPlay();
         thePES?.ResetOnStart();
         if (thePS != null) thePS.isStartScreen = false;
         foreach (var o in objectsToHideOnStart) if (o.Exists()) o.SetActive(true);
@@ -114,46 +124,53 @@ public sealed partial class Player_UI : Component
 
     /// <summary>Ends the mission as lost with a condition (0 escaped or civilian, 1 killed in Career,
     /// 2 Rampage time over, 3 killed in Rampage or Free). Refused once the mission is decided.</summary>
-    public void GameOver(int condition)
+    public void GameOver(int condition) => GameOver((GameOverCondition)condition);
+
+    public void GameOver(GameOverCondition condition) => Model.Lose(condition);
+
+    /// <summary>The screens of an accepted loss (the model decided it: a charge, the tracker, the clock).</summary>
+    private void OnMissionLost(GameOverCondition condition)
     {
-        if (!canGameOver) return;
         Time.TimeScale = 0f;
-        tempGameOverCondition = condition;
+        int c = (int)condition;
         beforeGameOverScreen?.SetActive(true);
-        if (condition >= 0 && condition < beforeGameOverScreens.Length) beforeGameOverScreens[condition]?.SetActive(true);
-        GameOverScreens(condition);
-        isPlayerKilled = true;
-        canGameOver = false;
-        canMissionComplete = false;
-        Log.Info($"Mission lost, condition {condition}");
+        if (c >= 0 && c < beforeGameOverScreens.Length) beforeGameOverScreens[c]?.SetActive(true);
+        GameOverScreens(c);
+        Log.Info($"Mission lost, condition {c}");
     }
 
     /// <summary>Ends the mission as completed; refused after a game over or a completion.</summary>
-    public void Mission_Complete()
+    public void Mission_Complete() => Model.Complete();
+
+    private void OnMissionCompleted()
     {
-        if (missionCompleted || !canMissionComplete) return;
-        canGameOver = false;
         Time.TimeScale = 0f;
         CompletionScreens();
-        canMissionComplete = false;
-        missionCompleted = true;
         Log.Info("Mission complete");
     }
 
     /// <summary>A revive, an animal call or a watched video continues the mission.</summary>
-    public void ResumeGameAfterGameOver()
+    public void ResumeGameAfterGameOver() => Model.Continue();
+
+    private void OnMissionContinued()
     {
         Time.TimeScale = 1f;
-        if (Info_Prompter.SelectedMode == GameModes.Rampage && theLS != null)
-            theLS.GetCurrentLevel().levelCompletionTime = 30f;
         ResumeScreens();
         missionFailScreen?.SetActive(false);
         beforeGameOverScreen?.SetActive(false);
         foreach (var p in beforeGameOverScreens) p?.SetActive(false);
-        missionCompleted = false;
-        canMissionComplete = true;
-        isPlayerKilled = false;
-        canGameOver = true;
-        if (thePSM != null) thePSM.isTilt = false;
+        thePSM?.ResetCamera();
     }
+
+    protected override void OnDestroy()
+    {
+        if (_model == null) return;
+        _model.Outcome.LostWith -= OnMissionLost;
+        _model.Outcome.CompletedNow -= OnMissionCompleted;
+        _model.Outcome.ContinuedNow -= OnMissionContinued;
+        _model.Clock.TimeUp -= OnTimeUp;
+    }
+
+    /// <summary>The countdown reached zero: its label goes (the model decides what running out means).</summary>
+    private void OnTimeUp() => timerText?.SceneObject.SetActive(false);
 }

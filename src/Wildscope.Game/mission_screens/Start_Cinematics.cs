@@ -42,7 +42,7 @@ public sealed class Start_Cinematics : Component
     protected override void OnStart()
     {
         theLS ??= GetComponent<Level_Stats>();
-        thePUI?.SetMissionClockStopped(true);
+        MissionModel.Of(Runtime)?.BeginFlyThrough();
         if (!isEnabled)
         {
             DisableCinematicBehaviour();
@@ -127,7 +127,7 @@ public sealed class Start_Cinematics : Component
     {
         Log.Info("Desabling Cinematic Behaviour");
         if (Game_Time_Manager.instance != null) Game_Time_Manager.instance.fakeTimeScale = 1f;
-        if (thePUI != null && thePUI.playStarted) thePUI.SetMissionClockStopped(false);
+        MissionModel.Of(Runtime)?.EndFlyThrough();
         SetCameras(cinematic: false);
         thePUI?.ShowPlayerBody(false);
         ShowOtherUI(true);

@@ -10,18 +10,18 @@ namespace Wildscope.Game.Profile;
 public sealed class Game_Time_Manager : Component
 {
     /// <summary>The manager created last.</summary>
-    public static Game_Time_Manager? instance;
+    public static Game_Time_Manager? instance => Runtime.Current?.GetService<Game_Time_Manager>() is { IsDestroyed: false } w ? w : null;
 
     public float fakeTimeScale = 1f;
 
     protected override void OnCreate()
     {
-        instance = this;
+        Runtime.SetSceneService(this);
         fakeTimeScale = 1f;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneObject.Runtime?.RemoveService(this);
     }
 }

@@ -10,7 +10,7 @@ namespace Wildscope.Game.Profile;
 public sealed class Player_Wallet : Component
 {
     /// <summary>The wallet created last.</summary>
-    public static Player_Wallet? instance;
+    public static Player_Wallet? instance => Runtime.Current?.GetService<Player_Wallet>() is { IsDestroyed: false } w ? w : null;
 
     public int m_Diamond;
     public int m_Gold;
@@ -21,7 +21,7 @@ public sealed class Player_Wallet : Component
     protected override void OnCreate()
     {
         FetchWalletFromStorage();
-        instance = this;
+        Runtime.SetSceneService(this);
     }
 
     protected override void OnStart()
@@ -32,7 +32,7 @@ public sealed class Player_Wallet : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneObject.Runtime?.RemoveService(this);
     }
 
     public void SetGold(int g)

@@ -10,7 +10,7 @@ namespace Wildscope.Game.Profile;
 public sealed class Resource_Manager : Component
 {
     /// <summary>The manager created last.</summary>
-    public static Resource_Manager? instance;
+    public static Resource_Manager? instance => Runtime.Current?.GetService<Resource_Manager>() is { IsDestroyed: false } w ? w : null;
 
     // configured key names of the six resources
     public string PP_Energy = ProfileKeys.PlayerEnergy;
@@ -32,11 +32,11 @@ public sealed class Resource_Manager : Component
     public float updateTime = 1f;
     public float tempTimer;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Runtime.SetSceneService(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneObject.Runtime?.RemoveService(this);
     }
 
     protected override void OnStart()

@@ -23,12 +23,15 @@ public static class MissionScene
     public static void Build(Runtime rt, GameConfiguration config)
     {
         // opened without the menu (the command line, a test): the state the menu would have left
-        var state = Info_Prompter.instance ?? Info_Prompter.Ensure(rt);
+        var state = Info_Prompter.Ensure(rt);
         int mode = GameModes.Clamp(state.currentlySelectedMode);
         var catalogue = config.Levels[mode];
         int index = MissionLevels.LevelIndex(catalogue, state.currentlySelectedMissionIndex);
         var levelConfig = catalogue.levels[index];
         var land = Landscapes.Get(levelConfig.landscape);
+
+        // the mission's state, owned by one model that every part of the rig reaches as a service
+        rt.SetSceneService(new MissionModel(mode, config.Mission.tuning));
 
         var world = MissionWorld.Build(rt, land);
         var places = MissionLevels.BuildPlaces(rt, land, rt.CreateObject("Places"));
@@ -77,10 +80,8 @@ public static class MissionScene
         Mission_Rig.Build(rt, config, player, camera);
 
         var parts = new Parts(player, camera, managers, mode, levelConfig, land);
+        // the wallet, resources, pitch holder and sound registry, then the screens over the rig
         Profile.EconomySceneParts.AddToMission(rt, config);
-        foreach (var add in Additions) add(rt, config, parts);
+        MissionScreensScene.Build(rt, config, parts);
     }
-
-    /// <summary>Parts of the mission scene that other subsystems build onto the rig and the catalogues.</summary>
-    public static readonly List<Action<Runtime, GameConfiguration, Parts>> Additions = new();
 }

@@ -90,7 +90,7 @@ public sealed class Auto_Hunter : Component
     /// <summary>The scope is raised and its overlay shows (the 0.6 s of raising are over).</summary>
     private static bool ScopeSettled(Player_Scoping ps) => ps.scoping && ps.scopeUI != null && ps.scopeUI.ActiveInHierarchy;
 
-    private bool Valid(Enemy_AI? a) => a.Exists() && !a!.isDead && !Civilian.IsProtected(a) && Player_Enemy_Stats.allEnemies.Contains(a);
+    private bool Valid(Enemy_AI? a) => a.Exists() && !a!.isDead && !Civilian.IsProtected(a) && (MissionModel.Of(Runtime)?.Animals.Contains(a!) ?? false);
 
     /// <summary>The animal to hunt: a charging one first, then the nearest that a remaining target
     /// asks for (any animal in Free mode), within reach and within the view's limits.</summary>
@@ -99,10 +99,10 @@ public sealed class Auto_Hunter : Component
         zoneName = "";
         var cam = thePS!.thirdPersonCam!.SceneObject;
         var level = thePUI?.theLS?.GetCurrentLevel();
-        bool free = Info_Prompter.SelectedMode == GameModes.Free;
+        bool free = (MissionModel.Of(Runtime)?.Mode ?? GameModes.Career) == GameModes.Free;
         Enemy_AI? best = null;
         float bestScore = float.MaxValue;
-        foreach (var a in Player_Enemy_Stats.allEnemies.ToArray())
+        foreach (var a in MissionModel.Of(Runtime)?.Animals.Snapshot() ?? Array.Empty<Enemy_AI>())
         {
             if (!Valid(a)) continue;
             if (_unreachableUntil.TryGetValue(a, out var until) && until > Time.Time) continue;

@@ -2,6 +2,7 @@ using Gun_Selection;
 using Wildscope.Engine.Animation;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
+using Wildscope.Game.Mission;
 using Wildscope.Engine.Particles;
 using Wildscope.Game.MissionScreens;
 
@@ -92,7 +93,7 @@ public sealed class Gun_Script : Component
             gunStats.stability = cur.currentStability;
         }
         theRS?.ChangeReloadWaitTime(gunStats.reloadAnimationDuration);
-        if (thePUI != null) thePUI.bulletsRemaining = gunStats.magazineSize;
+        MissionModel.Of(Runtime)?.Magazine.Load(gunStats.magazineSize);
 
         // a stored maintenance count becomes the equipped gun's active buff before the sway and the
         // scope read the stats, so both see the buffed stability and top zoom

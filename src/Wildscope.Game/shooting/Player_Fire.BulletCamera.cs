@@ -173,8 +173,7 @@ public sealed partial class Player_Fire
             var c = lastTargetEnemy!.GetComponent<Collider>();
             if (c != null) c.Enabled = false;
         }
-        if (ai != null) ai.isDead = true;
-        killsThisRound++;
+        Model.Shots.RecordKill();
         bodyHit?.Play();
 
         if (Mode == GameModes.Career) CareerAlarm?.Pause();
@@ -201,6 +200,7 @@ public sealed partial class Player_Fire
         yield return new WaitSeconds(1f);
 
         takingShot = false;
+        Model.EndBulletCamera();
         ShowFireParticles(false);
         playerMesh?.SetActive(false);
         yield return new WaitSeconds(3f);

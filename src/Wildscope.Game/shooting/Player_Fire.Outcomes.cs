@@ -42,7 +42,7 @@ public sealed partial class Player_Fire
 
     private float TimeBetweenShots => currentGun?.gunStats.timeBetweenShots ?? 0.8f;
     private float ReloadDuration => currentGun?.gunStats.reloadAnimationDuration ?? 4f;
-    private bool MagazineEmpty => thePUI == null || thePUI.bulletsRemaining == 0;
+    private bool MagazineEmpty => Model.Magazine.IsEmpty;
 
     /// <summary>The aimed animal is gone by the time the outcome plays: an object hit when the aim
     /// was on an object, otherwise a miss (a shot must always end).</summary>
@@ -72,7 +72,7 @@ public sealed partial class Player_Fire
         SpawnBlood(lastTargetBodyPart, "head");
         SpawnDecal(ps);
         lastTargetEnemyAI.KillEnemy();
-        killsThisRound++;
+        Model.Shots.RecordKill();
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
 
         yield return null;
@@ -83,7 +83,7 @@ public sealed partial class Player_Fire
         bulletReleased = false;
         if (innocent)
         {
-            thePUI?.GameOver(0);
+            thePUI?.GameOver(GameOverCondition.AnimalsEscaped);
             Store.SetInt(ProfileKeys.CivilianKills, Store.GetInt(ProfileKeys.CivilianKills, 0) + 1);
         }
         else ps.EnableCamsInScope();

@@ -67,20 +67,20 @@ public sealed partial class Player_Fire : Component
     public Camera? iEs;
     /// <summary>The bullet camera has reached the target.</summary>
     public bool markedForForcefulKilling;
-    public int headShotsThisRound;
-    public int lungShotsThisRound;
-    public int heartShotsThisRound;
+    public int headShotsThisRound => Model.Shots.HeadKills;
+    public int lungShotsThisRound => Model.Shots.LungKills;
+    public int heartShotsThisRound => Model.Shots.HeartKills;
     public float baseDistanceSlowMo = 25f;
-    /// <summary>Mission clock, seconds of scaled time.</summary>
-    public float timerTime;
-    public bool stopTimer;
+    /// <summary>Mission clock, seconds of scaled time (the mission model's clock).</summary>
+    public float timerTime => Model.Clock.Elapsed;
+    public bool stopTimer => !Model.Clock.Running;
     public bool startedSwoosh;
     /// <summary>The bullet's fly-by sound (keeps its pitch whatever the game's speed).</summary>
     public SoundSource? swoosh;
     /// <summary>The Career alarm loop after animals are alerted (the registry's "CareerAlert" when there is one).</summary>
     public SoundSource? careerAlert;
     /// <summary>Shots fired in this mission; counting stops at 2.</summary>
-    public int singleBulletKill;
+    public int singleBulletKill => Model.Shots.SingleBulletCount;
     public Vector3 aimedPoint;
     public bool ifHeadshotTarget;
     public bool ifCanShootSlowMotion;
@@ -94,9 +94,12 @@ public sealed partial class Player_Fire : Component
     public string lastHitZoneTag = "";
 
     /// <summary>Shots fired in this mission (every cartridge spent).</summary>
-    public int shotsFired;
+    public int shotsFired => Model.Shots.ShotsFired;
     /// <summary>Animals killed by the player's shots in this mission.</summary>
-    public int killsThisRound;
+    public int killsThisRound => Model.Shots.Kills;
+
+    private MissionModel? _model;
+    private MissionModel Model => _model ??= MissionModel.Of(Runtime) ?? throw new InvalidOperationException("the shooting needs the mission model");
 
     /// <summary>The bullet's fly-by in the sound registry (time-independent).</summary>
     public const string BeforeHitSound = "Before_Hit";
@@ -119,16 +122,13 @@ public sealed partial class Player_Fire : Component
         bulletMuzzleVelocity = currentGun?.gunStats.muzzleVelocity ?? bulletMuzzleVelocity;
         if (bulletCam != null) bulletCam.Enabled = false;
         initFDT = Time.FixedDeltaTime;
-        timerTime = 0f;
-        stopTimer = true;
-        headShotsThisRound = lungShotsThisRound = heartShotsThisRound = 0;
         theMM ??= Runtime.FindObjectOfType<Music_Manager>(true);
         theGTM ??= Game_Time_Manager.instance;
         swoosh = theMM?.GetTimeIndependentSound(BeforeHitSound) ?? swoosh;
         startedSwoosh = false;
     }
 
-    private static int Mode => Info_Prompter.SelectedMode;
+    private int Mode => Model.Mode;
 
     private levelInfo? CurrentLevel => thePES?.theLevelStats?.GetCurrentLevel() ?? thePUI?.theLS?.GetCurrentLevel();
 
@@ -141,7 +141,7 @@ public sealed partial class Player_Fire : Component
         thePS?.BeforeShot();
         var ps = thePS;
         if (takingShot || ps == null || !ps.scoping) return;
-        if (thePUI == null || thePUI.bulletsRemaining <= 0) return;
+        if (Model.Magazine.IsEmpty) return;
         var reload = GetComponent<Reloading_Script>();
         if (reload != null && reload.reloadingGun) return;
 
@@ -170,9 +170,8 @@ public sealed partial class Player_Fire : Component
             }
         }
 
-        thePUI.bulletsRemaining--;
-        shotsFired++;
-        if (singleBulletKill <= 1) singleBulletKill++;
+        Model.Magazine.TrySpend();
+        Model.Shots.RecordShot();
         ps.thirdPersonCam?.SceneObject.GetComponent<Scope_Camera_Shake>()?.ShakeCamera(2f, 0.011f);
         thePG?.ReduceActiveBuff();
         takingShot = true;
@@ -219,7 +218,7 @@ public sealed partial class Player_Fire : Component
             BulletNormalEnemyEffect();
             return;
         }
-        stopTimer = true;
+        Model.BeginBulletCamera();
         bossShot = true;
         playerMesh?.SetActive(true);
         ps.handAnimatior?.Play("SlowMo");
@@ -260,7 +259,7 @@ public sealed partial class Player_Fire : Component
             lastHitZoneTag = ZoneNames.Head;
             if (!(damage * 1.5f >= health)) return false;
             Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
-            headShotsThisRound++;
+            Model.Shots.RecordZoneKill(KillZone.Head);
             shotType = HeadShotText;
             if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeadShotText);
             return true;
@@ -276,13 +275,13 @@ public sealed partial class Player_Fire : Component
             case ZoneNames.Lung:
                 Count(ProfileKeys.LungShots);
                 shotType = LungShotText;
-                lungShotsThisRound++;
+                Model.Shots.RecordZoneKill(KillZone.Lung);
                 if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(LungShotText);
                 break;
             case ZoneNames.Heart:
                 Count(ProfileKeys.HeartShots);
                 shotType = HeartShotText;
-                heartShotsThisRound++;
+                Model.Shots.RecordZoneKill(KillZone.Heart);
                 if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeartShotText);
                 break;
             default:
@@ -312,7 +311,7 @@ public sealed partial class Player_Fire : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (!stopTimer) timerTime += dt;
+        Model.Clock.Advance(dt);
         if (slightMoveFollower && theFollower != null)
             theFollower.SceneObject.Position += theFollower.SceneObject.Forward * 0.5f * dt;
         if (bulletReleased)
@@ -338,7 +337,7 @@ public sealed partial class Player_Fire : Component
         PutFollowerAtRest();
         theFollower?.StopStaring();
         thePS?.EnableAllCams();
-        timerTime = 0f;
+        Model.Clock.Restart(CurrentLevel?.levelCompletionTime ?? 0f);
         if (takingShot)
         {
             takingShot = false;

@@ -59,7 +59,7 @@ public sealed class Player_Scope_Movement : Component
         jizzTimer = scopeJizzFrequency != 0f ? 1f / scopeJizzFrequency : 0f;
         initSJS = scopeJizzStrength;
         cameraParent = thirdPersonCam?.Parent;
-        if (Info_Prompter.SelectedMode == GameModes.Rampage)
+        if ((MissionModel.Of(Runtime)?.Mode ?? GameModes.Career) == GameModes.Rampage)
         {
             yRotLimitNonScope = 50f;
             yRotLimitScope = 60f;

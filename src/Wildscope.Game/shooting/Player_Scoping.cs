@@ -31,9 +31,9 @@ public enum zoomType
 public sealed class Player_Scoping : Component
 {
     /// <summary>Infrared is on: animals created now start in the thermal look.</summary>
-    public static bool isInfraOn;
+    public bool isInfraOn => MissionModel.Of(Runtime)?.InfraredOn ?? false;
     /// <summary>The cinematic point of the Career target animal, set by the Career population.</summary>
-    public static SceneObject? targetAnimalOnStart;
+    public SceneObject? targetAnimalOnStart => MissionModel.Of(Runtime)?.StartTarget;
 
     public Camera? thirdPersonCam;
     public SceneObject? scopeUI;
@@ -106,13 +106,11 @@ public sealed class Player_Scoping : Component
     protected override void OnCreate()
     {
         thePUI = GetComponent<Player_UI>();
-        // the class-wide start-view target belongs to this scene: the Career population sets it anew
-        targetAnimalOnStart = null;
     }
 
     protected override void OnStart()
     {
-        isInfraOn = false;
+        MissionModel.Of(Runtime)?.SetInfrared(false);
         thePSM = GetComponent<Player_Scope_Movement>();
         thePG = GetComponent<Player_Guns>();
         theRS = GetComponent<Reloading_Script>();
@@ -147,7 +145,7 @@ public sealed class Player_Scoping : Component
             infraFillImage = infraButton.SceneObject.GetChild(0).GetComponent<Image>();
 
         crosshairIMG?.SceneObject.SetActive(false);
-        if (Info_Prompter.SelectedMode == GameModes.Career) StartSequence(ZoomOnTargetAnimal());
+        if ((MissionModel.Of(Runtime)?.Mode ?? GameModes.Career) == GameModes.Career) StartSequence(ZoomOnTargetAnimal());
         ShowInfraCount();
     }
 
@@ -155,7 +153,7 @@ public sealed class Player_Scoping : Component
 
     private void ShowInfraCount()
     {
-        string n = InfraCount(5).ToString(CultureInfo.InvariantCulture);
+        string n = InfraCount(ProfileDefaults.FirstRunInfrared).ToString(CultureInfo.InvariantCulture);
         foreach (var l in infraCountTexts) if (l != null) l.Text = n;
     }
 
@@ -208,10 +206,11 @@ public sealed class Player_Scoping : Component
         yield return WaitEndOfFrame.Instance;
 
         var state = Info_Prompter.instance;
-        if (Store.GetInt(ProfileKeys.IsInfraTutorialShown, 0) == 0 && Info_Prompter.SelectedMode == GameModes.Career
-            && state != null && state.currentlySelectedMissionIndex == 10)
+        var mission = MissionModel.Of(Runtime);
+        if (mission != null && Store.GetInt(ProfileKeys.IsInfraTutorialShown, 0) == 0 && mission.IsCareer
+            && state != null && state.currentlySelectedMissionIndex == mission.Tuning.infraredIntroMission)
         {
-            if (InfraCount(5) <= 0) Store.SetInt(ProfileKeys.InfraCount, 1);
+            if (InfraCount(ProfileDefaults.FirstRunInfrared) <= 0) Store.SetInt(ProfileKeys.InfraCount, mission.Tuning.infraredIntroGrant);
             yield return new WaitSeconds(0.5f);
             infraTutorial?.SetActive(true);
             Store.SetInt(ProfileKeys.IsInfraTutorialShown, 1);
@@ -426,11 +425,11 @@ public sealed class Player_Scoping : Component
     /// <summary>Spends an infrared charge: warm bodies glow for <see cref="infraTimer"/> seconds.</summary>
     public void ApplyInfra()
     {
-        int count = InfraCount(5);
+        int count = InfraCount(ProfileDefaults.FirstRunInfrared);
         if (count <= 0) return;
         Store.SetInt(ProfileKeys.InfraCount, count - 1);
         ShowInfraCount();
-        isInfraOn = true;
+        MissionModel.Of(Runtime)?.SetInfrared(true);
         infraLayer?.SetActive(true);
         infraCamera?.SetActive(true);
         GetComponent<Player_Enemy_Stats>()?.ApplyInfra();
@@ -448,7 +447,7 @@ public sealed class Player_Scoping : Component
 
     public void RemoveInfra()
     {
-        isInfraOn = false;
+        MissionModel.Of(Runtime)?.SetInfrared(false);
         infraLayer?.SetActive(false);
         infraCamera?.SetActive(false);
         if (infraButton != null) infraButton.Interactable = true;

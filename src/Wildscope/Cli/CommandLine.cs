@@ -14,14 +14,14 @@ public sealed class CommandLineException : Exception
 }
 
 /// <summary>
-/// The game's command line. Flags are "--name value" (switches take no value). Every subsystem
-/// that offers a flag registers it in <see cref="Flags"/>; anything else is refused.
+/// The game's command line. Flags are "--name value" (switches take no value). Every flag the
+/// game knows is in <see cref="Flags"/>; anything else is refused.
 /// </summary>
 public sealed class CommandLine
 {
     private readonly Dictionary<string, string?> _values = new(StringComparer.Ordinal);
 
-    public static readonly List<FlagSpec> Flags = new()
+    public static readonly IReadOnlyList<FlagSpec> Flags = new FlagSpec[]
     {
         new("help", FlagKind.Switch, "list every flag and exit"),
         new("headless", FlagKind.Switch, "run without a window on a virtual clock (1/60 s a frame)"),
@@ -41,6 +41,8 @@ public sealed class CommandLine
         new("mode", FlagKind.Int, "play this mode: 0 Career, 1 Rampage, 2 Free (with --scene SampleScene)", "M", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m is >= 0 and <= 2 ? null : "expected 0, 1 or 2"),
         new("mission", FlagKind.Int, "play this mission, counted from 0 (Career mission 1 is --mission 0)", "I", v => NonNegativeInt(v)),
         new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),
+        new("autoplay", FlagKind.Switch, "the mission plays itself: aims, zooms, fires and reloads (implies --start)"),
+        new("until-end", FlagKind.Switch, "stop once the mission is complete or lost (--frames stays the cap)"),
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
         new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE"),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
@@ -52,12 +54,6 @@ public sealed class CommandLine
 
     public static string? NonNegativeInt(string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? null : "expected a whole number of at least 0";
-
-    public static void Register(FlagSpec flag)
-    {
-        if (Flags.Any(f => f.Name == flag.Name)) return;
-        Flags.Add(flag);
-    }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

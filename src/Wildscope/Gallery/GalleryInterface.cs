@@ -27,7 +27,7 @@ internal static class GalleryInterface
         var canvas = Ui.Canvas(rt, "GalleryTabs", 10, root);
         var tabs = Ui.Object(canvas, "Tabs", Anchor.TopLeft, new Vector2(880, 72), new Vector2(590, 39));
         var worldPage = Ui.Fill(canvas, "WorldPage");
-        WorldTag.Layer = worldPage.SceneObject;
+        rt.SetSceneService(new TagLayer(worldPage.SceneObject));
         var caption = Ui.Panel(worldPage, "Caption", Anchor.BottomLeft, new Vector2(1100, 120), new Vector2(24, -24));
         Ui.Label(caption, "CaptionText",
             "<b>WORLD</b>  <color=#9AA7B8><size=24>particles, skinning, flat and smooth light, glow, heat, water, texture, cloth, line, axes</size></color>",

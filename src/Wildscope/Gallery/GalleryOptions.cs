@@ -20,7 +20,7 @@ public sealed record GalleryStart(string Page, string? Detail)
 }
 
 /// <summary>Hands the command line's gallery page to the runtime before the first scene is built.</summary>
-internal sealed class GalleryOptions : IHeadlessExtension
+public sealed class GalleryOptions : IHeadlessExtension
 {
     public void BeforeLoad(Runtime rt, GameSession session)
     {

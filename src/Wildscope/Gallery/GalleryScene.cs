@@ -24,9 +24,6 @@ public static class GalleryScene
     {
         if (!rt.Scenes.Exists(Name)) rt.Scenes.Register(Name, Build);
         OrientationScene.Register(rt);
-        // --gallery-page reaches the scene through the runtime
-        lock (HeadlessRunner.Extensions)
-            if (!HeadlessRunner.Extensions.OfType<GalleryOptions>().Any()) HeadlessRunner.Extensions.Add(new GalleryOptions());
     }
 
     /// <summary>The landscape as the mission builds it, without its physics and navigation.</summary>

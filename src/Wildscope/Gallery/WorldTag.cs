@@ -13,18 +13,16 @@ internal sealed class WorldTag : Component
     public string Text = "";
     public float Height = 1f;
     public AnimationController? Controller;
-    /// <summary>The interface parent of this tag; the page's default (<see cref="Layer"/>) when null.</summary>
+    /// <summary>The interface parent of this tag; the page's default (the scene's <see cref="TagLayer"/>) when null.</summary>
     public SceneObject? Page;
     public int FontSize = 20;
-    /// <summary>The interface parent the tags are made under by default (the gallery's world page).</summary>
-    public static SceneObject? Layer;
 
     private Label? _label;
     private RectTransform? _rect;
 
     protected internal override void OnStart()
     {
-        var parent = Page ?? Layer;
+        var parent = Page ?? Runtime.GetService<TagLayer>()?.Parent;
         if (parent == null || !parent.Exists()) return;
         _label = Ui.Label(parent, Name + " tag", Text, FontSize, Anchor.TopLeft, new Vector2(240, 48), default, UiTheme.Text, TextAlignment.Center, bold: true);
         _rect = _label.SceneObject.GetComponent<RectTransform>();
@@ -52,3 +50,6 @@ internal sealed class WorldTag : Component
         if (_label != null && _label.SceneObject.Exists()) _label.SceneObject.SetActive(false);
     }
 }
+
+/// <summary>The interface parent the world tags are made under by default (the gallery's world page): a scene service.</summary>
+internal sealed record TagLayer(SceneObject Parent);

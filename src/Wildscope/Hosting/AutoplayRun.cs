@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Wildscope.Cli;
 using Wildscope.Engine.Core;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Scenes;
@@ -14,18 +12,8 @@ namespace Wildscope.Hosting;
 /// With --summary the JSON line adds the shots fired, the animals killed by the player's shots and
 /// the killing head, lung and heart shots.
 /// </summary>
-public sealed class AutoplayRun : IHeadlessExtension
+public sealed class AutoplayRun : IHeadlessExtension, ISummaryFields
 {
-    [ModuleInitializer]
-    internal static void Register()
-    {
-        CommandLine.Register(new FlagSpec("autoplay", FlagKind.Switch, "the mission plays itself: aims, zooms, fires and reloads (implies --start)"));
-        CommandLine.Register(new FlagSpec("until-end", FlagKind.Switch, "stop once the mission is complete or lost (--frames stays the cap)"));
-        if (!HeadlessRunner.Extensions.Any(e => e is AutoplayRun)) HeadlessRunner.Extensions.Add(new AutoplayRun());
-        if (!HeadlessRunner.Extensions.Any(e => e is TrophyRun)) HeadlessRunner.Extensions.Add(new TrophyRun());
-        MissionRun.SummaryFields.Add(WriteShotFields);
-    }
-
     private bool _untilEnd;
 
     public void BeforeLoad(Runtime rt, GameSession session)
@@ -58,7 +46,7 @@ public sealed class AutoplayRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout) { }
 
-    private static void WriteShotFields(Runtime rt, Utf8JsonWriter w)
+    public void WriteSummary(Runtime rt, Utf8JsonWriter w)
     {
         var fire = rt.FindObjectOfType<Player_Fire>(true);
         w.WriteNumber("shots", fire?.shotsFired ?? 0);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Scenes;
 
@@ -9,10 +10,10 @@ public static class HeadlessRunner
     public const double FrameSeconds = 1.0 / 60.0;
     public const int DefaultFrames = 600;
 
-    /// <summary>Hooks that later parts of the game add to a headless run (summary line, autoplay...).</summary>
-    public static readonly List<IHeadlessExtension> Extensions = new() { new MissionRun() };
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr) =>
+        Run(session, stdout, stderr, RunParts.ForCommandLine());
 
-    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions)
     {
         var o = session.Options;
         var clock = new ManualWallClock(DateTime.Now);
@@ -24,7 +25,7 @@ public static class HeadlessRunner
             stderr.WriteLine($"bad value for --scene: '{scene}' (scenes: {string.Join(", ", rt.Scenes.SceneNames)})");
             return 2;
         }
-        foreach (var e in Extensions) e.BeforeLoad(rt, session);
+        foreach (var e in extensions) e.BeforeLoad(rt, session);
         rt.Scenes.LoadImmediately(scene);
         int frames = o.Int("frames") ?? DefaultFrames;
         int done = 0;
@@ -33,17 +34,45 @@ public static class HeadlessRunner
             clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             rt.Frame(FrameSeconds);
             done++;
-            if (Extensions.Any(e => e.ShouldStop(rt))) break;
+            if (extensions.Any(e => e.ShouldStop(rt))) break;
         }
-        foreach (var e in Extensions) e.AfterRun(rt, session, done, stdout);
+        foreach (var e in extensions) e.AfterRun(rt, session, done, stdout);
         return 0;
     }
 }
 
-/// <summary>A piece of the game that takes part in headless runs.</summary>
+/// <summary>A piece of the game that takes part in runs from the command line (headless or in the window).</summary>
 public interface IHeadlessExtension
 {
     void BeforeLoad(Runtime rt, GameSession session);
     bool ShouldStop(Runtime rt);
     void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout);
+}
+
+/// <summary>An extension that adds members to the --summary line.</summary>
+public interface ISummaryFields
+{
+    void WriteSummary(Runtime rt, Utf8JsonWriter w);
+}
+
+/// <summary>
+/// Every part that takes part in a run from the command line, in the order it acts: the mission
+/// flags (--mode, --mission, --start, --summary), the autoplay (--autoplay, --until-end), the kill
+/// pictures' folder, the mission screens' answers (--ads), the gallery's page (--gallery-page).
+/// </summary>
+public static class RunParts
+{
+    public static IReadOnlyList<IHeadlessExtension> ForCommandLine()
+    {
+        var autoplay = new AutoplayRun();
+        var screens = new MissionScreensRun();
+        return new IHeadlessExtension[]
+        {
+            new MissionRun(new ISummaryFields[] { autoplay, screens }),
+            autoplay,
+            new TrophyRun(),
+            screens,
+            new Gallery.GalleryOptions(),
+        };
+    }
 }

@@ -16,8 +16,11 @@ namespace Wildscope.Hosting;
 /// </summary>
 public sealed class MissionRun : IHeadlessExtension
 {
-    /// <summary>Extra members of the summary line, written after the mission's own.</summary>
-    public static readonly List<Action<Runtime, Utf8JsonWriter>> SummaryFields = new();
+    private readonly IReadOnlyList<ISummaryFields> _summaryFields;
+
+    /// <summary><paramref name="summaryFields"/>: extensions whose members follow the mission's own on the summary line.</summary>
+    public MissionRun(IReadOnlyList<ISummaryFields>? summaryFields = null) =>
+        _summaryFields = summaryFields ?? Array.Empty<ISummaryFields>();
 
     public void BeforeLoad(Runtime rt, GameSession session) => Prepare(rt, session);
 
@@ -25,7 +28,7 @@ public sealed class MissionRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
     {
-        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames));
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, _summaryFields));
     }
 
     /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
@@ -56,14 +59,14 @@ public sealed class MissionRun : IHeadlessExtension
     }
 
     /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.</summary>
-    public static string Summary(Runtime rt, int frames)
+    public static string Summary(Runtime rt, int frames, IReadOnlyList<ISummaryFields>? extra = null)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         var state = Info_Prompter.instance;
         int targets = 0;
         var level = ui?.theLS?.GetCurrentLevel();
         if (level != null) targets = level.TargetsRemaining();
-        int alive = Player_Enemy_Stats.allEnemies.Count(e => e.Exists() && !e.isDead);
+        int alive = MissionModel.Of(rt)?.Animals.AliveCount ?? 0;
 
         string outcome = "playing";
         if (ui != null && ui.missionCompleted) outcome = "complete";
@@ -81,7 +84,7 @@ public sealed class MissionRun : IHeadlessExtension
             w.WriteNumber("liveAnimals", ui == null ? 0 : alive);
             w.WriteNumber("targetsRemaining", targets);
             w.WriteString("outcome", outcome);
-            foreach (var extra in SummaryFields) extra(rt, w);
+            if (extra != null) foreach (var e in extra) e.WriteSummary(rt, w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

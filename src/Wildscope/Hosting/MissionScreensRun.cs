@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
@@ -15,15 +14,8 @@ namespace Wildscope.Hosting;
 /// so --until-end stops once the complete screen has paid or the fail screen shows. The summary
 /// line adds goldPaid, the gold the complete screen added to "Player_Gold" (0 when none).
 /// </summary>
-public sealed class MissionScreensRun : IHeadlessExtension
+public sealed class MissionScreensRun : IHeadlessExtension, ISummaryFields
 {
-    [ModuleInitializer]
-    internal static void Register()
-    {
-        if (!HeadlessRunner.Extensions.Any(e => e is MissionScreensRun)) HeadlessRunner.Extensions.Add(new MissionScreensRun());
-        MissionRun.SummaryFields.Add(WriteGoldPaid);
-    }
-
     public void BeforeLoad(Runtime rt, GameSession session) => Prepare(rt, session);
 
     public bool ShouldStop(Runtime rt) => false;
@@ -44,7 +36,7 @@ public sealed class MissionScreensRun : IHeadlessExtension
         };
     }
 
-    private static void WriteGoldPaid(Runtime rt, Utf8JsonWriter w)
+    public void WriteSummary(Runtime rt, Utf8JsonWriter w)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         w.WriteNumber("goldPaid", ui?.goldPaid ?? 0);

@@ -17,7 +17,9 @@ public static class WindowRunner
 {
     public const string Title = "Wildscope";
 
-    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr) => Run(session, stdout, stderr, RunParts.ForCommandLine());
+
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions)
     {
         var o = session.Options;
         var log = session.Log;
@@ -85,13 +87,13 @@ public static class WindowRunner
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
             rt.MakeCurrent();
-            foreach (var e in HeadlessRunner.Extensions) e.BeforeLoad(rt, session);
+            foreach (var e in extensions) e.BeforeLoad(rt, session);
             rt.Scenes.LoadImmediately(scene);
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
             var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
-            loop.Run(o.Int("frames"), o.Text("screenshot"), () => HeadlessRunner.Extensions.Any(e => e.ShouldStop(rt)));
-            foreach (var e in HeadlessRunner.Extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
+            loop.Run(o.Int("frames"), o.Text("screenshot"), () => extensions.Any(e => e.ShouldStop(rt)));
+            foreach (var e in extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
 
             if (!IsFullscreen()) { settings.Width = Raylib.GetScreenWidth(); settings.Height = Raylib.GetScreenHeight(); }
             settings.Fullscreen = IsFullscreen();
@@ -103,7 +105,6 @@ public static class WindowRunner
             rt.Presenter = null;
             presenter?.Dispose();
             audio?.Dispose();
-            Rendering.UI.UiRenderer.Shared.Dispose();
             ScreenSaver.Close();
             Raylib.CloseWindow();
         }

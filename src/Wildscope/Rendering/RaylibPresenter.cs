@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly DebugLog _log;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
+    /// <summary>The interface over the picture (one per window and GL context).</summary>
+    private readonly UI.UiRenderer _interface = new();
     private readonly Dictionary<Camera, RenderView> _views = new(ReferenceEqualityComparer.Instance);
     private readonly ShaderProgram _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water, _sky, _post;
     private readonly ShaderProgram[] _worldPrograms;
@@ -198,7 +200,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     }
 
     /// <summary>The interface over the picture, drawn by the interface toolkit's renderer.</summary>
-    private static void DrawInterface(Runtime rt, int width, int height) => UI.UiRenderer.Shared.Draw(rt, width, height);
+    private void DrawInterface(Runtime rt, int width, int height) => _interface.Draw(rt, width, height);
 
     private ImageData ReadScreen()
     {
@@ -609,6 +611,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
     public void Dispose()
     {
+        _interface.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var b in _instanceBuffers.Values) if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);

@@ -1,6 +1,6 @@
 // The interface renderer. Use:
 //
-//     UiRenderer.Shared.Draw(rt, screenWidth, screenHeight);
+//     renderer.Draw(rt, screenWidth, screenHeight);
 //
 // once a frame inside BeginDrawing, after the 3D picture (screen space, default 2D projection).
 // The first call loads what it needs on the graphics card (fonts, programs); Load() can do that
@@ -25,9 +25,6 @@ namespace Wildscope.Rendering.UI;
 
 public sealed unsafe class UiRenderer : IDisposable
 {
-    private static UiRenderer? _shared;
-    /// <summary>The renderer of the window (one GL context, one renderer).</summary>
-    public static UiRenderer Shared => _shared ??= new UiRenderer();
 
     private bool _loaded;
     private DebugLog _log = new();
@@ -101,7 +98,6 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         Unload();
-        if (_shared == this) _shared = null;
     }
 
     // ---------------------------------------------------------------- the frame

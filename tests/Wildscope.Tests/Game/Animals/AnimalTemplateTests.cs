@@ -26,6 +26,7 @@ public class AnimalTemplateTests
         var host = TestScene.Build(rt =>
         {
             Info_Prompter.Ensure(rt, mode, 0);
+            rt.SetSceneService(new MissionModel(mode, new MissionTuning()));
             var ground = rt.CreateObject("Ground");
             ground.Tag = "Ground";
             ground.AddComponent<TerrainCollider>(c => c.SetHeights((x, z) => 0f, -200, -200, 400, 20));

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
@@ -136,7 +137,7 @@ public class BehaviourTests
         // 40 units at run speed 10
         Assert.True(m.Host.RunUntil(() => !doe.RootObject.Exists(), 8));
         Assert.True(doe.isDead);
-        Assert.DoesNotContain(doe, Player_Enemy_Stats.allEnemies);
+        Assert.DoesNotContain(doe, TestMission.Current.Animals.All);
         Assert.Equal(1, m.Level.levelTargets[0].amountToKill);   // gone, not killed
         Assert.False(m.Population.animals[0].isDead);
     }
@@ -162,7 +163,7 @@ public class BehaviourTests
         Assert.Equal(mood.Limping, doe.enemyMood);
         Assert.True(m.Host.RunUntil(() => !doe.RootObject.Exists(), 10));
         Assert.True(doe.isDead);
-        Assert.Empty(Player_Enemy_Stats.allEnemies);
+        Assert.Empty(TestMission.Current.Animals.All);
         Assert.Equal(1, m.Level.levelTargets[0].amountToKill);
     }
 
@@ -202,7 +203,7 @@ public class BehaviourTests
         m.Host.StepFrames(3);
         Assert.False(wolf.RootObject.Exists());
         Assert.All(others, o => Assert.False(o.RootObject.Exists()));
-        Assert.Empty(Player_Enemy_Stats.allEnemies);
+        Assert.Empty(TestMission.Current.Animals.All);
     }
 
     [Fact]
@@ -238,10 +239,10 @@ public class BehaviourTests
         fox.lungs = lungs;
         fox.PlayDeathWalking("Lung");
         Assert.True(fox.isDead);
-        Player_Scoping.isInfraOn = true;
+        TestMission.Current.SetInfrared(true);
         m.Host.RunFor(0.3);
         Assert.True(marker.ActiveSelf);
-        Player_Scoping.isInfraOn = false;
+        TestMission.Current.SetInfrared(false);
         m.Host.RunFor(0.3);
         Assert.False(marker.ActiveSelf);
         m.Host.RunFor(3.2);

@@ -1,3 +1,4 @@
+using Wildscope.Game.Shooting;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
@@ -76,6 +77,7 @@ public class SceneryMoverTests
         using var host = TestScene.Build(rt =>
         {
             Info_Prompter.Ensure(rt, 0, 0);
+            rt.SetSceneService(new MissionModel(0, new MissionTuning()));
             var player = rt.CreateObject("Player");
             ui = player.AddComponent<Player_UI>();
             var parent = rt.CreateObject("Holder");
@@ -83,7 +85,14 @@ public class SceneryMoverTests
             marker = o.AddComponent<LookAt>(l => { l.target = player; l.autoScaling = true; l.thePUI = ui; l.scalingMode = scalingTechs.Smooth; });
         });
         ui.Enabled = false; // the marker only reads the display's zoom and distance; hold them still
-        ui.scopeFactor = 4f;
+        // the display takes the turn factor from the scope in use: a scope that stands still, put away
+        var scope = host.Runtime.CreateObject("Scope");
+        scope.SetActive(false);
+        ui.thePS = scope.AddComponent<Player_Scoping>();
+        ui.thePSM = scope.AddComponent<Player_Scope_Movement>();
+        ui.thePS.scoping = true;
+        ui.thePSM.scopeFactor = 4f;
+        Assert.Equal(4f, ui.scopeFactor);
         ui.targetDistance = 100f;
         for (int i = 0; i < 30; i++) host.Step();
         // goal = 4 * 100 / 20 = 20 times the first scale; each frame 10/60 of the way from 1

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Hosting;
@@ -127,6 +128,7 @@ public sealed class MiniMission : IDisposable
         host.Runtime.Scenes.Register("Mini", rt =>
         {
             Info_Prompter.Ensure(rt, mode, 0);
+            rt.SetSceneService(new MissionModel(mode, new MissionTuning()));
             var points = Enumerable.Range(0, 40).Select(i =>
             {
                 var o = rt.CreateObject($"M{i:00}");
@@ -186,7 +188,7 @@ public sealed class MiniMission : IDisposable
     }
 
     /// <summary>The registered animals that are alive.</summary>
-    public List<Enemy_AI> Alive => Player_Enemy_Stats.allEnemies.Where(e => e.Exists() && !e.isDead).ToList();
+    public List<Enemy_AI> Alive => TestMission.Current.Animals.All.Where(e => e.Exists() && !e.isDead).ToList();
 
     /// <summary>Runs until the Career cast stands in place.</summary>
     public void PlaceCast() => Assert.True(Host.RunUntil(() => Population.castPlaced, 10), "the cast was not placed");

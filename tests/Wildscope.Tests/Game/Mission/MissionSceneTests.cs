@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Hosting;
@@ -54,7 +55,7 @@ public class MissionSceneTests
         var ui = host.Get<Player_UI>();
         host.Step();
         Assert.True(host.RunUntil(() => ui.theLS!.currentLevelResources!.castPlaced, 5));
-        var cast = Player_Enemy_Stats.allEnemies.ToList();
+        var cast = TestMission.Current.Animals.All.ToList();
         Assert.Equal(GameConfiguration.Shipped.Levels[0].levels[0].cast!.Count, cast.Count);
         // health and rewards from the Career balance table
         var row = GameConfiguration.Shipped.Career.ForMission(0);
@@ -98,7 +99,7 @@ public class MissionSceneTests
         for (int f = 0; f < 60 * 100; f++)
         {
             host.Step();
-            foreach (var e in Player_Enemy_Stats.allEnemies)
+            foreach (var e in TestMission.Current.Animals.All)
                 if (seen.Add(e)) arrivals.Add(host.Runtime.Time.Time);
         }
         Assert.True(arrivals.Count >= 10, $"only {arrivals.Count} animals came");

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
@@ -15,13 +16,13 @@ public class PopulationTests
 
     private static List<Arrival> Watch(MiniMission m, double seconds)
     {
-        var seen = new HashSet<Enemy_AI>(Player_Enemy_Stats.allEnemies);
+        var seen = new HashSet<Enemy_AI>(TestMission.Current.Animals.All);
         var list = new List<Arrival>();
         int frames = (int)(seconds * 60);
         for (int f = 0; f < frames; f++)
         {
             m.Host.Step();
-            foreach (var e in Player_Enemy_Stats.allEnemies)
+            foreach (var e in TestMission.Current.Animals.All)
                 if (seen.Add(e)) list.Add(new Arrival(e, m.Rt.Time.Time, e.startPoint));
         }
         return list;
@@ -71,7 +72,7 @@ public class PopulationTests
             Assert.Same(m.Population.animals[a.enemyNumber - 1].sequenceList, a.sequenceList);
         });
         Assert.Equal(90f, placed[1].RootObject.EulerAngles.Y, 0.01f);
-        Assert.Same(placed[1].cinematicPoint, Player_Scoping.targetAnimalOnStart);
+        Assert.Same(placed[1].cinematicPoint, TestMission.Current.StartTarget);
         // the player stands at the level's start, the sun has taken its angle
         Assert.Equal(m.Level.startPos!.Position, m.Player.Position);
         Assert.Equal(m.Level.startPos.LocalRotation, m.Catalogue.directLight!.LocalRotation);

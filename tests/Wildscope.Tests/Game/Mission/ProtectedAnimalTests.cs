@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using Wildscope.Engine.Configuration;
 using Wildscope.Engine.Hosting;
 using Wildscope.Game.Animals;
@@ -17,11 +18,11 @@ public class ProtectedAnimalTests
         GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
         Info_Prompter.Ensure(host.Runtime, GameModes.Career, 2);
         host.Load(GameScenes.Mission);
-        Assert.True(host.RunUntil(() => Player_Enemy_Stats.allEnemies.Count == 4, 10));
-        var sheep = Player_Enemy_Stats.allEnemies.Single(e => e.thisAnimalType == AnimalTypes.Sheep);
+        Assert.True(host.RunUntil(() => TestMission.Current.Animals.All.Count == 4, 10));
+        var sheep = TestMission.Current.Animals.All.Single(e => e.thisAnimalType == AnimalTypes.Sheep);
         Assert.True(Civilian.IsProtected(sheep));
         Assert.All(sheep.bodyColliders, c => Assert.Equal(Player_Scoping.InnocentTag, c.Tag));
-        Assert.All(Player_Enemy_Stats.allEnemies.Where(e => e != sheep), e => Assert.Equal(Enemy_AI.EnemyTag, e.Tag));
+        Assert.All(TestMission.Current.Animals.All.Where(e => e != sheep), e => Assert.Equal(Enemy_AI.EnemyTag, e.Tag));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
@@ -68,8 +69,8 @@ public class TrackerTests
         a[1].freeModeBonus = 12;
         a[0].PlayDeathWalking("Head");
         a[1].PlayDeathWalking("");
-        Assert.Equal(2, Player_Enemy_Stats.animalsKilledFreeMode);
-        Assert.Equal(42, Player_Enemy_Stats.animalsKillBonusFreeMode);
+        Assert.Equal(2, TestMission.Current.Targets.FreeKills);
+        Assert.Equal(42, TestMission.Current.Targets.FreeKillBonus);
         m.Host.RunFor(1.5);
         Assert.Equal("2", m.UI.animalsKilledFreeMode?.Text ?? "2");
     }
@@ -160,7 +161,7 @@ public class TrackerTests
         }
         m.Host.Step();
         Assert.All(all, a => Assert.False(a.RootObject.Exists()));
-        Assert.Empty(Player_Enemy_Stats.allEnemies);
+        Assert.Empty(TestMission.Current.Animals.All);
         double goneAt = m.Rt.Time.Time;
         if (fails)
         {
@@ -189,7 +190,7 @@ public class TrackerTests
     }
 
     [Fact]
-    public void A_failure_already_scheduled_wins_over_a_late_completion()
+    public void Targets_met_during_the_failure_delay_complete_the_mission()
     {
         using var m = MiniMission.Start(GameModes.Career, s =>
         {
@@ -202,13 +203,14 @@ public class TrackerTests
         fox.StartSequence(fox.EscapeSequence());
         Assert.True(m.Host.RunUntil(() => m.Tracker.calledOnce, 1));
         Assert.False(m.UI.isPlayerKilled);
-        // the target is met after the failure was scheduled
+        // the target is met after the failure was scheduled: when the delay ends the mission is won, not lost
         m.Level.levelTargets[0].amountToKill = 0;
-        Assert.True(m.Host.RunUntil(() => m.UI.isPlayerKilled, 5));
+        Assert.True(m.Host.RunUntil(() => m.UI.missionCompleted || m.UI.isPlayerKilled, 5));
+        Assert.True(m.UI.missionCompleted);
+        Assert.False(m.UI.isPlayerKilled);
         m.Rt.Time.TimeScale = 1;
         m.Host.RunFor(5);
-        Assert.False(m.UI.missionCompleted);
-        Assert.Equal(0, m.UI.tempGameOverCondition);
+        Assert.False(m.UI.isPlayerKilled);
         Assert.False(m.Tracker.IsInvoking());
     }
 

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
@@ -71,7 +72,7 @@ public class GameOverTests
         Assert.Equal(2, k.Store.GetInt(ProfileKeys.ReviveCount));
         Assert.False(k.UI.isPlayerKilled);
         // the tracker places the surviving cast again
-        Assert.True(k.Host.RunUntil(() => Player_Enemy_Stats.allEnemies.Count(e => !e.isDead) == GameConfigurationCast(k), 5));
+        Assert.True(k.Host.RunUntil(() => TestMission.Current.Animals.All.Count(e => !e.isDead) == GameConfigurationCast(k), 5));
     }
 
     private static int GameConfigurationCast(ScreensKit k) => Wildscope.Game.Config.GameConfiguration.Shipped.Levels[0].levels[0].cast!.Count;
@@ -82,14 +83,14 @@ public class GameOverTests
         using var k = ScreensKit.Open(GameModes.Rampage, 0).Play();
         float limit = k.Level.levelCompletionTime;
         Assert.True(limit > 30f);
-        k.Fire.timerTime = limit - 0.5f;
+        k.Host.Mission().AdvanceClockTo(limit - 0.5f);
         k.Until(() => k.UI.isPlayerKilled, 2, "the time did not run out");
         Assert.Equal(Player_UI.ConditionTimeOver, k.UI.tempGameOverCondition);
         Assert.True(k.Shown("Before_Game_Over_2"));
         Assert.False(k.Shown("Timer_Text"));
 
         k.Tap("Revive_Button_2");
-        Assert.Equal(30f, k.Level.levelCompletionTime);
+        Assert.Equal(30f, k.Host.Mission().Clock.Limit);
         Assert.True(k.Shown("Timer_Text"));
         k.Host.RunFor(9.5);
         Assert.Equal("00:20", k.Text("Timer_Text"));

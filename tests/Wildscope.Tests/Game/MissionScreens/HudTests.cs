@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
@@ -86,10 +87,10 @@ public class HudTests
     {
         using var k = ScreensKit.Open(GameModes.Rampage, 0).Play();
         float limit = k.Level.levelCompletionTime;
-        k.Fire.timerTime = limit - 125.5f;
+        k.Host.Mission().AdvanceClockTo(limit - 125.5f);
         k.Host.Step();
         Assert.Equal("02:05", k.Text("Timer_Text"));
-        k.Fire.timerTime = limit - 0.01f;
+        k.Host.Mission().AdvanceClockTo(limit - 0.01f);
         k.Host.StepFrames(2);
         Assert.True(k.UI.isPlayerKilled);
         Assert.Equal(Player_UI.ConditionTimeOver, k.UI.tempGameOverCondition);
@@ -102,7 +103,7 @@ public class HudTests
         float limit = k.Level.levelCompletionTime;
         Assert.Contains(limit, new[] { 120f, 150f, 180f, 210f, 240f, 270f, 300f });
         Assert.Equal(Player_UI.TimerText(limit), k.Text("Time_Limit"));
-        k.Fire.timerTime = limit;
+        k.Host.Mission().AdvanceClockTo(limit);
         k.Host.StepFrames(2);
         Assert.True(k.UI.missionCompleted);
         Assert.True(k.Shown("Double_Reward_Screen"));

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
@@ -48,9 +49,11 @@ public class RewardTests
         k.Play();
         k.Level.completionAmount = 400;
         k.Level.headShotAmount = 50;
-        k.Fire.headShotsThisRound = 2;
-        k.Fire.heartShotsThisRound = 1;
-        k.Fire.singleBulletKill = shots;
+        var shotsMade = k.Host.Mission().Shots;
+        shotsMade.RecordZoneKill(KillZone.Head);
+        shotsMade.RecordZoneKill(KillZone.Head);
+        shotsMade.RecordZoneKill(KillZone.Heart);
+        for (int i = 0; i < shots; i++) shotsMade.RecordShot();
         return k;
     }
 
@@ -94,7 +97,7 @@ public class RewardTests
         Assert.Equal(1000, k.Store.GetInt(ProfileKeys.PlayerGold));
         Assert.True(k.Host.RunUntil(() => k.Shown("Mission_Complete_Screen"), 2));
         Assert.Equal(2300, k.Store.GetInt(ProfileKeys.PlayerGold));
-        Assert.True(Player_UI.ifDoubleReward);
+        Assert.True(k.UI.ifDoubleReward);
         Assert.True(k.Shown("Video_Bonus_Ribbon"));
 
         // the total starts at half and climbs to the doubled amount, never beyond it at the end
@@ -118,7 +121,7 @@ public class RewardTests
     {
         using var k = CareerLevel3(storedProgress: 0);
         var screen = k.Host.Get<MissionCompletionScreen>();
-        Player_UI.ifDoubleReward = true;
+        k.UI.ifDoubleReward = true;
         screen.rewardText!.Text = "50";
         k.Lookup("Mission_Complete_Screen")!.SetActive(true);
         Assert.Equal("25", screen.rewardText.Text);
@@ -193,7 +196,7 @@ public class RewardTests
         k.UI.ShowMissionCompleteScreen(false);
         Assert.Equal(1650, k.Store.GetInt(ProfileKeys.PlayerGold));
         Assert.Equal(600, k.Store.GetInt(ProfileKeys.PlayerExp));
-        Assert.False(Player_UI.ifDoubleReward);
+        Assert.False(k.UI.ifDoubleReward);
     }
 
     [Fact]
@@ -203,11 +206,16 @@ public class RewardTests
         k.Play();
         k.Level.completionAmount = 400;
         k.Level.headShotAmount = 50;
-        k.Fire.headShotsThisRound = 2;
-        k.Fire.heartShotsThisRound = 1;
-        k.Fire.singleBulletKill = 2;
-        Player_Enemy_Stats.animalsKilledFreeMode = 3;
-        Player_Enemy_Stats.animalsKillBonusFreeMode = 70;
+        var mission = k.Host.Mission();
+        mission.Shots.RecordZoneKill(KillZone.Head);
+        mission.Shots.RecordZoneKill(KillZone.Head);
+        mission.Shots.RecordZoneKill(KillZone.Heart);
+        mission.Shots.RecordShot();
+        mission.Shots.RecordShot();
+        // three kills carrying 70 gold of bonus between them
+        mission.Targets.RecordFreeKill(40);
+        mission.Targets.RecordFreeKill(20);
+        mission.Targets.RecordFreeKill(10);
         k.UI.Mission_Complete();
         Assert.Equal("220", k.Text("Double_Reward_Amount"));
         k.Tap("Collect_Button");

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
@@ -112,7 +113,7 @@ public class BulletCameraTests
         Assert.False(r.Fire.bulletCam!.Enabled);
         r.FinishShot();
         Assert.True(wolf.isDead);
-        Assert.Equal(1, Player_Enemy_Stats.animalsKilledFreeMode);
+        Assert.Equal(1, TestMission.Current.Targets.FreeKills);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Hosting;
@@ -126,13 +127,13 @@ public class DesktopControlsTests
         int full = s.UI.bulletsRemaining;
         s.Host.PressKey(Key.R);
         Assert.False(s.Host.Get<Reloading_Script>().reloadingGun);
-        s.UI.bulletsRemaining = full - 1;
+        s.Host.Mission().LeaveCartridges(full - 1);
         s.Host.PressKey(Key.R);
         Assert.True(s.Host.Get<Reloading_Script>().reloadingGun);
 
         int charges = s.Host.Store.GetInt(ProfileKeys.InfraCount, 5);
         s.Host.PressKey(Key.I);
-        Assert.True(Player_Scoping.isInfraOn);
+        Assert.True(TestMission.Current.InfraredOn);
         s.Host.PressKey(Key.I);
         Assert.Equal(charges - 1, s.Host.Store.GetInt(ProfileKeys.InfraCount, 5));
     }
@@ -165,13 +166,13 @@ public class DesktopControlsTests
     {
         using var s = new Scene();
         s.RaiseScope();
-        s.UI.isPaused = true;
+        s.Host.Mission().TogglePause();
         s.Host.PressKey(Key.Space);
         s.Wheel(1f);
         Assert.Equal(0, s.Fire.shotsFired);
         Assert.Equal(5f, s.Scope.zoomSlider!.Value);
         // and while the on-screen controls are hidden (the fly-through, the bullet camera)
-        s.UI.isPaused = false;
+        s.Host.Mission().TogglePause();
         s.UI.TurnOtherUIOff(true);
         s.Host.PressKey(Key.Space);
         Assert.Equal(0, s.Fire.shotsFired);

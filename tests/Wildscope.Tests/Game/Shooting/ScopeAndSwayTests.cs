@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
@@ -237,7 +238,7 @@ public class ScopeAndSwayTests
     public void The_start_view_holds_the_aim_until_the_camera_is_back()
     {
         using var r = Rig();
-        Assert.True(r.Host.RunUntil(() => Player_Scoping.targetAnimalOnStart != null || r.Population.castPlaced, 5));
+        Assert.True(r.Host.RunUntil(() => TestMission.Current.StartTarget != null || r.Population.castPlaced, 5));
         r.Host.RunFor(0.3);
         var shake = r.Camera.SceneObject.GetComponent<Scope_Camera_Shake>()!;
         Assert.True(shake.isRunning);

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Gun_Selection;
 using Wildscope.Engine.Core;
@@ -141,6 +142,7 @@ public sealed class ShootingRig : IDisposable
         host.Runtime.Scenes.Register("Rig", rt =>
         {
             Info_Prompter.Ensure(rt, mode, 0);
+            rt.SetSceneService(new MissionModel(mode, new MissionTuning()));
             var s = new Setup { Mode = mode, Rt = rt };
             setup(s);
 
@@ -324,7 +326,7 @@ public sealed class ShootingRig : IDisposable
         name = n, maxZoomIncreament = 50, damageIncreament = 10, stabilityIncreament = 20, reloadTimeDecreament = 25, duration = 5,
     }).ToArray();
 
-    public List<Enemy_AI> Alive => Player_Enemy_Stats.allEnemies.Where(e => e.Exists() && !e.isDead).ToList();
+    public List<Enemy_AI> Alive => TestMission.Current.Animals.All.Where(e => e.Exists() && !e.isDead).ToList();
 
     /// <summary>Places the cast, starts play and lets the camera settle back from the start view.</summary>
     public void Begin()

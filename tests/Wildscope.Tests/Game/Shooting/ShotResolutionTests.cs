@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
@@ -54,13 +55,13 @@ public class ShotResolutionTests
         r.RaiseScope();
         var wolf = r.Alive[0];
 
-        r.UI.bulletsRemaining = 0;
+        r.Host.Mission().LeaveCartridges(0);
         r.ShootAt(wolf, "Body");
         Assert.Equal(0, r.UI.bulletsRemaining);
         Assert.False(r.Fire.takingShot);
         Assert.False(wolf.isDead);
 
-        r.UI.bulletsRemaining = 3;
+        r.Host.Mission().LeaveCartridges(3);
         r.Reload.reloadingGun = true;
         r.ShootAt(wolf, "Body");
         Assert.Equal(3, r.UI.bulletsRemaining);

@@ -31,6 +31,7 @@ internal sealed class AnimalField : IDisposable
         Host = TestScene.Build(rt =>
         {
             Info_Prompter.Ensure(rt, GameModes.Career, 0);
+            rt.SetSceneService(new MissionModel(GameModes.Career, new MissionTuning()));
             var ground = rt.CreateObject("Terrain");
             ground.Tag = "Ground";
             ground.Layer = MissionWorld.EnvironmentLayer;

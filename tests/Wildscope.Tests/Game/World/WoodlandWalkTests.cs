@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Hosting;
@@ -110,7 +111,7 @@ public class WoodlandWalkTests(ITestOutputHelper output)
         host.Step();
         var land = Land;
         var trunks = Trunks(land);
-        var doe = Player_Enemy_Stats.allEnemies.First(a => a.thisAnimalType == AnimalTypes.DeerDoe);
+        var doe = TestMission.Current.Animals.All.First(a => a.thisAnimalType == AnimalTypes.DeerDoe);
         var agent = doe.agent!.agent!;
         float radius = agent.Radius;
         var (from, to, crossed) = WoodedStretch(land, trunks, 50f, radius);
