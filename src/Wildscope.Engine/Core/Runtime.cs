@@ -43,7 +43,6 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<Type, object> _sceneServices = new();
     private long _order;
-    private bool _inEndPhase;
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -422,9 +421,7 @@ public sealed class Runtime
         }
 
         // 7. end of frame
-        _inEndPhase = true;
         Scheduler.EndOfFramePhase();
-        _inEndPhase = false;
         ProcessDestroys();
         Scenes.EndOfFrame();
         _components.RemoveAll(c => c.IsDestroyed);

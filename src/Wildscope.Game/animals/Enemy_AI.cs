@@ -166,6 +166,12 @@ public sealed partial class Enemy_AI : Component
         StartSequence(AlertSequence());
     }
 
+    /// <summary>A wound: the animal loses <paramref name="damage"/> of its health.</summary>
+    public void TakeDamage(int damage) => stats.health -= Math.Max(0, damage);
+
+    /// <summary>Another animal of the alerted group charges: this one will flee instead.</summary>
+    public void GiveUpAttack() => stats.canAttack = false;
+
     /// <summary>The kill bookkeeping without any animation.</summary>
     public void KillEnemy()
     {

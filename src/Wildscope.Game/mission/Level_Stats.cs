@@ -125,7 +125,11 @@ public sealed class Level_Stats : Component
             currentLevelResources = level.levelResources.GetComponent<LevelResources>();
         }
 
-        if (!firstTime) player?.GetComponent<Player_Scoping>()?.ResetPlayer();
+        if (!firstTime)
+        {
+            player?.GetComponent<Player_Scoping>()?.ResetPlayer();
+            player?.GetComponent<MissionScreens.Player_UI>()?.HideCompleteScreen();
+        }
         firstTime = false;
     }
 }

@@ -74,15 +74,18 @@ public static class MissionReward
 
     private static int Mul(int a, int b, int k) => (int)Math.Clamp((long)a * b * k, int.MinValue, int.MaxValue);
 
-    /// <summary>The shot-bonus pop-up's amount for a zone kill's text.</summary>
-    public static int ShotBonus(string shotTypeText, int unit, int mode)
+    /// <summary>The shot-bonus pop-up's amount for a zone kill.</summary>
+    public static int ShotBonus(KillZone zone, int unit, int mode)
     {
         if (mode == GameModes.Free) return unit;
-        return shotTypeText switch
+        return zone switch
         {
-            "HEART SHOT" => Mul(unit, 3, 1),
-            "LUNG SHOT" => Mul(unit, 2, 1),
+            KillZone.Heart => Mul(unit, 3, 1),
+            KillZone.Lung => Mul(unit, 2, 1),
             _ => unit,
         };
     }
+
+    /// <summary>The same for the pop-up's words.</summary>
+    public static int ShotBonus(string shotTypeText, int unit, int mode) => ShotBonus(KillZones.FromText(shotTypeText), unit, mode);
 }

@@ -264,11 +264,11 @@ public sealed partial class Player_UI
     public void TurnShotBonusOff() => shotBonusPanel?.SetActive(false);
 
     /// <summary>The shot-bonus pop-up's part on the screens: text, amount and its appearance.</summary>
-    private void ShowShotBonusScreens(string shotTypeName)
+    private void ShowShotBonusScreens(KillZone zone)
     {
         Effect(TrickShotSound)?.Play();
-        if (shotTypeAnimText != null) shotTypeAnimText.Text = shotTypeName;
-        int bonus = MissionReward.ShotBonus(shotTypeName, CurrentLevel.headShotAmount, Mode);
+        if (shotTypeAnimText != null) shotTypeAnimText.Text = KillZones.Text(zone);
+        int bonus = MissionReward.ShotBonus(zone, CurrentLevel.headShotAmount, Mode);
         if (shotBonusAmountAnimText != null) shotBonusAmountAnimText.Text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
         if (shotBonusPanel != null)
         {

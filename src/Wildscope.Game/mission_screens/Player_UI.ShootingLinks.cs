@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
 
 namespace Wildscope.Game.MissionScreens;
@@ -82,7 +83,10 @@ public sealed partial class Player_UI
     public void ResetBullets() => Model.Magazine.Refill();
 
     /// <summary>A killing head, lung or heart shot on an animal that is not the boss.</summary>
-    public void ShowShotBonusAnimation(string shotTypeText) => ShowShotBonusScreens(shotTypeText);
+    public void ShowShotBonusAnimation(KillZone zone) => ShowShotBonusScreens(zone);
+
+    /// <summary>The same, given the pop-up's words ("HEAD SHOT", "LUNG SHOT", "HEART SHOT").</summary>
+    public void ShowShotBonusAnimation(string shotTypeText) => ShowShotBonusScreens(KillZones.FromText(shotTypeText));
 
     /// <summary>Hides (true) or shows (false) the heads-up parts of <see cref="allOtherUI"/>.</summary>
     public void TurnOtherUIOff(bool flag)

@@ -104,6 +104,9 @@ public sealed partial class Player_UI : Component
         StartScreens();
     }
 
+    /// <summary>The next level of a chain: the complete screen goes.</summary>
+    public void HideCompleteScreen() => missionCompleteScreen?.SetActive(false);
+
     /// <summary>The mission title, and its number shown as "#" and the number.</summary>
     public void UpdateMissionText(string title, int number)
     {
@@ -117,7 +120,6 @@ public sealed partial class Player_UI : Component
         Time.TimeScale = 1f;
         Model.StartPlay();
         thePES?.ResetOnStart();
-        if (thePS != null) thePS.isStartScreen = false;
         foreach (var o in objectsToHideOnStart) if (o.Exists()) o.SetActive(true);
         BeginPlayScreens();
     }

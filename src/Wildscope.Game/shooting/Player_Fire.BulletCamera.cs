@@ -104,7 +104,7 @@ public sealed partial class Player_Fire
             if (d > 0.75f * lastDistFromEnemy)
             {
                 theFollower?.UpdateFOV(35f);
-                if (theFollower != null) theFollower.currentAngle = theFollower.primaryAngle;
+                theFollower?.UsePrimaryAngle();
                 if (Time.TimeScale > 0.5f) Time.TimeScale -= 0.05f;
                 SetPitchTimeScale(Time.TimeScale);
                 Time.FixedDeltaTime = initFDT * Time.TimeScale;
@@ -154,8 +154,8 @@ public sealed partial class Player_Fire
     {
         var ai = lastTargetEnemyAI;
         ai?.PlayDeathWalking(HitZoneTag());
-        if (shotType.Length > 0) thePUI?.ShowShotBonusAnimation(shotType);
-        if (theFollower != null) theFollower.startFollow = false;
+        if (lastKillZone != KillZone.Body && shotType.Length > 0) thePUI?.ShowShotBonusAnimation(lastKillZone);
+        theFollower?.StopFollowing();
         if (lastBullet.Exists()) Destroy(lastBullet!);
         bulletReleased = false;
 

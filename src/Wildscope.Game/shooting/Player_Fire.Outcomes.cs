@@ -101,7 +101,7 @@ public sealed partial class Player_Fire
 
         bodyHit?.Play();
         SpawnBlood(lastTargetBodyPart, "head");
-        ai.stats.health -= currentGun?.gunStats.damage ?? 0;
+        ai.TakeDamage(currentGun?.gunStats.damage ?? 0);
         ai.PlayLimping();
         AlertNear(aimedPoint, skipDead: true, skip: ai, careerAlertSound: true);
 
@@ -213,7 +213,7 @@ public sealed partial class Player_Fire
         {
             if (!e.Exists() || e == skip || (skipDead && e.isDead)) continue;
             if (e.stats.canAttack && !attackerChosen) attackerChosen = true;
-            else e.stats.canAttack = false;
+            else e.GiveUpAttack();
             e.MakeEnemyAlert();
         }
     }

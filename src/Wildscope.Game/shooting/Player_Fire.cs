@@ -105,9 +105,12 @@ public sealed partial class Player_Fire : Component
     public const string BeforeHitSound = "Before_Hit";
     public const string CareerAlertSound = "CareerAlert";
 
-    public const string HeadShotText = "HEAD SHOT";
-    public const string LungShotText = "LUNG SHOT";
-    public const string HeartShotText = "HEART SHOT";
+    public const string HeadShotText = KillZones.HeadShotText;
+    public const string LungShotText = KillZones.LungShotText;
+    public const string HeartShotText = KillZones.HeartShotText;
+
+    /// <summary>The zone of the last zone kill (what <see cref="shotType"/> says in words).</summary>
+    public KillZone lastKillZone;
 
     protected override void OnStart()
     {
@@ -116,7 +119,7 @@ public sealed partial class Player_Fire : Component
         thePUI = GetComponent<Player_UI>();
         thePG = GetComponent<Player_Guns>();
         thePES = GetComponent<Player_Enemy_Stats>();
-        if (theFollower != null) theFollower.startFollow = false;
+        theFollower?.StopFollowing();
         currentGun = thePG?.currentGun;
         bulletSpawnPoint = currentGun?.gunSpawnPoint;
         bulletMuzzleVelocity = currentGun?.gunStats.muzzleVelocity ?? bulletMuzzleVelocity;
@@ -202,7 +205,7 @@ public sealed partial class Player_Fire : Component
         if (lastTargetEnemyAI == null) { NoAnimalBehind(ps.aimedEnemy!); return; }
         lastTargetEnemy = lastTargetEnemyAI.SceneObject;
         if (lastTargetEnemyAI.isDead) { BulletNoHit(); return; }
-        ps.allowScopeMovement = false;
+        ps.HoldScopeMovement();
         BulletNormalEnemyEffect();
     }
 
@@ -214,7 +217,7 @@ public sealed partial class Player_Fire : Component
         if (lastTargetEnemyAI.isDead) { BulletNoHit(); return; }
         if (!WillShotKill())
         {
-            ps.allowScopeMovement = false;
+            ps.HoldScopeMovement();
             BulletNormalEnemyEffect();
             return;
         }
@@ -260,8 +263,7 @@ public sealed partial class Player_Fire : Component
             if (!(damage * 1.5f >= health)) return false;
             Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
             Model.Shots.RecordZoneKill(KillZone.Head);
-            shotType = HeadShotText;
-            if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeadShotText);
+            SetKillZone(KillZone.Head, ps);
             return true;
         }
 
@@ -274,22 +276,29 @@ public sealed partial class Player_Fire : Component
         {
             case ZoneNames.Lung:
                 Count(ProfileKeys.LungShots);
-                shotType = LungShotText;
                 Model.Shots.RecordZoneKill(KillZone.Lung);
-                if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(LungShotText);
+                SetKillZone(KillZone.Lung, ps);
                 break;
             case ZoneNames.Heart:
                 Count(ProfileKeys.HeartShots);
-                shotType = HeartShotText;
                 Model.Shots.RecordZoneKill(KillZone.Heart);
-                if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeartShotText);
+                SetKillZone(KillZone.Heart, ps);
                 break;
             default:
                 Count(ProfileKeys.BodyShots);
+                lastKillZone = KillZone.Body;
                 shotType = "";
                 break;
         }
         return true;
+    }
+
+    /// <summary>A zone kill: its words, and its pop-up unless the boss is shot (the bullet camera shows it at the arrival).</summary>
+    private void SetKillZone(KillZone zone, Player_Scoping? ps)
+    {
+        lastKillZone = zone;
+        shotType = KillZones.Text(zone);
+        if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(zone);
     }
 
     private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);

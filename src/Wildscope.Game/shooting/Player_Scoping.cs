@@ -92,7 +92,8 @@ public sealed class Player_Scoping : Component
     public SceneObject? infraTutorial;
     public Label?[] infraCountTexts = Array.Empty<Label?>();
     /// <summary>The mission-start view is showing.</summary>
-    public bool isStartScreen = true;
+    /// <summary>Play has not begun yet (the briefing or the fly-through is up).</summary>
+    public bool isStartScreen => !(MissionModel.Of(Runtime)?.PlayStarted ?? false);
     public bool isStartDone;
     public float infraTime = 15f;
 
@@ -507,10 +508,12 @@ public sealed class Player_Scoping : Component
         nonScopeUI?.SetActive(!flag);
     }
 
-    /// <summary>A level change: the zoom slider back to 0 and the mission-complete screen gone.</summary>
+    /// <summary>A level change: the zoom slider back to 0 (the screens put their own complete screen away).</summary>
     public void ResetPlayer()
     {
         if (zoomSlider != null) zoomSlider.Value = 0f;
-        thePUI?.missionCompleteScreen?.SetActive(false);
     }
+
+    /// <summary>A shot is being resolved: the view holds still until the scope comes back.</summary>
+    public void HoldScopeMovement() => allowScopeMovement = false;
 }

@@ -27,6 +27,14 @@ public sealed class Scope_Movement_Pad : Widget, IPointerDownHandler, IPointerUp
     public bool continuedTouchFromBefore;
     public bool willContinueTouch;
 
+    /// <summary>The other pad takes over a touch this one was carrying; true when there was one.</summary>
+    public bool TakeOverTouch()
+    {
+        if (!willContinueTouch) return false;
+        willContinueTouch = false;
+        return true;
+    }
+
     protected override void OnStart()
     {
         if (thePS != null) thePF = thePS.SceneObject.GetComponent<Player_Fire>();
@@ -105,8 +113,7 @@ public sealed class Scope_Movement_Pad : Widget, IPointerDownHandler, IPointerUp
 
     protected override void OnEnable()
     {
-        if (theNSP == null || !theNSP.continueTouch) return;
-        theNSP.continueTouch = false;
+        if (theNSP == null || !theNSP.TakeOverTouch()) return;
         continuedTouchFromBefore = true;
         willContinueTouch = true;
         if (Tracking) return;
@@ -132,6 +139,14 @@ public sealed class Non_Scope_Pad : Widget, IPointerDownHandler, IPointerUpHandl
     public bool dragStarted;
     /// <summary>A finger is down on this pad; the scope view's pad takes it over when it shows.</summary>
     public bool continueTouch;
+
+    /// <summary>The scope pad takes over a touch this one was carrying; true when there was one.</summary>
+    public bool TakeOverTouch()
+    {
+        if (!continueTouch) return false;
+        continueTouch = false;
+        return true;
+    }
     public bool continuedTouchFromBefore;
     public Scope_Movement_Pad? theSMP;
 
@@ -180,8 +195,7 @@ public sealed class Non_Scope_Pad : Widget, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnEnable()
     {
-        if (theSMP == null || !theSMP.willContinueTouch) return;
-        theSMP.willContinueTouch = false;
+        if (theSMP == null || !theSMP.TakeOverTouch()) return;
         continuedTouchFromBefore = true;
         dragStarted = true;
         lastTouchID = theSMP.lastTouchID;

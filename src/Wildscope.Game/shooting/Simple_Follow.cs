@@ -43,6 +43,9 @@ public sealed class Simple_Follow : Component
 
     public void StopFollowing() => startFollow = false;
 
+    /// <summary>Back to the first angle behind the target (the start of a flight).</summary>
+    public void UsePrimaryAngle() => currentAngle = primaryAngle;
+
     public void StareAtTarget(SceneObject t)
     {
         Log.Info("Follower cam now staring at: " + t?.Name);
