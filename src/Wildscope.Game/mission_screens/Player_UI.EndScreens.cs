@@ -414,7 +414,7 @@ public sealed partial class Player_UI
             ShowPanel(noEnergyOnMissionComplete);
             return;
         }
-        Store.SetInt(ProfileKeys.PlayerEnergy, energy - cost);
+        EnergySpending.Spend(Store, Clock, Log, cost);
         RetryStraight();
     }
 
