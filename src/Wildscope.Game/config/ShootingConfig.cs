@@ -11,6 +11,8 @@ public sealed class ShootingConfig : IValidated
     public List<MaintenanceItem> maintenance = new();
     public float timeBetweenShots = 0.8f;
     public int zoomSliderSteps = 10;
+    /// <summary>Real seconds a bullet-camera flight may last before the bullet counts as arrived.</summary>
+    public float bulletFlightTimeLimit = Player_Fire.DefaultBulletFlightTimeLimit;
 
     public void Validate(ConfigValidator v)
     {
@@ -23,6 +25,7 @@ public sealed class ShootingConfig : IValidated
         });
         v.Range(nameof(timeBetweenShots), timeBetweenShots, 0.05, 10);
         v.Range(nameof(zoomSliderSteps), zoomSliderSteps, 2, 100);
+        v.Range(nameof(bulletFlightTimeLimit), bulletFlightTimeLimit, 1, 60);
     }
 
     public void RegisterKeys(ConfiguredKeys keys)

@@ -163,9 +163,21 @@ public sealed class Player_Enemy_Stats : Component
         foreach (var e in model.Animals.Living()) Destroy(e.RootObject);
         model.Animals.Clear();
 
-        theLevelStats?.currentLevelResources?.Start();
+        var population = theLevelStats?.currentLevelResources;
+        population?.Start();
+        // the briefing's start, which sends a Career cast on its routes, happened before the game
+        // over: the new cast stands idle until it is sent on its routes the same way
+        if (population != null && (thePUI == null || thePUI.playStarted)) StartSequence(SendCastOnRoutes(population));
 
         ShowTargets();
         InvokeRepeating(CheckBoss, model.Tuning.trackerFirstCheckSeconds, model.Tuning.trackerIntervalSeconds);
+    }
+
+    /// <summary>Once the cast placed again has started, every animal begins its route from its start point.</summary>
+    private IEnumerator SendCastOnRoutes(LevelResources population)
+    {
+        // every animal of the cast has started (in its idle pose) by the time the cast is complete
+        while (population.Exists() && !population.castPlaced) yield return null;
+        ResetOnStart();
     }
 }

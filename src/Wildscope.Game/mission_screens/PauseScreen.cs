@@ -51,6 +51,9 @@ public static class PauseScreen
 
         ui.pauseScreen = screen;
         ui.thePM = pm;
+        // the sound registry, built before the screens, applies the same toggles
+        var registry = rt.FindObjectOfType<Profile.Music_Manager>(true);
+        if (registry != null) registry.thePM = pm;
         screen.SetActive(false);
     }
 

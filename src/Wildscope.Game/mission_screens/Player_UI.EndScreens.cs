@@ -407,7 +407,7 @@ public sealed partial class Player_UI
             ShowPanel(noEnergyOnMissionComplete);
             return;
         }
-        Store.SetInt(ProfileKeys.PlayerEnergy, energy - cost);
+        EnergySpending.Spend(Store, Clock, Log, cost);
         RetryStraight();
     }
 

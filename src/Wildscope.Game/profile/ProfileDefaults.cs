@@ -1,3 +1,5 @@
+using Wildscope.Engine.Storage;
+
 namespace Wildscope.Game.Profile;
 
 /// <summary>
@@ -31,8 +33,16 @@ public static class ProfileDefaults
     /// <summary>"PF_Controls" when absent: right-handed.</summary>
     public const string ControlsRight = "R";
     public const string ControlsLeft = "L";
-    /// <summary>"PF_Settings" as written on first use: music on, sounds on, right-handed.</summary>
+    /// <summary>"PF_Settings" of a fresh profile (music on, sounds on, right-handed), written by the
+    /// resource manager on the main menu's first frame when absent or empty.</summary>
     public const string Settings = "TTR";
+
+    /// <summary>"PF_Settings" made from the three single keys (each read with its default), so a profile
+    /// that already holds them gets the same three letters as every reader of those keys sees; a fresh profile gets "TTR".</summary>
+    public static string SettingsFrom(IProfileStore store) =>
+        (store.GetString(ProfileKeys.Music, FlagOn) == FlagOn ? FlagOn : FlagOff)
+        + (store.GetString(ProfileKeys.Sounds, FlagOn) == FlagOn ? FlagOn : FlagOff)
+        + (store.GetString(ProfileKeys.Controls, ControlsRight) == ControlsRight ? ControlsRight : ControlsLeft);
 
     /// <summary>Energy never rises above this through the refill or a reward.</summary>
     public const int EnergyCap = 10;

@@ -67,6 +67,7 @@ public sealed class Resource_Manager : Component
         if (!Store.HasKey(ProfileKeys.ReviveCount)) Store.SetInt(ProfileKeys.ReviveCount, ProfileDefaults.FirstRunRevives);
         if (!Store.HasKey(ProfileKeys.CallAnimalCount)) Store.SetInt(ProfileKeys.CallAnimalCount, ProfileDefaults.FirstRunAnimalCalls);
         if (!Store.HasKey(ProfileKeys.InfraCount)) Store.SetInt(ProfileKeys.InfraCount, ProfileDefaults.FirstRunInfrared);
+        if (Store.GetString(ProfileKeys.Settings, "").Length == 0) Store.SetString(ProfileKeys.Settings, ProfileDefaults.SettingsFrom(Store));
     }
 
     public void UpdateResourcesValues()

@@ -184,6 +184,7 @@ public static class Mission_Rig
             f.swoosh = Sound(rt, impacts, "Before_Hit", GameSounds.BulletFlybySlow);
             f.playerMesh = shooter;
             f.screenshotCamera = trophy;
+            f.bulletFlightTimeLimit = shooting.bulletFlightTimeLimit;
         });
         if (ui != null) ui.allOtherUI = ui.allOtherUI.Concat(hud.OtherUI).ToArray();
 

@@ -17,6 +17,12 @@ public sealed partial class Player_Fire
     /// <summary>The pitch time scale the slowed sounds follow, as this shot last set it.</summary>
     public float fakeTimeScale = 1f;
 
+    public const float DefaultBulletFlightTimeLimit = 10f;
+    /// <summary>Real seconds a flight may last (configuration); a bullet still flying then counts as arrived.</summary>
+    public float bulletFlightTimeLimit = DefaultBulletFlightTimeLimit;
+    /// <summary>Real seconds the current flight has run (a pause does not count).</summary>
+    public float bulletFlightSeconds;
+
     private void SetPitchTimeScale(float scale)
     {
         fakeTimeScale = scale;
@@ -76,6 +82,7 @@ public sealed partial class Player_Fire
         Time.FixedDeltaTime = initFDT;
         if (lastBullet.Exists()) theFollower?.StartFollowing(lastBullet!);
         bulletReleased = true;
+        bulletFlightSeconds = 0f;
         slightMoveFollower = false;
     }
 
@@ -87,7 +94,9 @@ public sealed partial class Player_Fire
     }
 
     /// <summary>Every frame of the flight: slow motion in the first quarter, the camera's field of
-    /// view and blur, the stare at the body in the last 4 units and the kill on arrival.</summary>
+    /// view and blur, the stare at the body in the last 4 units and the kill on arrival. A long frame
+    /// can carry the bullet past the last 4 units in one step, so the bullet also arrives once it has
+    /// passed the boss (or the boss is gone), and at the latest when the flight's time limit is up.</summary>
     private void TrackBullet(float dt)
     {
         if (!startedSwoosh)
@@ -98,8 +107,12 @@ public sealed partial class Player_Fire
         var bullet = lastBullet!;
         var bs = bullet.GetComponent<bulletScript>();
         float d = lastTargetEnemy.Exists() ? Vector3.Distance(bullet.Position, lastTargetEnemy!.Position) : 0f;
+        bool passed = HasPassedTarget(bullet, bs);
+        if (Time.TimeScale > 0f) bulletFlightSeconds += Time.UnscaledDeltaTime;
+        bool timeUp = bulletFlightSeconds > bulletFlightTimeLimit;
+        bool overdue = passed || timeUp;
 
-        if (d > 4f)
+        if (d > 4f && !overdue)
         {
             if (d > 0.75f * lastDistFromEnemy)
             {
@@ -127,12 +140,23 @@ public sealed partial class Player_Fire
             markedForForcefulKilling = true;
         }
 
-        if (d > 1.3f && markedForForcefulKilling)
+        if ((d > 1.3f || overdue) && markedForForcefulKilling)
         {
+            if (overdue && d > 4f)
+                Log.Info(passed ? $"Bullet camera: the bullet passed the boss {d:0.0} units away and counts as arrived"
+                                : $"Bullet camera: the flight took over {bulletFlightTimeLimit:0.#} s and counts as arrived");
             markedForForcefulKilling = false;
             lastTargetEnemyAI?.KillEnemy();
             CompleteSpecialShotAfter();
         }
+    }
+
+    /// <summary>The bullet is beyond the boss along its flight, or there is no boss left to reach.</summary>
+    private bool HasPassedTarget(SceneObject bullet, bulletScript? bs)
+    {
+        if (!lastTargetEnemy.Exists()) return true;
+        var direction = bs?.muzzleDirection ?? bullet.Forward;
+        return Vector3.Dot(lastTargetEnemy!.Position - bullet.Position, direction) < 0f;
     }
 
     private void SetBlur(float amount) { if (iEs != null) iEs.MotionBlur = amount; }
@@ -182,6 +206,20 @@ public sealed partial class Player_Fire
         StartSequence(CompleteShotForSpecial());
     }
 
+    /// <summary>The bullet camera goes off and its follower back to rest; the player's view returns.</summary>
+    private void ReturnViewToPlayer()
+    {
+        if (bulletCam != null) bulletCam.Enabled = false;
+        if (theFollower != null)
+        {
+            theFollower.StopFollowing();
+            theFollower.StopStaring();
+            theFollower.ResetObserver();
+        }
+        PutFollowerAtRest();
+        thePS?.ReturnFromBulletCamera();
+    }
+
     /// <summary>The slow-motion ending of a bullet-camera shot.</summary>
     public IEnumerator CompleteShotForSpecial()
     {
@@ -192,6 +230,8 @@ public sealed partial class Player_Fire
         Time.TimeScale = 0.2f;
         Time.FixedDeltaTime = initFDT * 0.2f;
         FireLight(false);
+        // the view comes back to the player before the heads-up display does
+        ReturnViewToPlayer();
         thePUI?.TurnOtherUIOff(false);
         yield return new WaitSeconds(0.3f);
 

@@ -479,6 +479,14 @@ public sealed class Player_Scoping : Component
         if (thirdPersonCam != null) thirdPersonCam.Enabled = true;
     }
 
+    /// <summary>The bullet camera hands the view back: the player's camera, and the controls of the view in use.</summary>
+    public void ReturnFromBulletCamera()
+    {
+        EnableCamsInScope();
+        scopeUI?.SetActive(scoping && allowScopeMovement);
+        nonScopeUI?.SetActive(!scoping);
+    }
+
     public void ResetThirdPersonCam()
     {
         if (thirdPersonCam == null) return;

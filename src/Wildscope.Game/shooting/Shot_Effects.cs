@@ -1,9 +1,12 @@
 using System.Numerics;
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Particles;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
+using Wildscope.Game.Content.Audio;
 using Wildscope.Game.Content.Guns;
+using Wildscope.Game.Profile;
 
 namespace Wildscope.Game.Shooting;
 
@@ -109,6 +112,10 @@ public static class Shot_Effects
 
     /// <summary>The bullet of a bullet-camera shot: a trigger that kills the first animal it touches,
     /// the spinning model and a bright trail.</summary>
+    /// <summary>The flying bullet's whistle: its level, and the pitch it gains per second of game time.</summary>
+    public const float WhistleVolume = 0.35f;
+    public const float WhistlePitchRate = 0.3f;
+
     public static SceneObject Bullet()
     {
         var t = SceneObject.CreateTemplate("Bullet");
@@ -139,6 +146,16 @@ public static class Shot_Effects
             p.Additive = true;
             p.SimulationSpace = ParticleSpace.World;
         });
+        var whistle = SceneObject.CreateTemplate("Bullet_Whistle");
+        whistle.SetParent(t, false);
+        whistle.AddComponent<SoundSource>(s =>
+        {
+            s.Clip = GameSounds.Shared.Get(GameSounds.BulletWhistle);
+            s.Loop = true;
+            s.PlayOnStart = true;
+            s.Volume = WhistleVolume;
+        });
+        whistle.AddComponent<IncreaseAudioPitch>(p => p.rate = WhistlePitchRate);
         t.AddComponent<SphereCollider>(c => { c.Radius = 0.12f; c.IsTrigger = true; });
         t.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         t.AddComponent<bulletScript>(b => { b.bulletObj = model; b.bulletParticles = trail; });

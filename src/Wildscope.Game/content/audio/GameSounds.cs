@@ -29,6 +29,7 @@ public sealed class GameSounds
     public const string ImpactGround = "impact_ground";
     public const string BulletFlybySlow = "bullet_flyby_slow";
     public const string BulletFlyby = "bullet_flyby";
+    public const string BulletWhistle = "bullet_whistle";
     public const string Breathing = "breathing";
     public const string BreathSingle = "breath_single";
     public const string Heartbeat = "heartbeat";
@@ -177,6 +178,7 @@ public sealed class GameSounds
         Add(ImpactGround, WeaponSounds.ImpactGround);
         Add(BulletFlybySlow, WeaponSounds.FlybySlow);
         Add(BulletFlyby, WeaponSounds.Flyby);
+        Add(BulletWhistle, WeaponSounds.Whistle, loop: true);
 
         Add(Breathing, BodySounds.BreathingLoop, loop: true);
         Add(BreathSingle, BodySounds.BreathSingle);

@@ -289,6 +289,29 @@ internal static class WeaponSounds
         return Finish(s, outp, 0.9, room: 0);
     }
 
+    /// <summary>
+    /// The flying bullet's own whistle, a seamless 1.2 s loop: a thin spinning tone over its air
+    /// hiss with the spin's flutter. The bullet raises its pitch as it flies and the slow motion
+    /// lowers it.
+    /// </summary>
+    internal static float[] Whistle(Synth s)
+    {
+        int sr = s.SampleRate;
+        double loop = 1.2, fade = 0.2, len = loop + fade;
+        var tone = Osc.Sine(s, len, 640);
+        var h2 = Osc.Sine(s, len, 1285);
+        Dsp.MixInto(tone, h2, 0, 0.2);
+        var hiss = Noise.White(s, len);
+        Filter.Sweep(hiss, sr, FilterKind.BandPass, Curve.Const(1500), Curve.Const(2.2));
+        Dsp.NormalizePeak(hiss, 1);
+        var b = Dsp.Mix((tone, 0.55), (hiss, 0.4));
+        // a flutter of whole cycles in the loop, so the seam keeps its rhythm
+        var flutter = Osc.Sine(s, len, 25);
+        for (int i = 0; i < b.Length; i++) b[i] *= 1 + 0.18f * flutter[i];
+        var outp = Dsp.LoopCrossfade(b, s.N(loop), s.N(fade));
+        return Dsp.NormalizePeak(outp, 0.7);
+    }
+
     /// <summary>A short fly-by (~0.6 s): a whizz that rises and snaps past.</summary>
     internal static float[] Flyby(Synth s)
     {

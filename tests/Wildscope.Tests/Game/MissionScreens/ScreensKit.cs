@@ -22,11 +22,12 @@ internal sealed class ScreensKit : IDisposable
 
     /// <summary>Opens a mission; <paramref name="profile"/> writes the profile before the scene loads,
     /// <paramref name="beforeFirstFrame"/> changes the built scene before it starts.</summary>
-    public static ScreensKit Open(int mode, int mission, Action<IProfileStore>? profile = null, Action<ScreensKit>? beforeFirstFrame = null, int seed = 1)
+    public static ScreensKit Open(int mode, int mission, Action<IProfileStore>? profile = null, Action<ScreensKit>? beforeFirstFrame = null, int seed = 1,
+        GameConfiguration? config = null)
     {
         var host = new HeadlessHost(seed: seed);
         profile?.Invoke(host.Store);
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
+        GameScenes.Register(host.Runtime, config ?? GameConfiguration.Shipped);
         Info_Prompter.Ensure(host.Runtime, mode, mission);
         host.Load(GameScenes.Mission);
         beforeFirstFrame?.Invoke(new ScreensKit(host));

@@ -1,0 +1,20 @@
+using Wildscope.Game.Mission;
+using Wildscope.Game.Shooting;
+using Wildscope.Tests.Game.MissionScreens;
+
+namespace Wildscope.Tests.Game.Shooting;
+
+/// <summary>Career mission 1 on the real mission scene, hunted by the game's own autoplay until it
+/// fires a bullet-camera shot at the boss.</summary>
+internal static class BossShot
+{
+    /// <summary>The scene once the bullet of the boss shot has left the muzzle.</summary>
+    public static ScreensKit Fired(int seed = 1)
+    {
+        var k = ScreensKit.Open(GameModes.Career, 0, seed: seed).Play();
+        k.Rt.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
+        k.Until(() => k.Fire.bossShot, 60, "the autoplay fired no bullet-camera shot");
+        k.Until(() => k.Fire.bulletReleased, 3, "the bullet was not released");
+        return k;
+    }
+}
