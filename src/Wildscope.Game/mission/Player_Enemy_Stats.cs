@@ -145,7 +145,7 @@ public sealed class Player_Enemy_Stats : Component
                 calledOnce = true;
             }
         }
-        else if (aliveEnemies == 0 && allowGameOverOnZeroEnemies)
+        else if (aliveEnemies == 0 && allowGameOverOnZeroEnemies && !ShotKillPending)
         {
             if (!calledOnce && !completed)
             {
@@ -154,6 +154,10 @@ public sealed class Player_Enemy_Stats : Component
             }
         }
     }
+
+    /// <summary>An animal is dying from the player's shot and its kill is not counted yet (the
+    /// bullet's touch kills the boss before the bullet camera arrives): it has not escaped.</summary>
+    private bool ShotKillPending => GetComponent<Wildscope.Game.Shooting.Player_Fire>() is { ShotKillPending: true };
 
     /// <summary>Animals tell the tracker to freeze them all (a bullet-camera shot).</summary>
     public void FreezeEnemies()

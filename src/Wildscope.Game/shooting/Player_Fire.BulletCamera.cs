@@ -154,6 +154,8 @@ public sealed partial class Player_Fire
     {
         var ai = lastTargetEnemyAI;
         ai?.PlayDeathWalking(HitZoneTag());
+        // the kill is counted: from here the tracker sees the boss as dead like any other
+        ShotKillPending = false;
         if (shotType.Length > 0) thePUI?.ShowShotBonusAnimation(shotType);
         if (theFollower != null) theFollower.startFollow = false;
         if (lastBullet.Exists()) Destroy(lastBullet!);
@@ -165,7 +167,7 @@ public sealed partial class Player_Fire
         screenshotCamera?.TakeScreenshotAfterSome(screenShotDelay);
         FireLight(false);
 
-        SpawnBlood(lastTargetBodyPart, "Head");
+        SpawnBlood(lastTargetBodyPart);
         if (thePS != null) SpawnDecal(thePS);
 
         if (lastTargetEnemy.Exists())

@@ -3,6 +3,7 @@ using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Animals;
+using Wildscope.Game.Content.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
@@ -98,6 +99,11 @@ public sealed partial class Player_Fire : Component
     /// <summary>Animals killed by the player's shots in this mission.</summary>
     public int killsThisRound;
 
+    /// <summary>A bullet-camera shot has decided its kill and the death is still to come (the bullet
+    /// may already have killed the boss by its touch): the tracker counts the boss as dying, never
+    /// as escaped.</summary>
+    public bool ShotKillPending { get; private set; }
+
     /// <summary>The bullet's fly-by in the sound registry (time-independent).</summary>
     public const string BeforeHitSound = "Before_Hit";
     public const string CareerAlertSound = "CareerAlert";
@@ -163,9 +169,9 @@ public sealed partial class Player_Fire : Component
                 // a filmed kill must count: only a target still open for the aimed animal's kind
                 if (aimedAnimal == null || t.amountToKill <= 0 || t.typeOfAnimal != (int)aimedAnimal.thisAnimalType) continue;
                 if (shot == TypeOfShot.BodyShot
-                    || (shot == TypeOfShot.HeadShot && ps.aimedEnemy.Exists() && ps.aimedEnemy!.Name == ZoneNames.Head)
-                    || (shot == TypeOfShot.LungShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Lung)
-                    || (shot == TypeOfShot.HeartShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Heart))
+                    || (shot == TypeOfShot.HeadShot && ps.aimedEnemy.Exists() && ps.aimedEnemy!.Name == ZoneTags.Head)
+                    || (shot == TypeOfShot.LungShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneTags.Lung)
+                    || (shot == TypeOfShot.HeartShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneTags.Heart))
                     ifCanShootSlowMotion = true;
             }
         }
@@ -229,6 +235,7 @@ public sealed partial class Player_Fire : Component
         if (bulletCam != null) bulletCam.Enabled = true;
         PutFollowerAtRest();
         slightMoveFollower = true;
+        ShotKillPending = true;
         StartSequence(BulletSpecialEffect(0f));
     }
 
@@ -253,12 +260,12 @@ public sealed partial class Player_Fire : Component
         int health = ai.stats.health;
         var aimed = ps?.aimedEnemy;
 
-        if (aimed.Exists() && aimed!.Name == ZoneNames.Head)
+        if (aimed.Exists() && aimed!.Name == ZoneTags.Head)
         {
             // the head stays the animal's head: its collider keeps its tag, the zone is carried as "Head"
             lastTargetBodyPart = aimed;
-            lastHitZoneTag = ZoneNames.Head;
-            if (!(damage * 1.5f >= health)) return false;
+            lastHitZoneTag = ZoneTags.Head;
+            if (!Kills(damage, health, onHead: true)) return false;
             Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
             headShotsThisRound++;
             shotType = HeadShotText;
@@ -266,20 +273,20 @@ public sealed partial class Player_Fire : Component
             return true;
         }
 
-        bool kills = damage >= health;
+        bool kills = Kills(damage, health, onHead: false);
         var part = lastTargetBodyPart;
         lastHitZoneTag = part.Exists() ? part!.Tag : "";
         if (!part.Exists()) return kills;
         if (!kills) return false;
         switch (part!.Tag)
         {
-            case ZoneNames.Lung:
+            case ZoneTags.Lung:
                 Count(ProfileKeys.LungShots);
                 shotType = LungShotText;
                 lungShotsThisRound++;
                 if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(LungShotText);
                 break;
-            case ZoneNames.Heart:
+            case ZoneTags.Heart:
                 Count(ProfileKeys.HeartShots);
                 shotType = HeartShotText;
                 heartShotsThisRound++;
@@ -294,6 +301,14 @@ public sealed partial class Player_Fire : Component
     }
 
     private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+
+    /// <summary>A head hit counts this many times the gun's damage.</summary>
+    public const float HeadShotMultiplier = 1.5f;
+
+    /// <summary>The kill rule: a head hit kills when damage × 1.5 reaches the health (in single
+    /// precision), any other hit when the damage does.</summary>
+    public static bool Kills(int damage, int health, bool onHead) =>
+        onHead ? damage * HeadShotMultiplier >= health : damage >= health;
 
     /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
     public static SceneObject? FindParentWithAI(SceneObject child)
@@ -333,6 +348,7 @@ public sealed partial class Player_Fire : Component
     public void OnNextLevel()
     {
         StopAllSequences();
+        ShotKillPending = false;
         SceneObject.SetParent(null);
         if (bulletCam != null) bulletCam.Enabled = false;
         PutFollowerAtRest();
@@ -372,13 +388,4 @@ public sealed partial class Player_Fire : Component
         theFollower.SceneObject.Position = bulletCamInit.Position;
         theFollower.SceneObject.EulerAngles = bulletCamInit.EulerAngles;
     }
-}
-
-/// <summary>Names and tags of the hit zones as the animals carry them.</summary>
-public static class ZoneNames
-{
-    /// <summary>Name of the head collider.</summary>
-    public const string Head = "Head";
-    public const string Lung = "Lung";
-    public const string Heart = "Heart";
 }
