@@ -36,6 +36,15 @@ public sealed class SmallLevel
     public float? Stability = 50f;
     public int? Zoom = 8;
     public float? TimeBetweenShots = 0.8f;
+    /// <summary>Eleven maintenance items with the same boosts (see <see cref="MissionFixture.BuffCatalogue"/>)
+    /// stored under "T_Buff0".."T_Buff10", in place of the shipped ones.</summary>
+    public bool TestBuffs;
+
+    /// <summary>The health of the level's animals.</summary>
+    public int EnemyHealth { get => Level.enemyHealth ?? 0; set => Level.enemyHealth = value; }
+
+    /// <summary>Whether each animal of the cast may charge the player, by its position in the cast.</summary>
+    public Dictionary<int, bool> CanAttack { get; } = new();
 
     public SmallLevel(int mode)
     {
@@ -51,7 +60,9 @@ public sealed class SmallLevel
     }
 
     public const int MovementTargetCount = 40;
-    public static string TargetName(int i) => "M" + i.ToString("00");
+    /// <summary>Ground points are named "P…" as the landscapes name theirs (the Career layout picks its
+    /// route points among them).</summary>
+    public static string TargetName(int i) => "P" + i.ToString("00");
 
     /// <summary>Movement target i: a ring of points 150 units around the stand; the bird indices of the mode fly at 30 units.</summary>
     public static Vector3 MovementTarget(int i, int mode) =>
@@ -62,6 +73,8 @@ public sealed class SmallLevel
     public SmallLevel Target(AnimalTypes kind, int amount, TypeOfShot shot = TypeOfShot.BodyShot)
     {
         Level.targets.Add(new TargetConfig { animal = kind, amount = amount, shot = shot });
+        // Rampage: one kind of the waves per target, in the order of the targets
+        Level.waves?.Add(new WaveKindConfig { animal = kind, route = new List<string> { "running" } });
         return this;
     }
 
@@ -74,11 +87,13 @@ public sealed class SmallLevel
     }
 
     /// <summary>A Career animal standing at <paramref name="at"/> with its side to the stand (facing +X),
-    /// idle unless a route is given; it flees 80 units further along +Z.</summary>
-    public CastConfig Animal(AnimalTypes kind, Vector3 at, params string[] route)
+    /// idle unless a route is given; it flees 80 units further along +Z. It does not charge unless
+    /// <paramref name="canAttack"/>; a protected animal ends the mission when it is shot.</summary>
+    public CastConfig Animal(AnimalTypes kind, Vector3 at, bool canAttack = false, bool @protected = false, params string[] route)
     {
         var cast = Level.cast ?? throw new InvalidOperationException("only a Career level has a cast");
         int n = cast.Count;
+        CanAttack[n] = canAttack;
         bool flies = Enemy_AI.IsFlying(kind);
         var c = new CastConfig
         {
@@ -87,9 +102,17 @@ public sealed class SmallLevel
             facing = Point($"A{n}_Facing", at + new Vector3(10f, 0f, 0f), flies ? PointKind.Flight : PointKind.Ground),
             route = route.Length > 0 ? route.ToList() : new List<string> { "Idle" },
             escape = new List<string> { Point($"A{n}_Escape", at + new Vector3(0f, 0f, 80f), flies ? PointKind.Flight : PointKind.Ground) },
+            @protected = @protected,
         };
         cast.Add(c);
         return c;
+    }
+
+    /// <summary>Rampage: an extra kind of the waves; Free: a kind of the groups.</summary>
+    public SmallLevel Extra(AnimalTypes kind)
+    {
+        (Level.extraAnimals ??= new()).Add(kind);
+        return this;
     }
 
     /// <summary>The level's landscape: level ground with the stand and the points.</summary>
@@ -127,7 +150,11 @@ public sealed class MissionFixture : IDisposable
     public LevelResources Population => UI.theLS!.currentLevelResources!;
     public levelInfo Level => UI.theLS!.GetCurrentLevel();
 
-    private MissionFixture(HeadlessHost host, MissionScene.Parts parts) { Host = host; Parts = parts; }
+    public Movement_Pad LookPad => Host.Get<Movement_Pad>();
+    public Scope_Movement_Pad ScopePad => Host.Get<Scope_Movement_Pad>();
+    public SmallLevel Written { get; }
+
+    private MissionFixture(HeadlessHost host, MissionScene.Parts parts, SmallLevel written) { Host = host; Parts = parts; Written = written; }
 
     /// <summary>
     /// Builds the mission scene on the level <paramref name="write"/> describes and runs its first
@@ -135,7 +162,7 @@ public sealed class MissionFixture : IDisposable
     /// <paramref name="beforeFirstFrame"/> sees the built scene before anything has started.
     /// </summary>
     public static MissionFixture Open(int mode, Action<SmallLevel> write, Action<IProfileStore>? profile = null,
-        Action<HeadlessHost>? beforeFirstFrame = null, int seed = 1)
+        Action<MissionFixture>? beforeFirstFrame = null, int seed = 1)
     {
         var host = new HeadlessHost(seed: seed);
         profile?.Invoke(host.Store);
@@ -148,9 +175,9 @@ public sealed class MissionFixture : IDisposable
         host.Runtime.Scenes.Register("Small_Mission", rt => parts = MissionScene.Build(rt, config, new MissionScene.LevelOverride(level.Level, land)));
         Info_Prompter.Ensure(host.Runtime, mode, 0);
         host.Load("Small_Mission");
-        var fixture = new MissionFixture(host, parts!);
+        var fixture = new MissionFixture(host, parts!, level);
         fixture.SetGun(level);
-        beforeFirstFrame?.Invoke(host);
+        beforeFirstFrame?.Invoke(fixture);
         host.Step();
         return fixture;
     }
@@ -167,6 +194,26 @@ public sealed class MissionFixture : IDisposable
         if (l.Zoom is { } z) { info.initialZoom = z; info.zoomLevels = Zeros(); }
         if (l.TimeBetweenShots is { } t) gun.gunStats.timeBetweenShots = t;
         gun.GetComponent<Upgradation_Current>()?.CalculateCurrentData();
+        if (l.TestBuffs)
+        {
+            var guns = Host.Get<Player_Guns>();
+            guns.allAbilities = BuffCatalogue();
+            guns.correspondingPFNames = BuffUps.Names.Select((_, i) => "T_Buff" + i).ToArray();
+        }
+    }
+
+    /// <summary>Eleven maintenance items with the same boosts: +50 % zoom, +10 % damage, +20 % stability, −25 % reload.</summary>
+    public static BuffUps?[] BuffCatalogue() => BuffUps.Names.Select(n => (BuffUps?)new BuffUps
+    {
+        name = n, maxZoomIncreament = 50, damageIncreament = 10, stabilityIncreament = 20, reloadTimeDecreament = 25, duration = 5,
+    }).ToArray();
+
+    /// <summary>Runs until the Career cast stands in place and gives each animal its written ability to charge.</summary>
+    public void PlaceCast()
+    {
+        Assert.True(Host.RunUntil(() => Population.castPlaced, 10), "the cast was not placed");
+        foreach (var e in Player_Enemy_Stats.allEnemies)
+            if (Written.CanAttack.TryGetValue(e.enemyNumber - 1, out bool can)) e.stats.canAttack = can;
     }
 
     private static List<int> Zeros() => new() { 0, 0, 0, 0 };
@@ -181,7 +228,7 @@ public sealed class MissionFixture : IDisposable
     {
         if (Host.IsWidgetReady("Skip_Button") || Rt.Find("Skip_Button") != null) Host.TapWhenReady("Skip_Button");
         Host.Step();
-        Assert.True(Host.RunUntil(() => Population.castPlaced, 10), "the cast was not placed");
+        PlaceCast();
         Host.TapWhenReady("Start_Button");
         Assert.True(UI.playStarted, "play did not start");
         Assert.True(Host.RunUntil(() => Scope.isStartDone, 10), "the start view did not end");
@@ -192,16 +239,19 @@ public sealed class MissionFixture : IDisposable
     /// <summary>Turns the view (the camera's parent, as the look pad does) so that the camera looks at <paramref name="point"/>.</summary>
     public void AimAt(Vector3 point)
     {
-        var parent = Camera.SceneObject.Parent!;
-        for (int i = 0; i < 3; i++)
-            parent.Rotation = EulerMath.LookRotation(point - Camera.SceneObject.Position, Vector3.UnitY);
+        var cam = Camera.SceneObject;
+        var parent = cam.Parent!;
+        // the camera may sit turned in its parent (a shot's shake): the parent takes that out
+        for (int i = 0; i < 4; i++)
+            parent.Rotation = Quaternion.Concatenate(Quaternion.Inverse(cam.LocalRotation), EulerMath.LookRotation(point - cam.Position, Vector3.UnitY));
         Sway.Init();
     }
 
-    /// <summary>Raises the scope with the mouse wheel (one notch a step of the slider) and waits until the view has settled.</summary>
-    public void RaiseScope(int notches = 5)
+    /// <summary>Raises the scope with the mouse wheel to the slider step <paramref name="sliderValue"/>
+    /// (one notch a step) and waits until the view has settled.</summary>
+    public void RaiseScope(float sliderValue = 5f)
     {
-        for (int i = 0; i < notches; i++)
+        for (int i = (int)Slider.Value; i < (int)sliderValue; i++)
         {
             Rt.Input.FeedWheel(1f);
             Host.Step();
