@@ -42,6 +42,20 @@ public static class HeadlessUiExtensions
 
     public static Vector2 WidgetCenter(this HeadlessHost host, string nameOrPath) => host.WidgetRect(nameOrPath).Center;
 
+    /// <summary>True when the named widget is shown and a tap on it would reach a handler now
+    /// (see <see cref="UiSystem.IsReadyForInput"/>).</summary>
+    public static bool IsWidgetReady(this HeadlessHost host, string nameOrPath) =>
+        host.Runtime.Find(nameOrPath) is { } o && UiSystem.IsReadyForInput(o);
+
+    /// <summary>Steps frames until the named widget takes input (at most <paramref name="maxFrames"/>),
+    /// then taps it; throws when it never becomes ready.</summary>
+    public static void TapWhenReady(this HeadlessHost host, string nameOrPath, int maxFrames = 10, int finger = 0)
+    {
+        for (int i = 0; i < maxFrames && !host.IsWidgetReady(nameOrPath); i++) host.Step();
+        if (!host.IsWidgetReady(nameOrPath)) throw new InvalidOperationException($"widget '{nameOrPath}' does not take input");
+        host.TapWidget(nameOrPath, finger);
+    }
+
     /// <summary>Taps the centre of the named shown widget: finger down for a frame, then up.</summary>
     public static void TapWidget(this HeadlessHost host, string nameOrPath, int finger = 0) =>
         host.Tap(host.WidgetCenter(nameOrPath), finger);

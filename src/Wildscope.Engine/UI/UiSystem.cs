@@ -209,6 +209,16 @@ public sealed class UiSystem
     }
 
     private static bool IsPointerHandler(Component c) => c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler;
+
+    /// <summary>
+    /// Whether a tap or drag on the widget would reach a handler now: the widget is shown, and it
+    /// or an object above it (up to its canvas) has a pointer or drag handler that has had its first
+    /// frame, is switched on, interactable and inside a group that lets pointers in. A control shown
+    /// during a frame takes pointers from the next frame, once it has started.
+    /// </summary>
+    public static bool IsReadyForInput(SceneObject widget) =>
+        !widget.IsDestroyed && widget.ActiveInHierarchy
+        && (FindHandlerObject(widget, IsPointerHandler) != null || FindHandlerObject(widget, IsDragHandler) != null);
     private static bool IsDragHandler(Component c) => c is IBeginDragHandler or IDragHandler or IEndDragHandler;
 
     private void Press(UiFrame frame, Touch t, int index)

@@ -87,9 +87,9 @@ public sealed partial class Enemy_AI
     public static bool KillMatches(TypeOfShot shot, string tag) => shot switch
     {
         TypeOfShot.BodyShot => true,
-        TypeOfShot.HeadShot => tag == "Head",
-        TypeOfShot.LungShot => tag == "Lung",
-        TypeOfShot.HeartShot => tag == "Heart",
+        TypeOfShot.HeadShot => tag == Content.Animals.ZoneTags.Head,
+        TypeOfShot.LungShot => tag == Content.Animals.ZoneTags.Lung,
+        TypeOfShot.HeartShot => tag == Content.Animals.ZoneTags.Heart,
         _ => false,
     };
 

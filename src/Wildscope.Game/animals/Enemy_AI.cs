@@ -104,7 +104,7 @@ public sealed partial class Enemy_AI : Component
     public Ragdoll_Script? thisRag;
     public bool hasDeathAnimation;
 
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Content.Animals.ZoneTags.Enemy;
     public const string BossTag = "Boss_Enemy";
 
     /// <summary>The animal's root: what moves it back to its start and what goes when it is removed.</summary>
@@ -113,7 +113,7 @@ public sealed partial class Enemy_AI : Component
     /// <summary>GooseBird, Eagle and Crow fly; every other kind (the Duck too) walks.</summary>
     public bool IsFlyingBird => IsFlying(thisAnimalType);
 
-    public static bool IsFlying(AnimalTypes t) => t is AnimalTypes.GooseBird or AnimalTypes.Eagle or AnimalTypes.Crow;
+    public static bool IsFlying(AnimalTypes t) => Content.Animals.AnimalKinds.IsFlyingBird(t);
 
     /// <summary>The mission this animal plays in; null in the menu's scenery.</summary>
     private MissionModel? Mission => MissionModel.Of(SceneObject.Runtime);

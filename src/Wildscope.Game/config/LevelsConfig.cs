@@ -214,11 +214,7 @@ public sealed class CastConfig
 
     public void Validate(ConfigValidator v)
     {
-        v.Field(nameof(animal), () =>
-        {
-            v.Require(Enum.IsDefined(animal), "unknown animal");
-            v.Require(!Enemy_AI.IsFlying(animal), $"{animal} flies: birds come only with Rampage waves and Free groups");
-        });
+        v.Field(nameof(animal), () => v.Require(Enum.IsDefined(animal), "unknown animal"));
         v.NotEmpty(nameof(at), at);
         RouteStep.Validate(v, nameof(route), route);
         v.MinCount(nameof(escape), escape, 1);

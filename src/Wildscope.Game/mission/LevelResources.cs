@@ -185,6 +185,7 @@ public sealed class LevelResources : Component
                     Configure(ai);
                     ai.enemyNumber = animalCount;
                     created.Rotation = rec.animalPosition.Rotation;
+                    if (ai.IsFlyingBird) ReleaseBird(created, rec);
                     if (animalCount == cinematicAnimalNumber && !isFirstAnimal)
                     {
                         MissionModel.Of(Runtime)?.SetStartTarget(ai.cinematicPoint);
@@ -195,6 +196,18 @@ public sealed class LevelResources : Component
             yield return null;
         }
         castPlaced = true;
+    }
+
+    /// <summary>
+    /// A bird of the cast: its template is stored hidden (the waves show their birds at a start
+    /// point), so it is shown here where it was placed, flying for the end of its escape path; shown,
+    /// it starts and registers with the tracker like every other record of the cast.
+    /// </summary>
+    private static void ReleaseBird(SceneObject created, AnimalProperties rec)
+    {
+        var bird = created.GetComponent<MovingBird>();
+        if (bird != null && rec.escapePath.Length > 0) bird.target = rec.escapePath[^1];
+        created.SetActive(true);
     }
 
     /// <summary>Places one animal of a wave or group at a spawn point and sends it on its way.</summary>

@@ -29,11 +29,24 @@ public sealed partial class Player_UI
 
     /// <summary>How far the aim reaches: to the aimed animal while the scope aims at one, else to the
     /// point last hit while it aims at anything; nothing when it aims at nothing.</summary>
+    /// <summary>
+    /// The distance the label shows: from the rig to the aimed animal, else to the aimed point;
+    /// none when the aim meets nothing (the label keeps its last text). In the scope the aim is
+    /// what lies under the crosshair now; out of it, the aim record of the last shot.
+    /// </summary>
     private float? AimedDistance()
     {
         var ps = thePS;
         if (ps == null) return null;
-        if (ps.aimingAtEnemy && ps.aimedEnemy.Exists()) return Vector3.Distance(SceneObject.Position, ps.aimedEnemy!.Position);
+        if (ps.scoping)
+        {
+            var aim = ps.UnderCrosshair();
+            if (!aim.Hit) return null;
+            if (aim.IsAnimal) return Vector3.Distance(SceneObject.Position, (aim.Animal?.SceneObject ?? aim.Aimed!).Position);
+            return Vector3.Distance(SceneObject.Position, aim.At.Point);
+        }
+        if (ps.aimingAtEnemy && ps.aimedEnemy.Exists())
+            return Vector3.Distance(SceneObject.Position, (Player_Fire.AnimalOf(ps.aimedEnemy!)?.SceneObject ?? ps.aimedEnemy!).Position);
         if (ps.aimingAtSomething) return Vector3.Distance(SceneObject.Position, ps.aimedPoint);
         return null;
     }

@@ -20,15 +20,31 @@ public static class MissionScene
     /// <summary>What the builder made, for the parts of the scene added after it.</summary>
     public sealed record Parts(SceneObject Player, SceneObject Camera, Level_Stats[] Catalogues, int Mode, LevelConfig Level, Landscape Land);
 
-    public static void Build(Runtime rt, GameConfiguration config)
+    /// <summary>
+    /// A level to play in place of the catalogue's: its mode's catalogue holds this one level (as
+    /// level 0, whatever mission the cross-scene state selects), on this landscape. A Career level
+    /// here takes its health and rewards from its own fields, not from the balance table.
+    /// </summary>
+    public sealed record LevelOverride(LevelConfig Level, Landscape Land);
+
+    /// <summary>The mission scene of the level the cross-scene state selects.</summary>
+    public static Parts Build(Runtime rt, GameConfiguration config) => Build(rt, config, null);
+
+    /// <summary>
+    /// The mission scene, built in the game's order; with <paramref name="level"/>, on that level
+    /// and landscape instead of the selected one (how tests and tools play a small level of their
+    /// own through the real scene: rig, screens, tracker and all).
+    /// </summary>
+    public static Parts Build(Runtime rt, GameConfiguration config, LevelOverride? level)
     {
         // opened without the menu (the command line, a test): the state the menu would have left
         var state = Info_Prompter.Ensure(rt);
         int mode = GameModes.Clamp(state.currentlySelectedMode);
         var catalogue = config.Levels[mode];
-        int index = MissionLevels.LevelIndex(catalogue, state.currentlySelectedMissionIndex);
+        if (level != null) catalogue = OneLevel(catalogue, level.Level);
+        int index = level != null ? 0 : MissionLevels.LevelIndex(catalogue, state.currentlySelectedMissionIndex);
         var levelConfig = catalogue.levels[index];
-        var land = Landscapes.Get(levelConfig.landscape);
+        var land = level?.Land ?? Landscapes.Get(levelConfig.landscape);
 
         // the mission's state, owned by one model that every part of the rig reaches as a service
         rt.SetSceneService(new MissionModel(mode, config.Mission.tuning));
@@ -57,10 +73,10 @@ public static class MissionScene
         var managers = new Level_Stats[GameModes.Count];
         for (int m = 0; m < GameModes.Count; m++)
         {
-            var cat = config.Levels[m];
+            var cat = m == mode ? catalogue : config.Levels[m];
             var holder = rt.CreateObject(GameModes.ManagerNames[m]);
             var obj = rt.CreateObject(GameModes.ManagerNames[m] + "_Levels", holder);
-            var classes = MissionLevels.Classes(cat, config.Career, out var records);
+            var classes = MissionLevels.Classes(cat, level != null && m == mode ? null : config.Career, out var records);
             var stats = obj.AddComponent<Level_Stats>(ls =>
             {
                 ls.managerName = cat.managerName;
@@ -83,5 +99,16 @@ public static class MissionScene
         // the wallet, resources, pitch holder and sound registry, then the screens over the rig
         Profile.EconomySceneParts.AddToMission(rt, config);
         MissionScreensScene.Build(rt, config, parts);
+        return parts;
     }
+
+    /// <summary>The mode's catalogue with <paramref name="level"/> as its only level.</summary>
+    private static LevelCatalogueConfig OneLevel(LevelCatalogueConfig of, LevelConfig level) => new()
+    {
+        managerName = of.managerName,
+        className = of.className,
+        levels = new List<LevelConfig> { level },
+        Mode = of.Mode,
+        File = of.File,
+    };
 }

@@ -6,6 +6,7 @@ using Wildscope.Engine.Rendering;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Content.Animals;
 using Wildscope.Game.Content.World;
+using Wildscope.Game.Shooting;
 
 namespace Wildscope.Game.Scenes;
 
@@ -157,12 +158,17 @@ public static class MissionWorld
     }
 
     /// <summary>The collision rules of a world with animals: a ragdoll's limbs lie among its own
-    /// hit zones and must not push them apart.</summary>
+    /// hit zones and must not push them apart. The flying bullet has a layer of its own: it touches
+    /// the animals' bodies (and the ground), but not the lung and heart zones inside them (the body
+    /// collider of the chest is what it kills through), the ragdolls or the shooter.</summary>
     public static void ApplyCollisionRules(Runtime rt)
     {
         var physics = PhysicsWorld.Of(rt);
         physics.IgnoreLayerCollision(AnimalTemplates.RagdollLayer, AnimalLayers.Animal);
         physics.IgnoreLayerCollision(AnimalTemplates.RagdollLayer, AnimalLayers.HitZone);
+        physics.IgnoreLayerCollision(ShootingLayers.Bullet, AnimalLayers.HitZone);
+        physics.IgnoreLayerCollision(ShootingLayers.Bullet, AnimalTemplates.RagdollLayer);
+        physics.IgnoreLayerCollision(ShootingLayers.Bullet, ShootingLayers.Shooter);
     }
 
     /// <summary>Fog, sky colours, ambient light and the sun of the landscape's palette.</summary>

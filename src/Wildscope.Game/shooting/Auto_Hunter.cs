@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
 using Wildscope.Game.Animals;
+using Wildscope.Game.Content.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 
@@ -140,12 +141,13 @@ public sealed class Auto_Hunter : Component
     {
         switch (shot)
         {
-            case TypeOfShot.HeadShot: return ZoneNames.Head;
-            case TypeOfShot.LungShot: return ZoneNames.Lung;
-            case TypeOfShot.HeartShot: return ZoneNames.Heart;
+            case TypeOfShot.HeadShot: return ZoneTags.Head;
+            case TypeOfShot.LungShot: return ZoneTags.Lung;
+            case TypeOfShot.HeartShot: return ZoneTags.Heart;
         }
         int damage = thePF?.currentGun?.gunStats.damage ?? 0;
-        if (damage < a.stats.health && damage * 1.5f >= a.stats.health) return ZoneNames.Head;
+        int health = a.stats.health;
+        if (!Player_Fire.Kills(damage, health, onHead: false) && Player_Fire.Kills(damage, health, onHead: true)) return ZoneTags.Head;
         return "Body";
     }
 
@@ -154,16 +156,16 @@ public sealed class Auto_Hunter : Component
         var o = a.SceneObject;
         switch (zoneName)
         {
-            case ZoneNames.Head:
-                return o.Find(ZoneNames.Head);
-            case ZoneNames.Lung:
-            case ZoneNames.Heart:
+            case ZoneTags.Head:
+                return o.Find(ZoneTags.Head);
+            case ZoneTags.Lung:
+            case ZoneTags.Heart:
                 foreach (var c in o.Children)
                     if (c.ActiveInHierarchy && c.Tag == zoneName && c.GetComponent<Collider>() != null) return c;
                 return null;
             default:
                 foreach (var b in a.bodyColliders)
-                    if (b.Exists() && b.ActiveInHierarchy && b.Name != ZoneNames.Head) return b;
+                    if (b.Exists() && b.ActiveInHierarchy && b.Name != ZoneTags.Head) return b;
                 return o.Find("Body");
         }
     }
@@ -237,22 +239,14 @@ public sealed class Auto_Hunter : Component
     /// <summary>Does the crosshair lie on the zone of the animal now?</summary>
     private bool CrosshairOn(Enemy_AI a, string zoneName)
     {
-        var ps = thePS!;
-        var cam = ps.thirdPersonCam!.SceneObject;
-        if (!Physics.Raycast(cam.Position, cam.Forward, Player_Scoping.AimRange, ps.shootDetectionLayer, out var hit)) return false;
-        var aimed = Player_Scoping.AimedObjectOf(hit.SceneObject);
-        if (Player_Fire.AnimalOf(aimed) != a) return false;
-        switch (zoneName)
+        // the very aim the shot will take
+        var aim = thePS!.UnderCrosshair();
+        if (!aim.IsAnimal || aim.Animal != a) return false;
+        return zoneName switch
         {
-            case ZoneNames.Head:
-                return aimed.Name == ZoneNames.Head;
-            case ZoneNames.Lung:
-            case ZoneNames.Heart:
-                foreach (var h in Physics.RaycastAll(cam.Position, cam.Forward, Player_Scoping.AimRange, ps.enemBodyPartLayer))
-                    if (Player_Fire.AnimalOf(h.SceneObject) == a) return h.SceneObject.Tag == zoneName;
-                return false;
-            default:
-                return true;
-        }
+            ZoneTags.Head => aim.Aimed!.Name == ZoneTags.Head,
+            ZoneTags.Lung or ZoneTags.Heart => aim.Zone.Exists() && aim.Zone!.Tag == zoneName,
+            _ => true,
+        };
     }
 }

@@ -133,8 +133,9 @@ public static class Mission_Rig
             p.zoomSlider = hud.ZoomSlider;
             p.currentZoomTxt = hud.ZoomText;
             p.scopeClick = scopeClick;
-            p.shootDetectionLayer = LayerMask.AllExcept(AnimalLayers.Infrared, ShootingLayers.Bullet, ShootingLayers.Shooter);
-            p.enemBodyPartLayer = LayerMask.GetMask(AnimalLayers.HitZone);
+            // the one definition of what the aim and the hit-zone ray see (the tests use it too)
+            p.shootDetectionLayer = Animals.AimLayers.AimMask;
+            p.enemBodyPartLayer = Animals.AimLayers.HitZoneMask;
             p.infraLayer = hud.InfraLayer;
             p.infraCamera = infraCamObj;
             p.infraButton = hud.InfraButton;

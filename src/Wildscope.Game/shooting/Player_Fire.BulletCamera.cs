@@ -189,7 +189,7 @@ public sealed partial class Player_Fire
         screenshotCamera?.TakeScreenshotAfterSome(screenShotDelay);
         FireLight(false);
 
-        SpawnBlood(lastTargetBodyPart, "Head");
+        SpawnBlood(lastTargetBodyPart);
         if (thePS != null) SpawnDecal(thePS);
 
         if (lastTargetEnemy.Exists())

@@ -69,7 +69,7 @@ public sealed partial class Player_Fire
         var own = lastTargetEnemy.GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         lastTargetEnemyAI.PlayDeathWalking(HitZoneTag());
-        SpawnBlood(lastTargetBodyPart, "head");
+        SpawnBlood(lastTargetBodyPart);
         SpawnDecal(ps);
         lastTargetEnemyAI.KillEnemy();
         Model.Shots.RecordKill();
@@ -100,7 +100,7 @@ public sealed partial class Player_Fire
         if (ai == null || ai.isDead) { BulletSimpleEffect(); yield break; }
 
         bodyHit?.Play();
-        SpawnBlood(lastTargetBodyPart, "head");
+        SpawnBlood(lastTargetBodyPart);
         ai.TakeDamage(currentGun?.gunStats.damage ?? 0);
         ai.PlayLimping();
         AlertNear(aimedPoint, skipDead: true, skip: ai, careerAlertSound: true);
@@ -172,15 +172,16 @@ public sealed partial class Player_Fire
     }
 
     /// <summary>
-    /// Blood by the hit zone: none → the null bloods; a zone named <paramref name="headName"/> → the
-    /// head bloods; a zone with an empty name → the null bloods; any other → the body bloods. One
-    /// is picked at random and made at the aimed point.
+    /// Blood by the hit zone: none → the null bloods; the head (the zone named "Head", the one
+    /// spelling of the animals, the shooting and the kill count) → the head bloods; a zone with an
+    /// empty name → the null bloods; any other → the body bloods. One is picked at random and made
+    /// at the aimed point.
     /// </summary>
-    private void SpawnBlood(SceneObject? part, string headName)
+    private void SpawnBlood(SceneObject? part)
     {
         SceneObject?[] set;
         if (!part.Exists()) set = nullBloods;
-        else if (part!.Name == headName) set = headBloods;
+        else if (part!.Name == Content.Animals.ZoneTags.Head) set = headBloods;
         else if (part.Name.Length == 0) set = nullBloods;
         else set = bodyBloods;
         if (set.Length == 0) return;

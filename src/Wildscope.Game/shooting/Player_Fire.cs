@@ -3,6 +3,7 @@ using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Animals;
+using Wildscope.Game.Content.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
@@ -166,9 +167,9 @@ public sealed partial class Player_Fire : Component
                 // a filmed kill must count: only a target still open for the aimed animal's kind
                 if (aimedAnimal == null || t.amountToKill <= 0 || t.typeOfAnimal != (int)aimedAnimal.thisAnimalType) continue;
                 if (shot == TypeOfShot.BodyShot
-                    || (shot == TypeOfShot.HeadShot && ps.aimedEnemy.Exists() && ps.aimedEnemy!.Name == ZoneNames.Head)
-                    || (shot == TypeOfShot.LungShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Lung)
-                    || (shot == TypeOfShot.HeartShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneNames.Heart))
+                    || (shot == TypeOfShot.HeadShot && ps.aimedEnemy.Exists() && ps.aimedEnemy!.Name == ZoneTags.Head)
+                    || (shot == TypeOfShot.LungShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneTags.Lung)
+                    || (shot == TypeOfShot.HeartShot && lastTargetBodyPart.Exists() && lastTargetBodyPart!.Tag == ZoneTags.Heart))
                     ifCanShootSlowMotion = true;
             }
         }
@@ -255,31 +256,31 @@ public sealed partial class Player_Fire : Component
         int health = ai.stats.health;
         var aimed = ps?.aimedEnemy;
 
-        if (aimed.Exists() && aimed!.Name == ZoneNames.Head)
+        if (aimed.Exists() && aimed!.Name == ZoneTags.Head)
         {
             // the head stays the animal's head: its collider keeps its tag, the zone is carried as "Head"
             lastTargetBodyPart = aimed;
-            lastHitZoneTag = ZoneNames.Head;
-            if (!(damage * 1.5f >= health)) return false;
+            lastHitZoneTag = ZoneTags.Head;
+            if (!Kills(damage, health, onHead: true)) return false;
             Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
             Model.Shots.RecordZoneKill(KillZone.Head);
             SetKillZone(KillZone.Head, ps);
             return true;
         }
 
-        bool kills = damage >= health;
+        bool kills = Kills(damage, health, onHead: false);
         var part = lastTargetBodyPart;
         lastHitZoneTag = part.Exists() ? part!.Tag : "";
         if (!part.Exists()) return kills;
         if (!kills) return false;
         switch (part!.Tag)
         {
-            case ZoneNames.Lung:
+            case ZoneTags.Lung:
                 Count(ProfileKeys.LungShots);
                 Model.Shots.RecordZoneKill(KillZone.Lung);
                 SetKillZone(KillZone.Lung, ps);
                 break;
-            case ZoneNames.Heart:
+            case ZoneTags.Heart:
                 Count(ProfileKeys.HeartShots);
                 Model.Shots.RecordZoneKill(KillZone.Heart);
                 SetKillZone(KillZone.Heart, ps);
@@ -302,6 +303,14 @@ public sealed partial class Player_Fire : Component
     }
 
     private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+
+    /// <summary>A head hit counts this many times the gun's damage.</summary>
+    public const float HeadShotMultiplier = 1.5f;
+
+    /// <summary>The kill rule: a head hit kills when damage × 1.5 reaches the health (in single
+    /// precision), any other hit when the damage does.</summary>
+    public static bool Kills(int damage, int health, bool onHead) =>
+        onHead ? damage * HeadShotMultiplier >= health : damage >= health;
 
     /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
     public static SceneObject? FindParentWithAI(SceneObject child)
@@ -380,13 +389,4 @@ public sealed partial class Player_Fire : Component
         theFollower.SceneObject.Position = bulletCamInit.Position;
         theFollower.SceneObject.EulerAngles = bulletCamInit.EulerAngles;
     }
-}
-
-/// <summary>Names and tags of the hit zones as the animals carry them.</summary>
-public static class ZoneNames
-{
-    /// <summary>Name of the head collider.</summary>
-    public const string Head = "Head";
-    public const string Lung = "Lung";
-    public const string Heart = "Heart";
 }

@@ -74,12 +74,12 @@ public sealed class Player_Scoping : Component
     public float zFactor;
     public float tempZFactor;
     public Image? crosshairIMG;
-    /// <summary>Layers of the hit-zone colliders (the lungs and the heart).</summary>
-    public int enemBodyPartLayer = LayerMask.None;
+    /// <summary>Layers of the hit-zone ray (the animals' body zones, their lungs and hearts).</summary>
+    public int enemBodyPartLayer = AimLayers.HitZoneMask;
     /// <summary>The hit-zone collider under the crosshair, or none.</summary>
     public SceneObject? aimedBody;
     /// <summary>Layers the aim ray can hit.</summary>
-    public int shootDetectionLayer = LayerMask.All;
+    public int shootDetectionLayer = AimLayers.AimMask;
     /// <summary>An animal lies under the view's centre out of the scope (the tutorial waits for it).</summary>
     public bool aimingAtEnemyNonScope;
     public SceneObject? thirdCamPoint;
@@ -98,7 +98,7 @@ public sealed class Player_Scoping : Component
     public float infraTime = 15f;
 
     /// <summary>How far the aim reaches.</summary>
-    public const float AimRange = 300f;
+    public const float AimRange = AimLayers.MaxDistance;
     public static readonly UiColor OverAnimal = UiColor.Rgb(0xE8322A);
     public static readonly UiColor Elsewhere = UiColor.Rgb(0xF2C230);
 
@@ -225,16 +225,43 @@ public sealed class Player_Scoping : Component
 
     // ---------------------------------------------------------------- aim detection
 
+    /// <summary>What one cast of the aim finds: the collider hit (or nothing within reach), the
+    /// object it stands for, whether that is an animal (tag "Enemy", "Boss_Enemy" or "Innocent"),
+    /// the animal, and the zone of that animal the ray enters first.</summary>
+    public readonly record struct AimReading(bool Hit, RaycastHit At, SceneObject? Aimed, bool IsAnimal, Enemy_AI? Animal, SceneObject? Zone)
+    {
+        public string Tag => Aimed?.Tag ?? "";
+    }
+
+    /// <summary>The aim along a ray, with this scope's layers and reach; changes nothing. The shot's
+    /// aim detection, the reticle and the distance all read the aim through here.</summary>
+    public AimReading Detect(Vector3 origin, Vector3 dir)
+    {
+        if (!AimLayers.Aim(origin, dir, shootDetectionLayer, out var hit)) return default;
+        var aimed = AimedObjectOf(hit.SceneObject);
+        if (aimed.Tag is not (Enemy_AI.EnemyTag or Enemy_AI.BossTag or InnocentTag))
+            return new AimReading(true, hit, aimed, false, null, null);
+        var animal = Player_Fire.AnimalOf(aimed);
+        return new AimReading(true, hit, aimed, true, animal, BodyZoneOf(animal, aimed, origin, dir));
+    }
+
+    /// <summary>What lies under the crosshair now (the scope camera's line of sight).</summary>
+    public AimReading UnderCrosshair()
+    {
+        if (thirdPersonCam == null) return default;
+        var cam = thirdPersonCam.SceneObject;
+        return Detect(cam.Position, cam.Forward);
+    }
+
     /// <summary>What lies under the crosshair, refreshed before every shot (in the scope only).</summary>
     public void BeforeShot()
     {
         if (!scoping || thirdPersonCam == null) return;
         var cam = thirdPersonCam.SceneObject;
-        var origin = cam.Position;
-        var dir = cam.Forward;
-        aimedDirection = dir;
+        aimedDirection = cam.Forward;
+        var aim = Detect(cam.Position, cam.Forward);
 
-        if (!Physics.Raycast(origin, dir, AimRange, shootDetectionLayer, out var hit))
+        if (!aim.Hit)
         {
             aimingAtEnemy = false;
             isEnemyBoss = false;
@@ -243,11 +270,11 @@ public sealed class Player_Scoping : Component
             return;
         }
 
-        var hitObject = AimedObjectOf(hit.SceneObject);
-        string tag = hitObject.Tag;
-        if (tag is Enemy_AI.EnemyTag or Enemy_AI.BossTag or InnocentTag)
+        var hit = aim.At;
+        string tag = aim.Tag;
+        if (aim.IsAnimal)
         {
-            aimedEnemy = hitObject;
+            aimedEnemy = aim.Aimed;
             aimedObject = null;
             aimedPoint = hit.Point;
             aimingAtSomething = true;
@@ -256,7 +283,7 @@ public sealed class Player_Scoping : Component
             isEnemyBoss = tag == Enemy_AI.BossTag;
             aimingAtDrone = false;
             Tint(OverAnimal);
-            aimedBody = BodyZoneOf(Player_Fire.AnimalOf(hitObject), hitObject, origin, dir);
+            aimedBody = aim.Zone;
             return;
         }
         if (tag == "Bullet") return;
@@ -296,7 +323,7 @@ public sealed class Player_Scoping : Component
     private SceneObject? BodyZoneOf(Enemy_AI? animal, SceneObject aimedCollider, Vector3 origin, Vector3 dir)
     {
         if (animal == null) return null;
-        foreach (var h in Physics.RaycastAll(origin, dir, AimRange, enemBodyPartLayer))
+        foreach (var h in AimLayers.HitZones(origin, dir, enemBodyPartLayer))
             if (Player_Fire.AnimalOf(h.SceneObject) == animal) return h.SceneObject;
         return aimedCollider != animal.SceneObject && Player_Fire.AnimalOf(aimedCollider) == animal ? aimedCollider : null;
     }
@@ -304,13 +331,7 @@ public sealed class Player_Scoping : Component
     private void Tint(UiColor c) { if (crosshairIMG != null) crosshairIMG.Color = c; }
 
     /// <summary>Out of the scope: is an animal under the view's centre, within the aim's reach?</summary>
-    private bool AnimalUnderViewCentre()
-    {
-        if (thirdPersonCam == null) return false;
-        var cam = thirdPersonCam.SceneObject;
-        if (!Physics.Raycast(cam.Position, cam.Forward, AimRange, shootDetectionLayer, out var hit)) return false;
-        return AimedObjectOf(hit.SceneObject).Tag is Enemy_AI.EnemyTag or Enemy_AI.BossTag;
-    }
+    private bool AnimalUnderViewCentre() => UnderCrosshair().Tag is Enemy_AI.EnemyTag or Enemy_AI.BossTag;
 
     // ---------------------------------------------------------------- every frame
 

@@ -10,15 +10,14 @@ namespace Wildscope.Game.Shooting;
 
 /// <summary>
 /// The sight picture of the scope view: a black surround with a crisp round lens, a thin mil-dot
-/// reticle that turns red over an animal and yellow elsewhere, a faint lens vignette, the distance
-/// to what lies under the crosshair, and the flash of a shot. It only looks; the shot takes its aim
-/// from the scope's own detection.
+/// reticle that turns red over an animal and yellow elsewhere, a faint lens vignette and the flash
+/// of a shot. It only looks; the shot takes its aim from the scope's own detection, and the distance
+/// label under the zoom is the heads-up display's (Player_UI writes it).
 /// </summary>
 public sealed class Scope_Overlay : Component
 {
     public Player_Scoping? thePS;
     public Player_Fire? thePF;
-    public Label? distanceText;
     public List<Image> reticle = new();
     /// <summary>Lens radius in canvas units.</summary>
     public float lensRadius = 470f;
@@ -72,20 +71,9 @@ public sealed class Scope_Overlay : Component
             cam.Vignette = scoped ? 0.35f : 0f;
         }
 
-        // the reticle's colour and the distance: what lies under the crosshair now
-        var o = cam.SceneObject;
-        bool animal = false;
-        float? distance = null;
-        if (Physics.Raycast(o.Position, o.Forward, Player_Scoping.AimRange, ps.shootDetectionLayer, out var hit))
-        {
-            var obj = Player_Scoping.AimedObjectOf(hit.SceneObject);
-            animal = obj.Tag is Enemy_AI.EnemyTag or Enemy_AI.BossTag or Player_Scoping.InnocentTag;
-            distance = hit.Distance;
-        }
-        var c = animal ? Player_Scoping.OverAnimal : Player_Scoping.Elsewhere;
+        // the reticle's colour: what lies under the crosshair now
+        var c = ps.UnderCrosshair().IsAnimal ? Player_Scoping.OverAnimal : Player_Scoping.Elsewhere;
         foreach (var img in reticle) img.Color = c;
-        if (distanceText != null)
-            distanceText.Text = distance is { } d ? (2f * d * 3.28f).ToString("0.0", CultureInfo.InvariantCulture) + " ft" : "-";
 
         // a shot lights the lens for a moment
         int shots = thePF?.shotsFired ?? 0;

@@ -85,7 +85,7 @@ public static class Shooting_Hud
         var zoomText = Ui.Label(zoomPanel, "Zoom_Text", "1", 44f, Anchor.TopLeft, new Vector2(110, 60), new Vector2(20, 8), Amber, TextAlignment.Right, bold: true);
         Ui.Label(zoomPanel, "Zoom_Unit", "x ZOOM", 24f, Anchor.TopLeft, new Vector2(150, 60), new Vector2(138, 16), UiTheme.TextMuted, TextAlignment.Left);
         var distance = Ui.Label(zoomPanel, "Distance_Text", "-", 28f, Anchor.BottomLeft, new Vector2(260, 44), new Vector2(20, -8), UiTheme.Text, TextAlignment.Left);
-        overlay.distanceText = distance;
+        // the distance under the zoom belongs to the heads-up display, which finds it by name
         var fireButton = Ui.IconButton(scopeUI, "Fire_Button", IconKind.Crosshair, null, Anchor.BottomRight, new Vector2(170, 170), new Vector2(-190, -60), ButtonStyle.Primary);
         fireButton.CornerRadius = 85f;
 

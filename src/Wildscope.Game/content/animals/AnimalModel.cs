@@ -118,7 +118,7 @@ public sealed class AnimalModel
     /// <summary>Joint indices the procedural clips drive.</summary>
     public required AnimalRig Rig { get; init; }
 
-    public bool IsFlyingBird => Kind is AnimalTypes.GooseBird or AnimalTypes.Eagle or AnimalTypes.Crow;
+    public bool IsFlyingBird => AnimalKinds.IsFlyingBird(Kind);
 
     public HitZone? Zone(string name) => Zones.FirstOrDefault(z => z.Name == name);
 

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Diagnostics;
 using Wildscope.Game.Content.Audio;
 using Xunit;
@@ -5,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Wildscope.Tests.Content.Audio;
 
+[Collection(TimedCollection.Name)]
 public class SoundTimingTests(ITestOutputHelper output)
 {
     [Fact]

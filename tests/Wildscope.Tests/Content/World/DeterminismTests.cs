@@ -1,7 +1,9 @@
+using Wildscope.Tests.Support;
 using Wildscope.Game.Content.World;
 
 namespace Wildscope.Tests.Content.World;
 
+[Collection(TimedCollection.Name)]
 public class DeterminismTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Wildscope.Tests.Engine.Navigation;
 
+[Collection(TimedCollection.Name)]
 public class NavigationCostTests(ITestOutputHelper output)
 {
     [Fact]

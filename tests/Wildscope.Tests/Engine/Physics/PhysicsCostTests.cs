@@ -13,6 +13,7 @@ namespace Wildscope.Tests.Engine.Physics;
 /// What a mission costs the physics: a 200 × 200 ground, a wood of trees, twenty animals whose
 /// hit zones the animation moves every frame, and two ragdolls falling.
 /// </summary>
+[Collection(TimedCollection.Name)]
 public class PhysicsCostTests(ITestOutputHelper output)
 {
     private const int Animals = 20;

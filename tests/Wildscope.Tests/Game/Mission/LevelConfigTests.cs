@@ -55,7 +55,6 @@ public class LevelConfigTests
     [InlineData("\"Idle\"", "\"Sleeping\"", "$.levels[0].cast[0].route[0]", "not a step")]
     [InlineData("\"at\": \"P10\"", "\"at\": \"P10\", \"speed\": 3", "$.levels[0].cast[0]", "speed")]
     [InlineData("\"landscape\": \"Forest\"", "\"landscape\": \"Moon\"", "$.levels[0].landscape", "Moon")]
-    [InlineData("\"animal\": \"DeerDoe\", \"at\"", "\"animal\": \"Crow\", \"at\"", "$.levels[0].cast[0].animal", "flies")]
     [InlineData("\"shot\": \"BodyShot\"", "\"shot\": \"KneeShot\"", "$.levels[0].targets[0].shot", "")]
     [InlineData("\"managerName\": \"CareerMode\"", "\"managerName\": \"FreeMode\"", "$.managerName", "CareerMode")]
     [InlineData("\"stand\": \"hill_stand\",", "\"stand\": \"hill_stand\", \"enemyHealth\": 40,", "$.levels[0].enemyHealth", "career_balance.json")]
@@ -66,6 +65,17 @@ public class LevelConfigTests
         var e = Refused(json);
         Assert.StartsWith(path, e.JsonPath);
         Assert.Contains(reason, e.Reason + " " + e.JsonPath);
+    }
+
+    [Fact]
+    public void A_flying_bird_may_stand_in_a_Career_cast()
+    {
+        // the Career placement shows, starts and registers a bird like any other animal of the cast
+        var json = CareerLevel.Replace("\"animal\": \"DeerDoe\", \"at\"", "\"animal\": \"Crow\", \"at\"")
+            .Replace("\"animal\": \"DeerDoe\", \"amount\": 1", "\"animal\": \"Crow\", \"amount\": 1");
+        Assert.NotEqual(CareerLevel, json);
+        var ok = LevelsConfig.Parse("levels/test.json", json, GameModes.Career);
+        Assert.Equal(AnimalTypes.Crow, ok.levels[0].cast![0].animal);
     }
 
     [Fact]

@@ -4,17 +4,20 @@ using Wildscope.Game.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
 
+using Wildscope.Tests.Support;
+
 namespace Wildscope.Tests.Game.Shooting;
 
 public class BuffTests
 {
-    private static ShootingRig Rig(Action<ShootingRig.Setup>? more = null, Action<Runtime>? before = null) => ShootingRig.Start(GameModes.Career, s =>
+    private static MissionFixture Rig(Action<SmallLevel>? more = null, Action<Wildscope.Engine.Storage.IProfileStore>? before = null,
+        Action<MissionFixture>? beforeFirstFrame = null) => MissionFixture.Open(GameModes.Career, s =>
     {
+        s.TestBuffs = true;
         s.Target(AnimalTypes.Wolf, 3);
         s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
         more?.Invoke(s);
-        before?.Invoke(s.Rt);
-    });
+    }, profile: before, beforeFirstFrame: beforeFirstFrame);
 
     private static string Key(int i) => "T_Buff" + i;
 
@@ -55,8 +58,8 @@ public class BuffTests
     [Fact]
     public void The_stored_buff_runs_down_21_11_0_and_ends()
     {
-        using var r = Rig(before: rt => rt.Store.SetInt(Key(4), 31));
-        r.Begin();
+        using var r = Rig(before: store => store.SetInt(Key(4), 31));
+        r.Play();
         var buff = r.Gun.activeBuffUp;
         Assert.NotNull(buff);
         Assert.Equal("ACL Green", buff!.name);
@@ -80,12 +83,12 @@ public class BuffTests
     [Fact]
     public void The_equipped_gun_takes_the_stored_buff_with_the_most_shots_before_the_sway_and_the_scope_read_it()
     {
-        using var r = Rig(s => { s.Zoom = 8; s.Stability = 50f; }, rt =>
+        using var r = Rig(s => { s.Zoom = 8; s.Stability = 50f; }, store =>
         {
-            rt.Store.SetInt(Key(1), 21);
-            rt.Store.SetInt(Key(7), 91);
-            rt.Store.SetInt(Key(9), 95);   // not a stored count: no ownership digit
-            rt.Store.SetInt(Key(10), -11); // an edited profile
+            store.SetInt(Key(1), 21);
+            store.SetInt(Key(7), 91);
+            store.SetInt(Key(9), 95);   // not a stored count: no ownership digit
+            store.SetInt(Key(10), -11); // an edited profile
         });
         r.Host.Step();
         Assert.Equal("BrushWell", r.Gun.activeBuffUp?.name);
@@ -110,8 +113,7 @@ public class BuffTests
         Assert.Equal("", r.Guns.GetStoreKeyForActiveBuff(odd));
 
         // a stored count for a catalogue entry with a wrong name is passed over at start
-        using var r2 = Rig(before: rt => rt.Store.SetInt(Key(0), 51));
-        r2.Guns.allAbilities[0]!.name = "ballistic oil";
+        using var r2 = Rig(before: store => store.SetInt(Key(0), 51), beforeFirstFrame: f => f.Guns.allAbilities[0]!.name = "ballistic oil");
         r2.Host.Step();
         Assert.Null(r2.Gun.activeBuffUp);
     }
@@ -151,8 +153,8 @@ public class BuffTests
     [Fact]
     public void Under_a_buff_no_shot_comes_before_the_refill()
     {
-        using var r = Rig(s => { s.Magazine = 1; s.ReloadTime = 4f; }, rt => rt.Store.SetInt(Key(2), 51));
-        r.Begin();
+        using var r = Rig(s => { s.Magazine = 1; s.ReloadTime = 4f; }, store => store.SetInt(Key(2), 51));
+        r.Play();
         Assert.Equal(3f, r.Gun.gunStats.reloadAnimationDuration, 4);
         r.RaiseScope();
         r.Sway.allowAimJizziness = false;

@@ -6,19 +6,20 @@ using Wildscope.Game.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
 
+
 namespace Wildscope.Tests.Game.Shooting;
 
 public class BulletCameraTests
 {
-    private static ShootingRig BossRig(Vector3 at, TypeOfShot shot = TypeOfShot.BodyShot, int mode = GameModes.Career) =>
-        ShootingRig.Start(mode, s =>
+    private static MissionFixture BossRig(Vector3 at, TypeOfShot shot = TypeOfShot.BodyShot, int mode = GameModes.Career) =>
+        MissionFixture.Open(mode, s =>
         {
             s.Target(AnimalTypes.Wolf, 1, shot);
             s.Animal(AnimalTypes.Wolf, at);
             s.Animal(AnimalTypes.Hare, at + new Vector3(25, 0, 0));
         });
 
-    private static Enemy_AI WaitForBoss(ShootingRig r)
+    private static Enemy_AI WaitForBoss(MissionFixture r)
     {
         var wolf = r.Alive.First(a => a.thisAnimalType == AnimalTypes.Wolf);
         Assert.True(r.Host.RunUntil(() => wolf.Tag == Enemy_AI.BossTag, 5), "the wolf did not become the boss");
@@ -29,13 +30,13 @@ public class BulletCameraTests
     public void A_killing_boss_shot_is_filmed_in_phases_of_time()
     {
         using var r = BossRig(new Vector3(0, 0, 100));
-        r.Begin();
+        r.Play();
         var wolf = WaitForBoss(r);
         var hare = r.Alive.First(a => a.thisAnimalType == AnimalTypes.Hare);
         r.RaiseScope();
         float step = r.Rt.Time.FixedDeltaTime;
 
-        r.ShootAt(wolf, "Body");
+        r.ShootAt(wolf, "Rump");
         Assert.True(r.Fire.bossShot);
         Assert.True(r.Fire.stopTimer);
         Assert.True(r.Fire.bulletCam!.Enabled);
@@ -98,7 +99,7 @@ public class BulletCameraTests
     [Fact]
     public void Free_mode_never_uses_the_bullet_camera()
     {
-        using var r = ShootingRig.Start(GameModes.Free, s => s.Extras.Add(ShootingRig.Template(AnimalTypes.Wolf, false)));
+        using var r = MissionFixture.Open(GameModes.Free, s => s.Extra(AnimalTypes.Wolf));
         Assert.True(r.Host.RunUntil(() => r.Alive.Count > 0, 10));
         r.Host.Step();
         r.UI.StartGame();
@@ -106,7 +107,7 @@ public class BulletCameraTests
         r.RaiseScope();
         var wolf = r.Alive[0];
         wolf.MakeMeBoss();
-        r.ShootAt(wolf, "Body");
+        r.ShootAt(wolf, "Rump");
         Assert.True(r.Scope.isEnemyBoss);
         Assert.False(r.Fire.ifCanShootSlowMotion);
         Assert.False(r.Fire.bossShot);
@@ -120,18 +121,18 @@ public class BulletCameraTests
     public void A_boss_is_filmed_only_for_a_target_still_open_for_its_kind()
     {
         // the fox target asks for any shot, but the boss is a wolf: its kill would count for nothing
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Fox, 1);
             s.Target(AnimalTypes.Wolf, 0);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 80));
             s.Animal(AnimalTypes.Fox, new Vector3(40, 0, 80));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var wolf = r.Alive.First(a => a.thisAnimalType == AnimalTypes.Wolf);
         wolf.MakeMeBoss();
-        r.ShootAt(wolf, "Body");
+        r.ShootAt(wolf, "Rump");
         Assert.True(r.Scope.isEnemyBoss);
         Assert.False(r.Fire.ifCanShootSlowMotion);
         Assert.False(r.Fire.bossShot);
@@ -142,11 +143,11 @@ public class BulletCameraTests
     [Theory]
     // the level asks for a head shot on the boss: only a head hit is filmed
     [InlineData("Head", true)]
-    [InlineData("Body", false)]
+    [InlineData("Rump", false)]
     public void A_zone_target_films_only_its_zone(string zone, bool filmed)
     {
         using var r = BossRig(new Vector3(0, 0, 70), TypeOfShot.HeadShot);
-        r.Begin();
+        r.Play();
         var wolf = WaitForBoss(r);
         r.RaiseScope();
         r.ShootAt(wolf, zone);
@@ -179,31 +180,34 @@ public class BulletCameraTests
     [Fact]
     public void A_bullet_kills_the_first_animal_it_touches_and_nothing_after_other_things()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 30));
             s.Animal(AnimalTypes.Wolf, new Vector3(10, 0, 30));
         });
-        r.Begin();
-        var wolves = r.Alive;
-        var first = r.Rt.Instantiate(r.Fire.bulletPrefab!, new Vector3(0, 1, 20));
+        r.Play();
+        var wolves = r.Alive.OrderBy(w => w.SceneObject.Position.X).ToList();
+        // along +Z at the height of the first wolf's rump
+        var rump = MissionFixture.ZonePoint(wolves[0], "Rump");
+        var first = r.Rt.Instantiate(r.Fire.bulletPrefab!, rump - new Vector3(0, 0, 10));
         var bs = first.GetComponent<bulletScript>()!;
         bs.muzzleVelocity = 100f;
         bs.muzzleDirection = Vector3.UnitZ;
-        bs.lookAtPoint = new Vector3(0, 1, 100);
+        bs.lookAtPoint = rump + new Vector3(0, 0, 70);
         Assert.True(r.Host.RunUntil(() => wolves[0].isDead, 3), "the bullet did not kill the wolf it touched");
         Assert.True(bs.calledOnce);
 
         // a bullet that first touches something else kills nothing afterwards
+        var rump2 = MissionFixture.ZonePoint(wolves[1], "Rump");
         var post = r.Rt.CreateObject("Post");
-        post.Position = new Vector3(10, 1, 25);
+        post.Position = rump2 - new Vector3(0, 0, 5);
         post.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 0.2f));
-        var second = r.Rt.Instantiate(r.Fire.bulletPrefab!, new Vector3(10, 1, 22));
+        var second = r.Rt.Instantiate(r.Fire.bulletPrefab!, rump2 - new Vector3(0, 0, 8));
         var bs2 = second.GetComponent<bulletScript>()!;
         bs2.muzzleVelocity = 100f;
         bs2.muzzleDirection = Vector3.UnitZ;
-        bs2.lookAtPoint = new Vector3(10, 1, 100);
+        bs2.lookAtPoint = rump2 + new Vector3(0, 0, 70);
         r.Host.RunFor(1.5);
         Assert.True(bs2.calledOnce);
         Assert.True(second.Position.Z > 31);

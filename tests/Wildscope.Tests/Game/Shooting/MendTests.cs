@@ -7,6 +7,8 @@ using Wildscope.Game.Mission;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Shooting;
 
+using Wildscope.Tests.Support;
+
 namespace Wildscope.Tests.Game.Shooting;
 
 /// <summary>Faults of the shooting rules as first written down, and how the game behaves instead.</summary>
@@ -15,7 +17,7 @@ public class MendTests
     [Fact]
     public void A_head_that_survives_a_hit_stays_the_animals_head()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Damage = 40;
             s.EnemyHealth = 70;
@@ -24,7 +26,7 @@ public class MendTests
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
             s.Animal(AnimalTypes.Wolf, new Vector3(40, 0, 60));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var wolf = r.Alive[0];
         var head = wolf.SceneObject.Find("Head")!;
@@ -56,17 +58,17 @@ public class MendTests
     [Fact]
     public void An_outcome_whose_animal_vanished_ends_as_a_miss()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
             s.Animal(AnimalTypes.Wolf, new Vector3(30, 0, 60));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var wolf = r.Alive[0];
         r.Sway.allowAimJizziness = false;
-        r.AimAt(ShootingRig.ZonePoint(wolf, "Body"));
+        r.AimAt(MissionFixture.ZonePoint(wolf, "Rump"));
         // in one frame the animal leaves the area and the shot is fired at it
         r.Rt.CreateObject("Once").AddComponent<RunOnce>(o => o.Action = () =>
         {
@@ -80,26 +82,33 @@ public class MendTests
         Assert.Equal(0, r.Fire.killsThisRound);
         Assert.Equal(2, r.Level.levelTargets[0].amountToKill);
         // the next shot is allowed
-        r.ShootAt(r.Alive[0], "Body");
+        r.ShootAt(r.Alive[0], "Rump");
         Assert.Equal(2, r.Fire.shotsFired);
     }
 
     [Fact]
     public void The_hit_zone_is_taken_only_from_the_animal_under_the_crosshair()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             // a second wolf stands right behind the first one's rump, chest on the line of the shot
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
-            s.Animal(AnimalTypes.Wolf, new Vector3(-0.95f, 0.2f, 64f));
+            s.Animal(AnimalTypes.Wolf, new Vector3(-0.8f, 0f, 64f));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         // the zone ray sees the organ layer: behind the rump it would meet the other wolf's lungs
         var front = r.Alive.First(a => a.SceneObject.Position.Z < 62);
         var back = r.Alive.First(a => a.SceneObject.Position.Z > 62);
-        var rump = ShootingRig.ZonePoint(front, "Body") + new Vector3(-0.3f, 0.1f, 0);
+        var rump = MissionFixture.ZonePoint(front, "Rump");
+        // the second wolf, held still, is moved so that its lung lies on the line of the shot
+        back.StopAllSequences();
+        back.agent?.Stop();
+        var eye = r.Camera.SceneObject.Position;
+        var onLine = eye + (rump - eye) * ((64f - eye.Z) / (rump.Z - eye.Z));
+        back.RootObject.Position += onLine - MissionFixture.ZonePoint(back, ZoneTags.Lung);
+        r.Host.StepFrames(2);
         var behind = Physics.RaycastAll(r.Camera.SceneObject.Position, rump - r.Camera.SceneObject.Position, 300, LayerMask.GetMask(AnimalLayers.HitZone));
         Assert.Contains(behind, h => Player_Fire.AnimalOf(h.SceneObject) == back);
 
@@ -107,7 +116,7 @@ public class MendTests
         r.AimAt(rump);
         r.Fire.Shoot();
         Assert.Same(front, Player_Fire.AnimalOf(r.Scope.aimedEnemy!));
-        Assert.Same(front.SceneObject.Find("Body"), r.Scope.aimedBody);
+        Assert.Same(front.SceneObject.Find("Rump"), r.Scope.aimedBody);
         r.FinishShot();
         Assert.True(front.isDead);
         Assert.Equal(0, r.Host.Store.GetInt(ProfileKeys.LungShots, 0));
@@ -118,19 +127,17 @@ public class MendTests
     [Fact]
     public void An_animal_collider_without_an_animal_is_a_miss_with_a_warning()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 1);
-            s.Extra = (rt, _) =>
-            {
-                var stray = rt.CreateObject("Stray_Target");
-                stray.Tag = "Enemy";
-                stray.Layer = AnimalLayers.Animal;
-                stray.Position = new Vector3(0, 1, 40);
-                stray.AddComponent<BoxCollider>();
-            };
+            s.Animal(AnimalTypes.Wolf, new Vector3(60, 0, 120));
         });
-        r.Begin();
+        var stray = r.Rt.CreateObject("Stray_Target");
+        stray.Tag = "Enemy";
+        stray.Layer = AnimalLayers.Animal;
+        stray.Position = new Vector3(0, 1, 40);
+        stray.AddComponent<BoxCollider>();
+        r.Play();
         r.RaiseScope();
         r.Sway.allowAimJizziness = false;
         r.AimAt(new Vector3(0, 1, 40));
@@ -144,19 +151,20 @@ public class MendTests
     [Fact]
     public void Killing_a_protected_animal_ends_the_mission_and_counts_a_civilian()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 1);
             s.Animal(AnimalTypes.Wolf, new Vector3(40, 0, 60));
-            s.Animal(AnimalTypes.Sheep, new Vector3(0, 0, 60), tag: Player_Scoping.InnocentTag);
+            s.Animal(AnimalTypes.Sheep, new Vector3(0, 0, 60), @protected: true);
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var sheep = r.Alive.First(a => a.thisAnimalType == AnimalTypes.Sheep);
         r.ShootAt(sheep, "Lung");
         Assert.True(r.Scope.aimingAtInnocent);
         Assert.False(r.Scope.aimingAtEnemy);
-        Assert.Same(sheep.SceneObject, r.Scope.aimedEnemy);
+        // the aim meets the sheep's chest, the hit-zone ray its lung
+        Assert.Same(sheep, Player_Fire.AnimalOf(r.Scope.aimedEnemy!));
         Assert.Equal("Lung", r.Scope.aimedBody?.Name);
         Assert.True(r.Host.RunUntil(() => r.UI.isPlayerKilled, 3));
         Assert.True(sheep.isDead);
@@ -167,12 +175,14 @@ public class MendTests
     [Fact]
     public void The_tag_of_a_protected_animal_marks_every_aimable_collider()
     {
-        var template = ShootingRig.Template(AnimalTypes.Sheep, false);
+        var template = AnimalTemplates.Create(AnimalTypes.Sheep);
+        var before = template.SelfAndDescendants().ToDictionary(o => o, o => o.Tag);
         Civilian.Protect(template);
-        foreach (var o in template.SelfAndDescendants())
+        Assert.Contains(before, kv => kv.Value == Enemy_AI.EnemyTag);
+        foreach (var (o, tag) in before)
         {
-            if (o.Name is "Lung" or "Heart") Assert.Equal(o.Name, o.Tag);
-            else if (o.Name is "Animal" or "Body" or "Head") Assert.Equal(Player_Scoping.InnocentTag, o.Tag);
+            if (tag is ZoneTags.Lung or ZoneTags.Heart) Assert.Equal(tag, o.Tag);
+            else if (tag == Enemy_AI.EnemyTag) Assert.Equal(Player_Scoping.InnocentTag, o.Tag);
         }
     }
 }

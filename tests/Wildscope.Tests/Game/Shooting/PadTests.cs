@@ -3,18 +3,20 @@ using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Mission;
 
+using Wildscope.Tests.Support;
+
 namespace Wildscope.Tests.Game.Shooting;
 
 public class PadTests
 {
-    private static ShootingRig ScopedRig()
+    private static MissionFixture ScopedRig()
     {
-        var r = ShootingRig.Start(GameModes.Career, s =>
+        var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         r.Sway.allowAimJizziness = false;
         return r;
@@ -33,22 +35,23 @@ public class PadTests
     [Fact]
     public void A_tap_that_moves_one_pixel_does_not_fire()
     {
+        // a finger of the touch screen (finger 0 is also the mouse, whose click allows four pixels)
         using var r = ScopedRig();
-        r.Host.FingerDown(0, Spot);
+        r.Host.FingerDown(1, Spot);
         r.Host.Step();
-        r.Host.FingerMove(0, Spot + new Vector2(1, 0));
+        r.Host.FingerMove(1, Spot + new Vector2(1, 0));
         r.Host.Step();
-        r.Host.FingerUp(0);
+        r.Host.FingerUp(1);
         r.Host.Step();
         Assert.Equal(0, r.Fire.shotsFired);
         // moving back to the touch-down point before lifting makes it still again
-        r.Host.FingerDown(0, Spot);
+        r.Host.FingerDown(1, Spot);
         r.Host.Step();
-        r.Host.FingerMove(0, Spot + new Vector2(0, 3));
+        r.Host.FingerMove(1, Spot + new Vector2(0, 3));
         r.Host.Step();
-        r.Host.FingerMove(0, Spot);
+        r.Host.FingerMove(1, Spot);
         r.Host.Step();
-        r.Host.FingerUp(0);
+        r.Host.FingerUp(1);
         r.Host.Step();
         Assert.Equal(1, r.Fire.shotsFired);
     }
@@ -101,8 +104,8 @@ public class PadTests
     [Fact]
     public void A_finger_resting_when_the_scope_is_raised_is_taken_over_by_the_scope_pad()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s => { s.Target(AnimalTypes.Wolf, 1); s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60)); });
-        r.Begin();
+        using var r = MissionFixture.Open(GameModes.Career, s => { s.Target(AnimalTypes.Wolf, 1); s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60)); });
+        r.Play();
         r.Host.FingerDown(0, Spot);
         r.Host.Step();
         var non = r.Rt.FindObjectOfType<Wildscope.Game.Shooting.Non_Scope_Pad>()!;

@@ -5,11 +5,12 @@ using Wildscope.Game.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
 
+
 namespace Wildscope.Tests.Game.Shooting;
 
 public class ScopeAndSwayTests
 {
-    private static ShootingRig Rig(int mode = GameModes.Career, int zoom = 8) => ShootingRig.Start(mode, s =>
+    private static MissionFixture Rig(int mode = GameModes.Career, int zoom = 8) => MissionFixture.Open(mode, s =>
     {
         s.Zoom = zoom;
         s.Target(AnimalTypes.Wolf, 2);
@@ -31,7 +32,7 @@ public class ScopeAndSwayTests
     public void The_zoom_slider_raises_the_scope_and_the_factor_climbs_at_ten_a_second()
     {
         using var r = Rig();
-        r.Begin();
+        r.Play();
         Assert.Equal(1f, r.Scope.minZoom);
         Assert.Equal(8f, r.Scope.maxZoom);
         Assert.False(r.Scope.scoping);
@@ -62,7 +63,7 @@ public class ScopeAndSwayTests
     public void During_a_reload_the_slider_is_held_at_zero()
     {
         using var r = Rig();
-        r.Begin();
+        r.Play();
         r.RaiseScope(6f);
         r.UI.Reload(2.5f);
         Assert.False(r.Scope.scoping);
@@ -79,7 +80,7 @@ public class ScopeAndSwayTests
     {
         using var r = Rig();
         r.Scope.zoomMethod = zoomType.Pinch;
-        r.Begin();
+        r.Play();
         r.Scope.Scope();
         float z0 = r.Scope.currentZoom;
         Assert.Equal(1f, z0);
@@ -114,7 +115,7 @@ public class ScopeAndSwayTests
     [Fact]
     public void The_gun_hands_its_stability_to_the_sway_after_the_sway_took_its_base()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s => { s.Stability = 50f; s.Target(AnimalTypes.Wolf, 1); });
+        using var r = MissionFixture.Open(GameModes.Career, s => { s.Stability = 50f; s.Target(AnimalTypes.Wolf, 1); });
         r.Host.Step();
         Assert.Equal(2f, r.Sway.initSJS);
         Assert.Equal(1f, r.Sway.scopeJizzStrength, 4);
@@ -124,8 +125,8 @@ public class ScopeAndSwayTests
     [Fact]
     public void A_still_finger_in_the_scope_lets_the_aim_drift_and_stability_100_stops_it()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s => { s.Stability = 100f; s.Target(AnimalTypes.Wolf, 1); });
-        r.Begin();
+        using var r = MissionFixture.Open(GameModes.Career, s => { s.Stability = 100f; s.Target(AnimalTypes.Wolf, 1); });
+        r.Play();
         r.RaiseScope();
         var parent = r.Camera.SceneObject.Parent!;
         var before = parent.LocalRotation;
@@ -154,7 +155,7 @@ public class ScopeAndSwayTests
     public void Ten_pixels_of_finger_turn_the_view_by_eight_degrees_out_of_the_scope()
     {
         using var r = Rig();
-        r.Begin();
+        r.Play();
         var start = new Vector2(900, 500);
         r.Host.FingerDown(0, start);
         r.Host.Step();
@@ -191,7 +192,7 @@ public class ScopeAndSwayTests
     [InlineData(GameModes.Rampage, true, 60f)]
     public void The_view_is_held_within_its_pitch_and_yaw_limits(int mode, bool scoped, float yawLimit)
     {
-        using var r = ShootingRig.Start(mode, s => { s.Target(AnimalTypes.Wolf, 1); });
+        using var r = MissionFixture.Open(mode, s => { s.Target(AnimalTypes.Wolf, 1); });
         r.Host.Step();
         r.UI.StartGame();
         Assert.True(r.Host.RunUntil(() => r.Scope.isStartDone, 5));
@@ -220,16 +221,16 @@ public class ScopeAndSwayTests
     public void Out_of_the_scope_the_view_centre_tells_whether_an_animal_is_aimed_at()
     {
         using var r = Rig();
-        r.Begin();
+        r.Play();
         var wolf = r.Alive[0];
-        r.AimAt(ShootingRig.ZonePoint(wolf, "Body"));
+        r.AimAt(MissionFixture.ZonePoint(wolf, "Rump"));
         r.Host.Step();
         Assert.True(r.Scope.aimingAtEnemyNonScope);
         r.AimAt(new Vector3(0, 40, 60));
         r.Host.Step();
         Assert.False(r.Scope.aimingAtEnemyNonScope);
         // the flag belongs to the unscoped view
-        r.AimAt(ShootingRig.ZonePoint(wolf, "Body"));
+        r.AimAt(MissionFixture.ZonePoint(wolf, "Rump"));
         r.RaiseScope();
         Assert.False(r.Scope.aimingAtEnemyNonScope);
     }

@@ -6,6 +6,7 @@ using Wildscope.Game.Mission;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Shooting;
 
+
 namespace Wildscope.Tests.Game.Shooting;
 
 public class ShotResolutionTests
@@ -15,13 +16,13 @@ public class ShotResolutionTests
     [Fact]
     public void A_refused_shot_refreshes_the_aim_and_spends_nothing()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             s.Animal(AnimalTypes.Wolf, Near);
             s.Animal(AnimalTypes.Wolf, Near + new Vector3(12, 0, 0));
         });
-        r.Begin();
+        r.Play();
         var wolves = r.Alive;
 
         // out of the scope: nothing happens at all
@@ -31,14 +32,14 @@ public class ShotResolutionTests
         Assert.False(r.Fire.takingShot);
 
         r.RaiseScope();
-        r.ShootAt(wolves[0], "Body");
+        r.ShootAt(wolves[0], "Rump");
         Assert.True(r.Fire.takingShot);
         Assert.Equal(full - 1, r.UI.bulletsRemaining);
 
         // while the shot is in progress: the aim moves to the other wolf, nothing is spent
-        r.AimAt(ShootingRig.ZonePoint(wolves[1], "Body"));
+        r.AimAt(MissionFixture.ZonePoint(wolves[1], "Rump"));
         r.Fire.Shoot();
-        Assert.Same(wolves[1].SceneObject.Find("Body"), r.Scope.aimedEnemy);
+        Assert.Same(wolves[1].SceneObject.Find("Rump"), r.Scope.aimedEnemy);
         Assert.Equal(full - 1, r.UI.bulletsRemaining);
         Assert.Equal(1, r.Fire.shotsFired);
     }
@@ -46,24 +47,24 @@ public class ShotResolutionTests
     [Fact]
     public void A_shot_is_refused_on_an_empty_magazine_and_during_a_reload()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 1);
             s.Animal(AnimalTypes.Wolf, Near);
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var wolf = r.Alive[0];
 
         r.Host.Mission().LeaveCartridges(0);
-        r.ShootAt(wolf, "Body");
+        r.ShootAt(wolf, "Rump");
         Assert.Equal(0, r.UI.bulletsRemaining);
         Assert.False(r.Fire.takingShot);
         Assert.False(wolf.isDead);
 
         r.Host.Mission().LeaveCartridges(3);
         r.Reload.reloadingGun = true;
-        r.ShootAt(wolf, "Body");
+        r.ShootAt(wolf, "Rump");
         Assert.Equal(3, r.UI.bulletsRemaining);
         Assert.False(r.Fire.takingShot);
     }
@@ -77,10 +78,10 @@ public class ShotResolutionTests
     [InlineData("Lung", 40, 40, true)]
     [InlineData("Lung", 40, 41, false)]
     [InlineData("Heart", 15, 15, true)]
-    [InlineData("Body", 40, 41, false)]
+    [InlineData("Rump", 40, 41, false)]
     public void The_kill_decision_compares_damage_with_health(string zone, int damage, int health, bool kills)
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Damage = damage;
             s.EnemyHealth = health;
@@ -88,7 +89,7 @@ public class ShotResolutionTests
             s.Animal(AnimalTypes.Wolf, Near);
             s.Animal(AnimalTypes.Hare, Near + new Vector3(30, 0, 0));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var wolf = r.Alive.First(a => a.thisAnimalType == AnimalTypes.Wolf);
         r.ShootAt(wolf, zone);
@@ -103,17 +104,17 @@ public class ShotResolutionTests
     [InlineData("Head", ProfileKeys.TotalHeadshots, "HEAD SHOT", 1, 0, 0)]
     [InlineData("Lung", ProfileKeys.LungShots, "LUNG SHOT", 0, 1, 0)]
     [InlineData("Heart", ProfileKeys.HeartShots, "HEART SHOT", 0, 0, 1)]
-    [InlineData("Body", ProfileKeys.BodyShots, "", 0, 0, 0)]
+    [InlineData("Rump", ProfileKeys.BodyShots, "", 0, 0, 0)]
     public void A_killing_shot_counts_its_zone(string zone, string key, string text, int heads, int lungs, int hearts)
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 2);
             s.Animal(AnimalTypes.Wolf, Near);
             s.Animal(AnimalTypes.Wolf, Near + new Vector3(30, 0, 0));
         });
         r.Fire.shotType = "OLD";
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         r.ShootAt(r.Alive[0], zone);
         r.FinishShot();
@@ -131,26 +132,26 @@ public class ShotResolutionTests
     [Fact]
     public void Nothing_beyond_300_units_is_hit()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 1);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 301));
             s.Animal(AnimalTypes.Wolf, new Vector3(-60, 0, 282));
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var far = r.Alive.First(a => a.SceneObject.Position.Z > 300);
         var near = r.Alive.First(a => a.SceneObject.Position.Z < 300);
-        Assert.InRange(Vector3.Distance(r.Camera.SceneObject.Position, ShootingRig.ZonePoint(near, "Body")), 285, 299);
+        Assert.InRange(Vector3.Distance(r.Camera.SceneObject.Position, MissionFixture.ZonePoint(near, "Rump")), 285, 299);
 
-        r.ShootAt(far, "Body");
+        r.ShootAt(far, "Rump");
         Assert.False(r.Scope.aimingAtEnemy);
         Assert.False(r.Scope.aimingAtSomething);
         r.FinishShot();
         Assert.False(far.isDead);
         Assert.Equal(1, r.Fire.shotsFired);
 
-        r.ShootAt(near, "Body");
+        r.ShootAt(near, "Rump");
         Assert.True(r.Scope.aimingAtEnemy);
         r.FinishShot();
         Assert.True(near.isDead);
@@ -159,7 +160,7 @@ public class ShotResolutionTests
     [Fact]
     public void The_one_attacker_rule_among_alerted_animals()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Target(AnimalTypes.Wolf, 3);
             s.Animal(AnimalTypes.Wolf, Near);
@@ -168,10 +169,10 @@ public class ShotResolutionTests
             s.Animal(AnimalTypes.Wolf, Near + new Vector3(30, 0, 0), canAttack: true);
             s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 290), canAttack: true);
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope();
         var order = r.Alive;
-        r.ShootAt(order[0], "Body");
+        r.ShootAt(order[0], "Rump");
         r.FinishShot();
         // the first able attacker in the tracker's order keeps the ability; the others lose it
         Assert.True(order[1].stats.canAttack);
@@ -186,14 +187,14 @@ public class ShotResolutionTests
     [Fact]
     public void The_magazine_runs_dry_and_reloads_at_the_old_zoom()
     {
-        using var r = ShootingRig.Start(GameModes.Career, s =>
+        using var r = MissionFixture.Open(GameModes.Career, s =>
         {
             s.Magazine = 1;
             s.ReloadTime = 2.5f;
             s.Target(AnimalTypes.Wolf, 1);
             s.Animal(AnimalTypes.Wolf, Near);
         });
-        r.Begin();
+        r.Play();
         r.RaiseScope(7f);
         float zoom = r.Scope.currentZoom;
         // a miss into the sky spends the only cartridge

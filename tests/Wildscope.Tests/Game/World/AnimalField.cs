@@ -87,19 +87,24 @@ internal sealed class AnimalField : IDisposable
         return OnJoint(ai, m.Joint, m.Center);
     }
 
+    /// <summary>The aim ray the game casts: the shooter's scope (with the layers the mission rig gives
+    /// it) detecting along the line from <paramref name="origin"/> to <paramref name="target"/>.</summary>
     public (bool hit, RaycastHit at) Aim(Vector3 origin, Vector3 target)
     {
         Host.Runtime.MakeCurrent();
-        bool ok = AimLayers.Aim(origin, target - origin, out var hit);
-        return (ok, hit);
+        var aim = Scope.Detect(origin, target - origin);
+        return (aim.Hit, aim.At);
     }
 
+    /// <summary>The scope's hit-zone ray along the same line: the first zone it enters.</summary>
     public (bool hit, RaycastHit at) Zone(Vector3 origin, Vector3 target)
     {
         Host.Runtime.MakeCurrent();
-        bool ok = AimLayers.HitZone(origin, target - origin, out var hit);
-        return (ok, hit);
+        var hits = AimLayers.HitZones(origin, target - origin, Scope.enemBodyPartLayer).ToList();
+        return (hits.Count > 0, hits.FirstOrDefault());
     }
+
+    public Player_Scoping Scope => Shooter.GetComponent<Player_Scoping>()!;
 
     /// <summary>The animal a collider belongs to: the nearest <see cref="Enemy_AI"/> above it.</summary>
     public static Enemy_AI? OwnerOf(SceneObject o)
