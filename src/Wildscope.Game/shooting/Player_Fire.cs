@@ -259,7 +259,7 @@ public sealed partial class Player_Fire : Component
             lastTargetBodyPart = aimed;
             lastHitZoneTag = ZoneNames.Head;
             if (!(damage * 1.5f >= health)) return false;
-            Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
+            Store.AddInt(ProfileKeys.TotalHeadshots, 1);
             headShotsThisRound++;
             shotType = HeadShotText;
             if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeadShotText);
@@ -293,7 +293,7 @@ public sealed partial class Player_Fire : Component
         return true;
     }
 
-    private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+    private void Count(string key) => Store.AddInt(key, 1);
 
     /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
     public static SceneObject? FindParentWithAI(SceneObject child)

@@ -42,7 +42,8 @@ public sealed class CommandLine
         new("mission", FlagKind.Int, "play this mission, counted from 0 (Career mission 1 is --mission 0)", "I", v => NonNegativeInt(v)),
         new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
-        new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE"),
+        new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE", FlagRules.GalleryPageProblem),
+        new("config-dir", FlagKind.Path, "read the game's configuration from DIR instead of the config folder beside the program", "DIR"),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
             v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),
     };
@@ -86,6 +87,8 @@ public sealed class CommandLine
     }
 
     public bool Has(string name) => _values.ContainsKey(name);
+    /// <summary>The flags given, without their dashes, in no particular order.</summary>
+    public IEnumerable<string> Names => _values.Keys;
     public string? Text(string name) => _values.TryGetValue(name, out var v) ? v : null;
     public int? Int(string name) => _values.TryGetValue(name, out var v) && v != null ? int.Parse(v, CultureInfo.InvariantCulture) : null;
 
