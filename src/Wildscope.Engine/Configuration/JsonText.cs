@@ -117,16 +117,12 @@ public static class JsonText
         if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t).Select(n => $"\"{n}\""));
         if (t == typeof(string)) return "a text";
         if (t == typeof(bool)) return "true or false";
-        if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint))
-            return $"a whole number (from {MinOf(t)} to {MaxOf(t)})";
+        if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint)) return "a whole number";
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal)) return "a number";
         if (DictionaryValue(t) != null) return "an object";
         if (ElementOf(t) != null) return "a list";
         return "an object";
     }
-
-    private static object MinOf(Type t) => t.GetField("MinValue")!.GetValue(null)!;
-    private static object MaxOf(Type t) => t.GetField("MaxValue")!.GetValue(null)!;
 
     /// <summary>The type a JSON path leads to inside <paramref name="root"/> (public fields and properties by name).</summary>
     public static Type? TypeAt(Type root, string path)
