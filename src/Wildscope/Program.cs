@@ -1,6 +1,8 @@
 using Wildscope.Cli;
 using Wildscope.Engine.Configuration;
 using Wildscope.Engine.Storage;
+using Wildscope.Game.Config;
+using Wildscope.Game.Profile;
 using Wildscope.Hosting;
 
 namespace Wildscope;
@@ -9,7 +11,10 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>The whole program; tests call it in-process. Exit codes: 0 done, 1 failure, 2 bad command line or configuration.</summary>
+
+    /// <summary>The whole program; tests call it in-process. Exit codes: 0 done, 1 failure (no
+    /// window, the profile in use, a file that cannot be written), 2 bad command line, configuration
+    /// or import file.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
     /// <summary>The whole program with <paramref name="extra"/> taking part in the run after the game's own
@@ -21,9 +26,14 @@ public static class Program
         catch (CommandLineException e) { stderr.WriteLine(e.Message); return 2; }
         if (options.Has("help")) { stdout.WriteLine(CommandLine.HelpText()); return 0; }
 
-        GameSession session;
-        try { session = new GameSession(options); }
+        GameConfiguration config;
+        try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }
         catch (ConfigException e) { stderr.WriteLine($"Configuration error in {e.File} at {e.JsonPath}: {e.Reason}"); return 2; }
+        if (FlagRules.Problem(options, config.Game.firstScene) is { } problem) { stderr.WriteLine(problem); return 2; }
+
+        GameSession session;
+        try { session = new GameSession(options, config); }
+        catch (ProfileInUseException e) { stderr.WriteLine(e.Message); return 1; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"Cannot use the data directory: {e.Message}");
@@ -32,7 +42,7 @@ public static class Program
 
         using (session)
         {
-            if (session.ProfileRecoveryNotice != null) stderr.WriteLine(session.ProfileRecoveryNotice);
+            foreach (var line in session.StartLines()) stderr.WriteLine(line);
             if (options.Text("export-profile") is { } exportPath) return ProfileTransfer.Export(session.Store, exportPath, stderr);
             if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log);
             var parts = RunParts.ForCommandLine().Concat(extra ?? Array.Empty<IHeadlessExtension>()).ToArray();
@@ -61,22 +71,28 @@ public static class ProfileTransfer
         }
     }
 
-    public static int Import(IProfileStore store, string path, TextWriter stderr, Engine.Diagnostics.DebugLog log)
+    /// <summary>Replaces the profile with the file's entries, once all of them are checked: a
+    /// refused file changes nothing and each of its problems is one line with the entry's path.</summary>
+    public static int Import(SqliteProfileStore store, string path, TextWriter stderr, Engine.Diagnostics.DebugLog log)
     {
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var bytes = ProfileJson.ReadLimited(path, out var readError);
+        if (bytes == null)
         {
-            stderr.WriteLine($"Profile not imported: {e.Message}");
+            stderr.WriteLine($"Profile not imported, nothing changed: {path} {readError}");
             return 2;
         }
-        var entries = ProfileJson.Parse(json, out var error);
-        if (entries == null)
+        var problems = ProfileJson.Check(bytes, new ProfileImportRules(), out var entries);
+        if (problems.Count > 0)
         {
-            stderr.WriteLine($"Profile not imported, nothing changed: {path}: {error}");
+            foreach (var p in problems) stderr.WriteLine($"Profile not imported, nothing changed: {path}: {p}");
             return 2;
         }
-        store.ReplaceAll(entries);
+        try { store.ReplaceAll(entries); }
+        catch (ProfileNotSavedException e)
+        {
+            stderr.WriteLine($"Profile not imported, nothing changed: {e.Message}");
+            return 1;
+        }
         log.Info($"Profile imported from {path}: {entries.Count} entries");
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -65,9 +66,14 @@ public sealed class ConfigValidator
     public void Fail(string reason) => throw new ConfigException(File, CurrentPath, reason);
 }
 
-/// <summary>Reads typed records from JSON files in the configuration folder and validates them.</summary>
+/// <summary>
+/// Reads typed records from JSON files in the configuration folder and validates them. Files are
+/// strict: UTF-8 only, no member twice in one object, no member the record does not have.
+/// </summary>
 public sealed class ConfigLoader
 {
+    public const string FolderName = "config";
+
     public string Directory { get; }
 
     public static readonly JsonSerializerOptions Options = new()
@@ -75,6 +81,7 @@ public sealed class ConfigLoader
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
@@ -82,44 +89,48 @@ public sealed class ConfigLoader
 
     public ConfigLoader(string directory) => Directory = directory;
 
-    /// <summary>The configuration folder shipped beside the executable, else the one in the source tree.</summary>
-    public static ConfigLoader Default()
+    /// <summary>The configuration folder shipped beside the executable, and no other: a start
+    /// from inside a source tree never picks up that tree's files by accident.</summary>
+    public static ConfigLoader Default() => new(System.IO.Path.Combine(AppContext.BaseDirectory, FolderName));
+
+    public T Load<T>(string fileName) where T : class => Parse<T>(fileName, ReadBytes(fileName));
+
+    /// <summary>The text of a file of the folder, strictly UTF-8.</summary>
+    public string ReadText(string fileName)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, System.IO.Directory.GetCurrentDirectory() })
-        {
-            var d = new DirectoryInfo(start);
-            while (d != null)
-            {
-                var c = System.IO.Path.Combine(d.FullName, "config");
-                if (System.IO.Directory.Exists(c) && System.IO.File.Exists(System.IO.Path.Combine(c, "game.json"))) return new ConfigLoader(c);
-                d = d.Parent;
-            }
-        }
-        return new ConfigLoader(System.IO.Path.Combine(AppContext.BaseDirectory, "config"));
+        var bytes = ReadBytes(fileName);
+        return JsonText.Decode(bytes, out int bad) ?? throw NotUtf8(fileName, bytes, bad);
     }
 
-    public T Load<T>(string fileName) where T : class
+    private byte[] ReadBytes(string fileName)
     {
         var path = System.IO.Path.Combine(Directory, fileName);
-        if (!System.IO.File.Exists(path)) throw new ConfigException(fileName, "$", "file not found");
-        return Parse<T>(fileName, System.IO.File.ReadAllText(path));
+        if (!System.IO.File.Exists(path)) throw new ConfigException(fileName, "$", $"file not found (looked in {Directory})");
+        try { return System.IO.File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ConfigException(fileName, "$", $"file not read ({e.Message})"); }
     }
 
-    public static T Parse<T>(string fileName, string json) where T : class
+    private static ConfigException NotUtf8(string fileName, byte[] bytes, int bad) =>
+        new(fileName, JsonText.PathAt(bytes, bad), $"not UTF-8 text (byte 0x{bytes[bad]:X2} at offset {bad})");
+
+    public static T Parse<T>(string fileName, string json) where T : class => Parse<T>(fileName, Encoding.UTF8.GetBytes(json));
+
+    public static T Parse<T>(string fileName, byte[] json) where T : class
     {
+        if (JsonText.Decode(json, out int bad) == null) throw NotUtf8(fileName, json, bad);
+        ReadOnlySpan<byte> body = json;
+        if (body.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) body = body[3..];
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize<T>(body, Options);
         }
         catch (JsonException e)
         {
-            var reason = e.Message;
-            int cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) reason = reason[..cut];
-            throw new ConfigException(fileName, e.Path ?? "$", reason.Trim());
+            var path = e.Path ?? "$";
+            throw new ConfigException(fileName, path, JsonText.Reason(e, typeof(T), path));
         }
-        catch (NotSupportedException e) { throw new ConfigException(fileName, "$", e.Message); }
+        catch (NotSupportedException) { throw new ConfigException(fileName, "$", "holds a value of a kind the game cannot read"); }
         if (value == null) throw new ConfigException(fileName, "$", "empty document");
         if (value is IValidated v) v.Validate(new ConfigValidator(fileName));
         return value;

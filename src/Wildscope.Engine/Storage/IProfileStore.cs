@@ -7,7 +7,8 @@ public readonly record struct ProfileEntry(string Key, ProfileValueKind Kind, in
 /// <summary>
 /// The persistent key-value store of the player's progress: 32-bit integers and texts under
 /// case-sensitive keys. Every read gives a value (stored, or the reader's default). Every write is
-/// durable before it returns.
+/// durable before it returns, unless the store has said that it cannot save (see
+/// <see cref="SqliteProfileStore.SaveProblem"/>).
 /// </summary>
 public interface IProfileStore
 {
@@ -15,6 +16,13 @@ public interface IProfileStore
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
     void SetString(string key, string value);
+
+    /// <summary>Adds <paramref name="delta"/> to the stored integer in one step of the store itself
+    /// (an absent or non-integer value counts as <paramref name="defaultValue"/>), keeps the sum
+    /// within [<paramref name="min"/>, <paramref name="max"/>] and returns it. Two writers adding
+    /// at once both count.</summary>
+    int AddInt(string key, int delta, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue);
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
@@ -22,6 +30,13 @@ public interface IProfileStore
     IReadOnlyList<ProfileEntry> Entries();
     /// <summary>Replaces the whole store with these entries in one step.</summary>
     void ReplaceAll(IEnumerable<ProfileEntry> entries);
+}
+
+/// <summary>The sum an additive write stores: saturated at the ends of the range instead of wrapping round.</summary>
+public static class ProfileSums
+{
+    public static int Add(int current, int delta, int min, int max) =>
+        (int)Math.Clamp((long)current + delta, (long)min, (long)Math.Max(min, max));
 }
 
 /// <summary>A store in memory, for tests and for a run that must not touch the disk.</summary>
@@ -37,6 +52,14 @@ public sealed class MemoryProfileStore : IProfileStore
 
     public void SetInt(string key, int value) => _map[key] = new ProfileEntry(key, ProfileValueKind.Int, value, null);
     public void SetString(string key, string value) => _map[key] = new ProfileEntry(key, ProfileValueKind.Text, 0, value ?? "");
+
+    public int AddInt(string key, int delta, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue)
+    {
+        int sum = ProfileSums.Add(GetInt(key, defaultValue), delta, min, max);
+        SetInt(key, sum);
+        return sum;
+    }
+
     public bool HasKey(string key) => _map.ContainsKey(key);
     public void DeleteKey(string key) => _map.Remove(key);
     public void DeleteAll() => _map.Clear();

@@ -292,9 +292,7 @@ public sealed class LevelsConfig
         new() { Modes = Enumerable.Range(0, GameModes.Count).Select(m => LoadMode(loader, m)).ToArray() };
 
     public static LevelCatalogueConfig LoadMode(ConfigLoader loader, int mode) =>
-        Parse(Files[mode], System.IO.File.Exists(Path.Combine(loader.Directory, Files[mode]))
-            ? System.IO.File.ReadAllText(Path.Combine(loader.Directory, Files[mode]))
-            : throw new ConfigException(Files[mode], "$", "file not found"), mode);
+        Parse(Files[mode], loader.ReadText(Files[mode]), mode);
 
     /// <summary>Reads and checks one mode's file.</summary>
     public static LevelCatalogueConfig Parse(string file, string json, int mode)

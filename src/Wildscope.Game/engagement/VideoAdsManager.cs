@@ -73,14 +73,9 @@ public sealed class VideoAdsManager : Component
             var wallet = Player_Wallet.instance;
             if (wallet != null && wallet.Exists())
             {
-                wallet.m_Gold = (int)Math.Clamp((long)wallet.m_Gold + freeCoinsAmount, int.MinValue, int.MaxValue);
-                wallet.StoreWalletToStorage();
+                wallet.ModifyGold(freeCoinsAmount);
             }
-            else
-            {
-                long g = (long)Store.GetInt(ProfileKeys.PlayerGold) + freeCoinsAmount;
-                Store.SetInt(ProfileKeys.PlayerGold, (int)Math.Clamp(g, int.MinValue, int.MaxValue));
-            }
+            else Store.AddInt(ProfileKeys.PlayerGold, freeCoinsAmount);
         });
     }
 

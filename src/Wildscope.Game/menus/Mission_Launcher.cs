@@ -133,7 +133,7 @@ public sealed class Mission_Launcher : Component
             ip.currentlySelectedMode = selectedMode;
             ip.currentlySelectedMissionIndex = selectedMission;
         }
-        Store.SetInt(ProfileKeys.TotalMissions, Store.GetInt(ProfileKeys.TotalMissions) + 1);
+        Store.AddInt(ProfileKeys.TotalMissions, 1);
         Log.Info($"Hunt started: mode {selectedMode}, mission {selectedMission}");
         _loading.StartLoadingScene(GameScenes.Mission);
     }

@@ -249,13 +249,13 @@ public sealed partial class Player_UI
         if (heartShotsBonusTxt != null) heartShotsBonusTxt.Text = r.HeartBonus.ToString(ic);
 
         if (theLS?.managerName != MissionReward.TutorialCatalogue)
-            Store.SetInt(ProfileKeys.PlayerExp, (int)Math.Clamp((long)Store.GetInt(ProfileKeys.PlayerExp) + MissionReward.ExperiencePerMission, 0, int.MaxValue));
+            Store.AddInt(ProfileKeys.PlayerExp, MissionReward.ExperiencePerMission, 0, 0);
         if (ShotCountsThisMission().shots <= 1)
-            Store.SetInt(ProfileKeys.SingleBullet, (int)Math.Clamp((long)Store.GetInt(ProfileKeys.SingleBullet) + 1, 0, int.MaxValue));
+            Store.AddInt(ProfileKeys.SingleBullet, 1, 0, 0);
 
         int total = r.Paid(doubled);
         if (totalAmountText != null) totalAmountText.Text = total.ToString(ic);
-        Store.SetInt(ProfileKeys.PlayerGold, (int)Math.Clamp((long)Store.GetInt(ProfileKeys.PlayerGold) + total, int.MinValue, int.MaxValue));
+        Store.AddInt(ProfileKeys.PlayerGold, total);
         rewardPaid = true;
         goldPaid = total;
         Log.Info($"Mission reward paid: {total} gold{(doubled ? " (doubled)" : "")}");

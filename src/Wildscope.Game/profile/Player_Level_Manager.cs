@@ -118,10 +118,9 @@ public sealed class Player_Level_Manager : Component
         var wallet = Player_Wallet.instance;
         if (wallet != null && !wallet.IsDestroyed)
         {
-            wallet.m_Diamond = Player_Wallet.Saturate((long)wallet.m_Diamond + diamonds);
-            wallet.StoreWalletToStorage();
+            wallet.AddDiamonds(diamonds);
         }
-        else Store.SetInt(ProfileKeys.PlayerDiamonds, Player_Wallet.Saturate((long)Store.GetInt(ProfileKeys.PlayerDiamonds) + diamonds));
+        else Store.AddInt(ProfileKeys.PlayerDiamonds, diamonds);
         (theRM ?? Resource_Manager.instance)?.IncreaseEnergy(RewardEnergy);
         theMM?.PlayForwardTap();
         levelUpUI?.SetActive(false);

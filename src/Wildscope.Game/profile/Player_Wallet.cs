@@ -50,15 +50,14 @@ public sealed class Player_Wallet : Component
     /// <summary>Adds <paramref name="g"/> gold (negative to spend).</summary>
     public void ModifyGold(int g)
     {
-        m_Gold = Saturate((long)m_Gold + g);
-        StoreWalletToStorage();
+        // added by the store itself, so a payment made elsewhere meanwhile is kept
+        m_Gold = Store.AddInt(ProfileKeys.PlayerGold, g);
     }
 
     /// <summary>Adds <paramref name="d"/> diamonds (negative to spend).</summary>
     public void AddDiamonds(int d)
     {
-        m_Diamond = Saturate((long)m_Diamond + d);
-        StoreWalletToStorage();
+        m_Diamond = Store.AddInt(ProfileKeys.PlayerDiamonds, d);
     }
 
     public void StoreWalletToStorage()

@@ -92,7 +92,7 @@ public sealed class Resource_Manager : Component
     /// <summary>Raises the stored energy by <paramref name="i"/>, to at most 10.</summary>
     public void IncreaseEnergy(int i)
     {
-        long e = (long)Store.GetInt(PP_Energy) + i;
-        UpdateEnergy((int)Math.Clamp(e, int.MinValue, ProfileDefaults.EnergyCap));
+        energy = Store.AddInt(PP_Energy, i, 0, 0, ProfileDefaults.EnergyCap);
+        Log.Info("Writing Energy " + energy + " to PP : " + PP_Energy);
     }
 }

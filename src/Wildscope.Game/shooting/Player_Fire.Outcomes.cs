@@ -84,7 +84,7 @@ public sealed partial class Player_Fire
         if (innocent)
         {
             thePUI?.GameOver(GameOverCondition.AnimalsEscaped);
-            Store.SetInt(ProfileKeys.CivilianKills, Store.GetInt(ProfileKeys.CivilianKills, 0) + 1);
+            Store.AddInt(ProfileKeys.CivilianKills, 1);
         }
         else ps.EnableCamsInScope();
     }

@@ -262,7 +262,7 @@ public sealed partial class Player_Fire : Component
             lastTargetBodyPart = aimed;
             lastHitZoneTag = ZoneTags.Head;
             if (!Kills(damage, health, onHead: true)) return false;
-            Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
+            Store.AddInt(ProfileKeys.TotalHeadshots, 1);
             Model.Shots.RecordZoneKill(KillZone.Head);
             SetKillZone(KillZone.Head, ps);
             return true;
@@ -302,7 +302,7 @@ public sealed partial class Player_Fire : Component
         if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(zone);
     }
 
-    private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+    private void Count(string key) => Store.AddInt(key, 1);
 
     /// <summary>A head hit counts this many times the gun's damage.</summary>
     public const float HeadShotMultiplier = 1.5f;

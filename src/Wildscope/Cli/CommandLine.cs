@@ -44,7 +44,8 @@ public sealed class CommandLine
         new("autoplay", FlagKind.Switch, "the mission plays itself: aims, zooms, fires and reloads (implies --start)"),
         new("until-end", FlagKind.Switch, "stop once the mission is complete or lost (--frames stays the cap)"),
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
-        new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE"),
+        new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE", FlagRules.GalleryPageProblem),
+        new("config-dir", FlagKind.Path, "read the game's configuration from DIR instead of the config folder beside the program", "DIR"),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
             v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),
     };
@@ -82,6 +83,8 @@ public sealed class CommandLine
     }
 
     public bool Has(string name) => _values.ContainsKey(name);
+    /// <summary>The flags given, without their dashes, in no particular order.</summary>
+    public IEnumerable<string> Names => _values.Keys;
     public string? Text(string name) => _values.TryGetValue(name, out var v) ? v : null;
     public int? Int(string name) => _values.TryGetValue(name, out var v) && v != null ? int.Parse(v, CultureInfo.InvariantCulture) : null;
 

@@ -101,20 +101,15 @@ internal static class ScreenSaver
     private static IntPtr _display;
     private static bool _unavailable;
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")] private static extern int XResetScreenSaver(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
-
     public static void Reset(DebugLog log)
     {
         if (_unavailable) return;
         try
         {
-            if (_display == IntPtr.Zero) _display = XOpenDisplay(IntPtr.Zero);
+            if (_display == IntPtr.Zero) _display = X11.XOpenDisplay(IntPtr.Zero);
             if (_display == IntPtr.Zero) { _unavailable = true; log.Info("Screen saver not reachable (no X display)"); return; }
-            XResetScreenSaver(_display);
-            XFlush(_display);
+            X11.XResetScreenSaver(_display);
+            X11.XFlush(_display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -125,6 +120,40 @@ internal static class ScreenSaver
 
     public static void Close()
     {
-        if (_display != IntPtr.Zero) { XCloseDisplay(_display); _display = IntPtr.Zero; }
+        if (_display != IntPtr.Zero) { X11.XCloseDisplay(_display); _display = IntPtr.Zero; }
+    }
+}
+
+/// <summary>The few calls of the X client library the game makes itself.</summary>
+internal static class X11
+{
+    [DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] public static extern int XResetScreenSaver(IntPtr display);
+    [DllImport("libX11.so.6")] public static extern int XFlush(IntPtr display);
+    [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
+}
+
+/// <summary>Whether a window can open here at all, asked before the window library is started
+/// (which, without a display, ends the process instead of answering).</summary>
+internal static class DisplayCheck
+{
+    /// <summary>Why no window can open (null when one can): no display named, or the named one unreachable.</summary>
+    public static string? Problem(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? "no display (DISPLAY is not set)" : null;
+        try
+        {
+            var handle = X11.XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return $"the display {display} cannot be reached";
+            X11.XCloseDisplay(handle);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 client library (libX11) is not installed";
+        }
     }
 }

@@ -21,20 +21,68 @@ public sealed class GameSession : IDisposable
     public SqliteProfileStore Store { get; }
     public bool Dev { get; }
 
-    /// <summary>Set when the old profile could not be opened and was moved aside: the game tells the player once.</summary>
+    /// <summary>Set when the old profile could not be used as it was and was moved aside: the game tells the player once.</summary>
     public string? ProfileRecoveryNotice { get; }
 
-    public GameSession(CommandLine options)
+    /// <summary>Set when progress cannot be saved from the start: the game says so and shows it on every screen.</summary>
+    public string? NotSavedNotice { get; }
+
+    private readonly DataDirectoryLock _lock;
+    private string? _startNotice;
+
+    /// <summary>The scenes a run may open with ("firstScene" of config/game.json, --scene).</summary>
+    public static IReadOnlyList<string> SceneNames => new[] { GameScenes.MainMenu, GameScenes.Mission, Gallery.GalleryScene.Name };
+
+    /// <summary>The game's configuration from <paramref name="configDir"/>, else the folder beside
+    /// the executable; throws <see cref="ConfigException"/> naming the file and the JSON path.</summary>
+    public static GameConfiguration LoadConfiguration(string? configDir)
+    {
+        var config = GameConfiguration.Load(configDir == null ? ConfigLoader.Default() : new ConfigLoader(Path.GetFullPath(configDir)));
+        if (!SceneNames.Contains(config.Game.firstScene))
+            throw new ConfigException("game.json", "$.firstScene", $"unknown scene \"{config.Game.firstScene}\" (scenes: {string.Join(", ", SceneNames)})");
+        return config;
+    }
+
+    public GameSession(CommandLine options) : this(options, LoadConfiguration(options.Text("config-dir"))) { }
+
+    /// <summary>Takes the data directory for this run and opens the profile. Throws
+    /// <see cref="ProfileInUseException"/> when another copy of the game runs on the same data directory.</summary>
+    public GameSession(CommandLine options, GameConfiguration config)
     {
         Options = options;
         Dev = options.Has("dev");
+        Config = config;
         DataDir = DataDirectory.Resolve(options.Text("profile-dir"));
-        Log = new DebugLog { EchoToStandardError = Dev };
-        Log.OpenFile(DataDir);
-        Config = GameConfiguration.Load(ConfigLoader.Default());
-        Store = SqliteProfileStore.Open(Path.Combine(DataDir, DataDirectory.ProfileFile), Log);
-        if (Store.RecoveredFrom != null)
-            ProfileRecoveryNotice = $"Your saved profile could not be read. It was kept as {Path.GetFileName(Store.RecoveredFrom)} and a new profile was started.";
+        // before anything in the folder is touched, so a second copy leaves the running one alone
+        _lock = DataDirectoryLock.Acquire(DataDir);
+        try { Store = Open(out var log); Log = log; }
+        catch
+        {
+            _lock.Dispose();
+            throw;
+        }
+        if (Store.Rescue is { } r)
+            ProfileRecoveryNotice = r.Rescued == 0
+                ? $"Your saved profile could not be read ({r.Reason}). It was kept as {Path.GetFileName(r.KeptAs)} and a new profile was started."
+                : $"Your saved profile could not be read as it was ({r.Reason}). {r.Rescued} entries were rescued into a new profile{(r.Lost > 0 ? $", {r.Lost} were lost" : "")}; the old file was kept as {Path.GetFileName(r.KeptAs)}.";
+        if (Store.SaveProblem is { } problem)
+            NotSavedNotice = $"Progress is not saved: the profile {Store.FilePath} {problem}.";
+        _startNotice = ProfileRecoveryNotice;
+    }
+
+    private SqliteProfileStore Open(out DebugLog log)
+    {
+        log = new DebugLog { EchoToStandardError = Dev };
+        log.OpenFile(DataDir);
+        if (_lock.Problem != null) log.Warning($"Data directory not locked for this run: {_lock.Problem}");
+        return SqliteProfileStore.Open(Path.Combine(DataDir, DataDirectory.ProfileFile), log);
+    }
+
+    /// <summary>The lines the player reads on the console at start (recovery, saving).</summary>
+    public IEnumerable<string> StartLines()
+    {
+        if (ProfileRecoveryNotice != null) yield return ProfileRecoveryNotice;
+        if (NotSavedNotice != null) yield return NotSavedNotice;
     }
 
     public Runtime CreateRuntime(int seed, IWallClock clock, bool headless)
@@ -45,6 +93,13 @@ public sealed class GameSession : IDisposable
         rt.SetService<Wildscope.Engine.Rendering.IAppServices>(new Wildscope.Engine.Rendering.HeadlessAppServices(rt, Config.Game.version));
         rt.SetService(new SessionInfo(DataDir, Dev, Config.Game.version, ProfileRecoveryNotice));
         GameScenes.Register(rt, Config);
+        // the profile's state shows over every scene; the rescue notice on the first one only
+        rt.Scenes.SceneLoaded += _ =>
+        {
+            var notice = _startNotice;
+            _startNotice = null;
+            rt.CreateObject("Profile_Notice").AddComponent<ProfileNotice>(n => { n.Profile = Store; n.StartNotice = notice; });
+        };
         return rt;
     }
 
@@ -52,6 +107,7 @@ public sealed class GameSession : IDisposable
     {
         Store.Dispose();
         Log.Dispose();
+        _lock.Dispose();
     }
 }
 

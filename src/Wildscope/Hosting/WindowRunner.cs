@@ -55,6 +55,11 @@ public static class WindowRunner
         var quality = QualitySettings.Of(rt);
         quality.FrameCap = session.Config.Game.frameCap;
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"cannot open a window: {noDisplay}; use --headless");
+            return 1;
+        }
         RaylibLog.Install(log);
         var flags = ConfigFlags.ResizableWindow;
         if (quality.VSync) flags |= ConfigFlags.VSyncHint;
@@ -62,7 +67,7 @@ public static class WindowRunner
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            stderr.WriteLine("Cannot open a window (is there a display?). Use --headless to run without one.");
+            stderr.WriteLine("cannot open a window: the window system refused it; use --headless");
             return 1;
         }
 

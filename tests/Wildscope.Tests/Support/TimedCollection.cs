@@ -9,3 +9,11 @@ public sealed class TimedCollection
 {
     public const string Name = "Timed";
 }
+
+/// <summary>The tests that open real windows under Xvfb run one at a time: each starts its own
+/// virtual display, and the software renderer is slow enough without company.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

@@ -8,6 +8,7 @@ using Wildscope.Tests.Support;
 
 namespace Wildscope.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class AppServicesTests
 {
     [Theory]
@@ -80,6 +81,7 @@ public class AppServicesTests
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class InputScriptTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Wildscope.Tests.Support;
 namespace Wildscope.Tests.Window;
 
 /// <summary>What a camera sees and where, decided on the CPU without a window.</summary>
+[Collection(WindowCollection.Name)]
 public class RenderingTests
 {
     private static readonly Material Lit = new(MaterialKind.Lit);

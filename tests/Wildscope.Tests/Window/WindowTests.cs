@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -40,6 +41,7 @@ public sealed class GalleryRun : IDisposable
     public void Dispose() => _dir.Dispose();
 }
 
+[Collection(WindowCollection.Name)]
 public class GalleryWindowTests : IClassFixture<GalleryRun>
 {
     private readonly GalleryRun _gallery;
@@ -97,6 +99,7 @@ public class GalleryWindowTests : IClassFixture<GalleryRun>
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     [WindowFact]
@@ -196,7 +199,7 @@ public class WindowTests
     [Theory]
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen")]
     [InlineData(new[] { "--width", "100" }, "--width")]
-    [InlineData(new[] { "--input-script", "/nonexistent/script.txt" }, "input script")]
+    [InlineData(new[] { "--input-script", "/nonexistent/script.txt" }, "--input-script")]
     public void A_window_that_cannot_be_asked_for_stops_with_exit_code_2_before_opening(string[] args, string named)
     {
         using var dir = new TempDir();

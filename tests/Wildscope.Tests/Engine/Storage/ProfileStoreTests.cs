@@ -62,6 +62,7 @@ public class ProfileStoreTests
     }
 
     [Fact]
+    [Trait("Category", "Reliability")]
     public void A_write_survives_the_process_being_killed()
     {
         using var dir = new TempDir();

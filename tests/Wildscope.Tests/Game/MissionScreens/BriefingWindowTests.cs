@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using Wildscope.Engine.Rendering;
 using Wildscope.Tests.Engine.Storage;
 using Wildscope.Tests.Window;
@@ -5,6 +6,7 @@ using Wildscope.Tests.Window;
 namespace Wildscope.Tests.Game.MissionScreens;
 
 /// <summary>The mission opened in the game's window: the fly-through skipped with a click, the briefing drawn.</summary>
+[Collection(WindowCollection.Name)]
 public class BriefingWindowTests
 {
     [WindowFact]
