@@ -260,6 +260,7 @@ public sealed partial class Player_Fire : Component
             lastHitZoneTag = ZoneNames.Head;
             if (!(damage * 1.5f >= health)) return false;
             Store.SetInt(ProfileKeys.TotalHeadshots, Store.GetInt(ProfileKeys.TotalHeadshots, 0) + 1);
+            CountKill(ai);
             headShotsThisRound++;
             shotType = HeadShotText;
             if (ps == null || !ps.isEnemyBoss) thePUI?.ShowShotBonusAnimation(HeadShotText);
@@ -290,10 +291,18 @@ public sealed partial class Player_Fire : Component
                 shotType = "";
                 break;
         }
+        CountKill(ai);
         return true;
     }
 
     private void Count(string key) => Store.SetInt(key, Store.GetInt(key, 0) + 1);
+
+    /// <summary>The profile's kill counters: all kills and the kills of the animal's kind.</summary>
+    private void CountKill(Enemy_AI ai)
+    {
+        Count(ProfileKeys.TotalKills);
+        Count(ProfileKeys.KillsOf(ai.thisAnimalType));
+    }
 
     /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
     public static SceneObject? FindParentWithAI(SceneObject child)
