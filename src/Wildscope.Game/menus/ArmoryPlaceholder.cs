@@ -66,7 +66,6 @@ public sealed class ArmoryPlaceholder : IArmoryScreens
     public static ArmoryPlaceholder Build(Runtime rt, SceneObject? guns, Action back, Action next)
     {
         var canvas = Ui.Canvas(rt, "Armory_Canvas", sortOrder: 12);
-        canvas.BlocksPointer = false;
         SceneObject Screen(string name, string title, out Label mode)
         {
             var root = Ui.Fill(canvas, name).SceneObject;

@@ -36,9 +36,7 @@ public sealed class MenuViews
     {
         var v = new MenuViews();
         var canvas = Ui.Canvas(rt, CanvasName, sortOrder: 10);
-        canvas.BlocksPointer = false;
         var overlay = Ui.Canvas(rt, OverlayCanvasName, sortOrder: 40);
-        overlay.BlocksPointer = false;
 
         v.Screens[MenuScreen.MainMenuScreen] = MainMenu(canvas, r, rt.Input.DeveloperMode);
         v.Screens[MenuScreen.ModeScreen] = ModeScreen(canvas, r);
@@ -289,7 +287,9 @@ public sealed class MenuViews
             ("WEAPON SHOP", ButtonStyle.Secondary, () => { r.S.ShowUpgradeUI(false); r.M.OpenWeaponScreenWithCustomTab(Menu_Manager.ArmoryTab.Rifles); }),
             ("HUNT ANYWAY", ButtonStyle.Primary, () => { r.S.ShowUpgradeUI(false); r.M.ConfirmStartMission(); }), r);
 
-        v.Selection = s.AddComponent<Mission_Selection_Manager>(msm =>
+        // the selection lives on the canvas, which is always there: it keeps the mode and mission
+        // from the scene's first frame whether or not the mission screen has been shown
+        v.Selection = canvas.Object.AddComponent<Mission_Selection_Manager>(msm =>
         {
             msm.allMissionsPossible = modes;
             msm.tabPPf = config.Menus.tabPPf;
