@@ -8,8 +8,8 @@ namespace Wildscope.Game.Menus;
 public sealed class CarouselSlots
 {
     public float l3XPos = -1500, l2XPos = -820, l1XPos = -520, mXPos = 0, r1XPos = 520, r2XPos = 820, r3XPos = 1500;
-    public float mYPos = 10, l1YPos = 40, l2YPos = 60;
-    public Vector2 primarySize = new(560, 700), secondarySize = new(380, 520), tertiarySize = new(260, 380);
+    public float mYPos = -20, l1YPos = 0, l2YPos = 10;
+    public Vector2 primarySize = new(540, 640), secondarySize = new(370, 470), tertiarySize = new(250, 330);
     public UiColor selectedSpriteHeadingColor = UiTheme.Accent, unSelectedSpriteHeadingColor = UiTheme.TextMuted;
     public UiColor selectedSpriteDescColor = UiTheme.Text, unSelectedSpriteDescColor = UiTheme.TextFaint;
     public UiColor selectedCardColor = UiTheme.PanelRaised, unSelectedCardColor = UiTheme.Panel;
@@ -221,21 +221,21 @@ public sealed class Level_Selection_Manager : Component
         }
         if (card.picture != null)
         {
-            card.picture.Rect.SizeDelta = new Vector2(340, 340) * s;
-            card.picture.Rect.AnchoredPosition = new Vector2(0, 100 * s);
+            card.picture.Rect.SizeDelta = new Vector2(320, 320) * s;
+            card.picture.Rect.AnchoredPosition = new Vector2(0, 96 * s);
         }
         if (card.description != null)
         {
             card.description.Color = selected ? c.selectedSpriteDescColor : c.unSelectedSpriteDescColor;
             card.description.FontSize = 34f * s;
-            card.description.Rect.SizeDelta = new Vector2(c.primarySize.X - 60, 220) * s;
-            card.description.Rect.AnchoredPosition = new Vector2(0, 460 * s);
+            card.description.Rect.SizeDelta = new Vector2(c.primarySize.X - 60, 200) * s;
+            card.description.Rect.AnchoredPosition = new Vector2(0, 424 * s);
             card.description.Enabled = s > 0.6f;
         }
         if (card.lockBadge != null && RectTransform.Of(card.lockBadge) is { } lr)
         {
             lr.SizeDelta = new Vector2(120, 120) * s;
-            lr.AnchoredPosition = new Vector2(0, 210 * s);
+            lr.AnchoredPosition = new Vector2(0, 196 * s);
         }
     }
 }

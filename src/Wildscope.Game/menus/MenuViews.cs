@@ -78,7 +78,7 @@ public sealed class MenuViews
     {
         var s = Screen(canvas, "MainMenuScreen");
         Ui.Label(s, "Menu_Title", "WILDSCOPE", 132, Anchor.TopLeft, new Vector2(1000, 150), new Vector2(90, 200), UiTheme.Text, TextAlignment.Left, bold: true);
-        Ui.Label(s, "Menu_Tagline", "Steady your breath. Take the shot.", UiTheme.BodySize, Anchor.TopLeft, new Vector2(900, 50), new Vector2(98, 344), UiTheme.TextMuted, TextAlignment.Left);
+        Ui.Label(s, "Menu_Tagline", "Steady your breath. Take the shot.", UiTheme.BodySize, Anchor.TopLeft, new Vector2(900, 50), new Vector2(98, 344), UiTheme.Text, TextAlignment.Left);
 
         var column = Ui.Object(s, "Menu_Buttons", Anchor.TopLeft, new Vector2(560, 420), new Vector2(90, 440));
         Ui.IconButton(column, "Play_Button", IconKind.Play, () => r.M.OnPlayButtonClick(), Anchor.TopLeft, new Vector2(560, 128), default, ButtonStyle.Primary, "PLAY");
@@ -150,7 +150,7 @@ public sealed class MenuViews
         for (int i = 0; i < cards; i++)
         {
             int index = i;
-            var b = Ui.Button(area, "Level_Card_" + i, "", () => r.L.OnCardTapped(index), Anchor.Center, new Vector2(560, 700));
+            var b = Ui.Button(area, "Level_Card_" + i, "", () => r.L.OnCardTapped(index), Anchor.Center, new Vector2(540, 640));
             b.CornerRadius = 30f;
             b.PressScale = 0.98f;
             var heading = Ui.Label(b, "Text_Heading", "", 40, Anchor.Top, new Vector2(520, 60), new Vector2(0, 24), UiTheme.Accent, bold: true);
@@ -164,8 +164,8 @@ public sealed class MenuViews
             Ui.Icon(lockBadge, "Lock_Icon", IconKind.Lock, 70, Anchor.Center, default, UiTheme.Text);
             list.Add(new LevelCard { rect = b.Rect, panel = b, heading = heading, picture = picture, description = desc, lockBadge = lockBadge.SceneObject, button = b });
         }
-        Ui.IconButton(s, "Level_Prev", IconKind.ChevronLeft, () => r.L.MoveFocus(-1), Anchor.Left, new Vector2(110, 110), new Vector2(40, 70));
-        Ui.IconButton(s, "Level_Next", IconKind.ChevronRight, () => r.L.MoveFocus(+1), Anchor.Right, new Vector2(110, 110), new Vector2(-40, 70));
+        Ui.IconButton(s, "Level_Prev", IconKind.ChevronLeft, () => r.L.MoveFocus(-1), Anchor.Bottom, new Vector2(110, 100), new Vector2(-280, -50));
+        Ui.IconButton(s, "Level_Next", IconKind.ChevronRight, () => r.L.MoveFocus(+1), Anchor.Bottom, new Vector2(110, 100), new Vector2(280, -50));
         Ui.IconButton(s, "Level_Select", IconKind.Play, () => r.L.OpenCard(r.L.currentLevelIndex), Anchor.Bottom, new Vector2(380, 100), new Vector2(0, -50), ButtonStyle.Primary, "SELECT");
         BackButton(s, "Level_Back", () => r.M.Back());
         v.Carousel = s.AddComponent<Level_Selection_Manager>(l =>
@@ -209,7 +209,7 @@ public sealed class MenuViews
         for (int m = 0; m < GameModes.Count; m++)
         {
             buttons[m] = new List<Button>();
-            var page = Ui.Object(s, "Mission_Page_" + m, Anchor.TopLeft, new Vector2(640, 700), new Vector2(60, 280)).SceneObject;
+            var page = Ui.Object(s, "Mission_Page_" + m, Anchor.TopLeft, new Vector2(640, 620), new Vector2(60, 280)).SceneObject;
             pages[m] = page;
             if (m == GameModes.Free)
             {
@@ -239,7 +239,7 @@ public sealed class MenuViews
         }
 
         // the selected mission
-        var panel = Card(s, "Mission_Details", Anchor.TopRight, new Vector2(1120, 800), new Vector2(-60, 180));
+        var panel = Card(s, "Mission_Details", Anchor.TopRight, new Vector2(1120, 870), new Vector2(-60, 176));
         var portraitFrame = Ui.Panel(panel, "Mission_Portrait_Frame", Anchor.TopLeft, new Vector2(230, 230), new Vector2(36, 36), UiTheme.PanelInset, shadow: false);
         portraitFrame.CornerRadius = 115f;
         var portrait = Ui.Image(portraitFrame, "Mission_Portrait", Sprite.Circle, Anchor.Center, new Vector2(210, 210));
@@ -258,7 +258,7 @@ public sealed class MenuViews
         for (int i = 0; i < StatRows.Length; i++)
         {
             var (stat, name, icon) = StatRows[i];
-            var row = Ui.Panel(panel, "Upg_" + stat, Anchor.TopLeft, new Vector2(1048, 72), new Vector2(36, 414 + i * 82), UiTheme.PanelInset, shadow: false);
+            var row = Ui.Panel(panel, "Upg_" + stat, Anchor.TopLeft, new Vector2(1048, 70), new Vector2(36, 410 + i * 78), UiTheme.PanelInset, shadow: false);
             row.CornerRadius = 18f;
             row.RaycastTarget = false;
             Ui.Icon(row, "Upg_" + stat + "_Icon", icon, 40, Anchor.Left, new Vector2(20, 0), UiTheme.Accent);
