@@ -37,6 +37,8 @@ public sealed class LevelCard
 public sealed class Level_Selection_Manager : Component
 {
     public const float SwipeThreshold = 100f;
+    /// <summary>A finger that moved more than this (canvas units) before it lifted dragged; it did not tap.</summary>
+    public const float TapSlop = 20f;
 
     public List<LevelCard> allSprites = new();
     public CarouselSlots slots = new();
@@ -117,10 +119,10 @@ public sealed class Level_Selection_Manager : Component
     public void OnCardTapped(int index)
     {
         if (index >= totalLevels) return;
+        // a drag that ends on a card is a swipe, not a tap (the tap comes before the swipe is read)
+        if (_swipeFinger >= 0 && Math.Abs(finalMouseX - initMouseX) > TapSlop) return;
         if (index != currentLevelIndex)
         {
-            // a drag that ends on a card is a swipe, not a tap
-            if (Math.Abs(finalMouseX - initMouseX) > SwipeThreshold) return;
             currentLevelIndex = index;
             theMM?.PlayForwardTap();
             return;
