@@ -58,7 +58,7 @@ public static class MainMenuScene
         menu.theMSM = views.Selection;
         menu.theLM = loading;
         menu.armory = armory;
-        menu.levelUpScreen = rt.Find(EconomySceneParts.LevelUpScreen);
+        menu.levelUpScreen = rt.FindIncludingInactive(EconomySceneParts.LevelUpScreen);
         menu.bgMusic = world.Music;
         menu.bgAmbience = world.Ambience;
         menu.settingsPM = views.SettingsPM;
