@@ -136,3 +136,15 @@ public class ProfileAndExtrasTests
         Assert.Equal(dev, !host.Store.HasKey(ProfileKeys.PlayerGold));
     }
 }
+
+public class MenuScreenFlagTests
+{
+    [Fact]
+    public void An_unknown_screen_name_is_refused_with_the_names_there_are()
+    {
+        var (code, _, _, stderr) = Wildscope.Tests.Support.SummaryRun.Run("--headless", "--frames", "2", "--menu-screen", "Armoury");
+        Assert.Equal(2, code);
+        Assert.Contains("--menu-screen", stderr);
+        Assert.Contains("SettingsScreen", stderr);
+    }
+}
