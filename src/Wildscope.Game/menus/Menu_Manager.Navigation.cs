@@ -221,25 +221,23 @@ public partial class Menu_Manager
     }
 
     /// <summary>The weapons screen from the mission flow: back returns to the mission screen.</summary>
-    public void OpenWeaponScreen()
-    {
-        PlayForwardTap();
-        flow.GoBackToMenu = false;
-        flow.Go(MenuScreen.WeaponsScreen);
-        armory?.Open(ArmoryMode.Overview);
-        theMSM?.FetchDetailsFromCurrentGun();
-        theMSM?.CalculateRecommendedUpgrades();
-        CheckForUpgradeButton();
-    }
+    public void OpenWeaponScreen() => OpenWeapons(fromMenu: false);
 
     /// <summary>The weapons screen from the main menu: back returns there.</summary>
-    public void OpenWeaponScreenFromMenu()
+    public void OpenWeaponScreenFromMenu() => OpenWeapons(fromMenu: true);
+
+    private void OpenWeapons(bool fromMenu)
     {
         PlayForwardTap();
-        flow.GoBackToMenu = true;
+        flow.GoBackToMenu = fromMenu;
         flow.Go(MenuScreen.WeaponsScreen);
         armory?.Open(ArmoryMode.Overview);
-        theMSM?.CalculateRecommendedUpdatesInstantly();
+        if (fromMenu) theMSM?.CalculateRecommendedUpdatesInstantly();
+        else
+        {
+            theMSM?.FetchDetailsFromCurrentGun();
+            theMSM?.CalculateRecommendedUpgrades();
+        }
         CheckForUpgradeButton();
     }
 

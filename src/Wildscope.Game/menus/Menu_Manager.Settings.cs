@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
@@ -129,25 +128,27 @@ public partial class Menu_Manager
     }
 
     /// <summary>The studio's video channel; the first visit pays one diamond.</summary>
-    public void OpenYoutube()
+    public void OpenYoutube() => OpenSocialPage(config.videoChannelUrl, ProfileKeys.VideoChannelReward, "+1 diamond", () =>
     {
-        AppServices.Of(Runtime).OpenUrl(config.videoChannelUrl);
-        if (Store.GetInt(ProfileKeys.VideoChannelReward) != 0) return;
         if (Player_Wallet.instance is { } w) w.AddDiamonds(1);
         else Store.SetInt(ProfileKeys.PlayerDiamonds, Store.GetInt(ProfileKeys.PlayerDiamonds) + 1);
-        Store.SetInt(ProfileKeys.VideoChannelReward, 1);
-        ShowMessage("Thanks for following! +1 diamond");
-    }
+    });
 
     /// <summary>The studio's social page; the first visit pays five gold.</summary>
-    public void OpenFB()
+    public void OpenFB() => OpenSocialPage(config.socialPageUrl, ProfileKeys.SocialPageReward, "+5 gold", () =>
     {
-        AppServices.Of(Runtime).OpenUrl(config.socialPageUrl);
-        if (Store.GetInt(ProfileKeys.SocialPageReward) != 0) return;
         if (Player_Wallet.instance is { } w) w.ModifyGold(5);
         else Store.SetInt(ProfileKeys.PlayerGold, Store.GetInt(ProfileKeys.PlayerGold) + 5);
-        Store.SetInt(ProfileKeys.SocialPageReward, 1);
-        ShowMessage("Thanks for following! +5 gold");
+    });
+
+    /// <summary>Opens the page every time; pays its reward the first time only (the flag is kept in the profile).</summary>
+    private void OpenSocialPage(string url, string rewardKey, string rewardText, Action pay)
+    {
+        AppServices.Of(Runtime).OpenUrl(url);
+        if (Store.GetInt(rewardKey) != 0) return;
+        pay();
+        Store.SetInt(rewardKey, 1);
+        ShowMessage("Thanks for following! " + rewardText);
     }
 
     // ---------------------------------------------------------------- leaving
@@ -197,6 +198,4 @@ public partial class Menu_Manager
         Log.Warning("Profile erased (Left Shift + D)");
         ShowMessage("Profile erased. Restart the game for a fresh start.");
     }
-
-    public string CounterText(int i) => Store.GetInt(ProfileCounters.Keys[i]).ToString("N0", CultureInfo.InvariantCulture);
 }

@@ -10,7 +10,7 @@ namespace Wildscope.Tests.Game.Menus;
 
 public class ProfileAndExtrasTests
 {
-    private static Wildscope.Engine.Hosting.HeadlessHost Main(Action<Wildscope.Engine.Storage.IProfileStore>? seed = null, Action<Wildscope.Engine.Hosting.HeadlessHost>? before = null)
+    private static Wildscope.Engine.Hosting.HeadlessHost OpenMenu(Action<Wildscope.Engine.Storage.IProfileStore>? seed = null, Action<Wildscope.Engine.Hosting.HeadlessHost>? before = null)
     {
         var host = MenuKit.Open(seed, before);
         if (host.Screen() == MenuScreen.Start3DScreen) host.Press("Start_Tap_Area");
@@ -20,7 +20,7 @@ public class ProfileAndExtrasTests
     [Fact]
     public void The_profile_shows_the_stored_name_the_six_counters_the_zones_and_the_kinds_hunted_most()
     {
-        using var host = Main(s =>
+        using var host = OpenMenu(s =>
         {
             s.SetString("PF_Player_Name", "Ada");
             s.SetInt(ProfileKeys.TotalMissions, 12);
@@ -50,7 +50,7 @@ public class ProfileAndExtrasTests
     [Fact]
     public void A_name_typed_on_the_profile_is_stored_trimmed()
     {
-        using var host = Main();
+        using var host = OpenMenu();
         host.Press("Profile_Button");
         host.RunFor(0.6);
         var field = host.FindWidget<InputField>("Player_Name");
@@ -64,7 +64,7 @@ public class ProfileAndExtrasTests
     [Fact]
     public void The_social_pages_open_every_time_and_pay_once()
     {
-        using var host = Main();
+        using var host = OpenMenu();
         var app = (HeadlessAppServices)AppServices.Of(host.Runtime);
         int gold = host.Store.GetInt(ProfileKeys.PlayerGold), diamonds = host.Store.GetInt(ProfileKeys.PlayerDiamonds);
         for (int i = 0; i < 2; i++)
@@ -84,7 +84,7 @@ public class ProfileAndExtrasTests
     [Fact]
     public void The_privacy_button_opens_the_configured_policy()
     {
-        using var host = Main();
+        using var host = OpenMenu();
         host.Press("Info_Button");
         host.Press("Privacy_Button");
         host.Press("Privacy_Policy_Button");
@@ -95,7 +95,7 @@ public class ProfileAndExtrasTests
     public void A_profile_moved_aside_is_told_once()
     {
         var notice = new ProfileRecoveryNotice("Your saved profile could not be read.");
-        using var host = Main(before: h => h.Runtime.SetService(notice));
+        using var host = OpenMenu(before: h => h.Runtime.SetService(notice));
         Assert.True(host.IsWidgetVisible("Message_Panel"));
         Assert.Equal("Your saved profile could not be read.", host.ReadLabel("Message_Text"));
         host.Press("Message_OK");
@@ -124,7 +124,7 @@ public class ProfileAndExtrasTests
     [InlineData(false)]
     public void The_developer_keys_work_only_in_developer_mode(bool dev)
     {
-        using var host = Main(s => s.SetInt(ProfileKeys.CareerModeIndex, 3), h => h.Runtime.Input.DeveloperMode = dev);
+        using var host = OpenMenu(s => s.SetInt(ProfileKeys.CareerModeIndex, 3), h => h.Runtime.Input.DeveloperMode = dev);
         Assert.Equal(dev, host.Find("Cheat_Cash_Button") != null);
         host.Menu().CheatCash();
         Assert.Equal(dev ? 1000000 : 500, host.Store.GetInt(ProfileKeys.PlayerGold));
