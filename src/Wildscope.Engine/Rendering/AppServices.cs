@@ -17,6 +17,24 @@ public interface IAppServices
     bool OpenUrl(string url);
     /// <summary>Ends the application after the current frame.</summary>
     void Quit();
+
+    /// <summary>The game fills the screen (a borderless window over it).</summary>
+    bool Fullscreen => false;
+    /// <summary>The size of the window when it is not full screen.</summary>
+    (int Width, int Height) WindowSize => (ScreenWidth, ScreenHeight);
+    /// <summary>The window sizes the settings offer, smallest first.</summary>
+    IReadOnlyList<(int Width, int Height)> WindowSizes => Array.Empty<(int, int)>();
+    /// <summary>Switches full screen and sets the window's size; the application remembers both.</summary>
+    void SetWindow(bool fullscreen, int width, int height) { }
+}
+
+/// <summary>Window sizes a desktop offers in its settings.</summary>
+public static class WindowSizes
+{
+    public static readonly IReadOnlyList<(int Width, int Height)> Common = new[]
+    {
+        (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440),
+    };
 }
 
 /// <summary>Which web addresses the game hands to the system.</summary>
@@ -69,6 +87,18 @@ public sealed class HeadlessAppServices : IAppServices
     }
 
     public void Quit() => _rt.Quit();
+
+    public bool Fullscreen { get; private set; }
+    public (int Width, int Height) WindowSize => (ScreenWidth, ScreenHeight);
+    public IReadOnlyList<(int Width, int Height)> WindowSizes => Wildscope.Engine.Rendering.WindowSizes.Common;
+
+    public void SetWindow(bool fullscreen, int width, int height)
+    {
+        Fullscreen = fullscreen;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        _rt.Log.Info(fullscreen ? "Full screen" : $"Windowed {width}x{height}");
+    }
 }
 
 public static class AppServices

@@ -18,6 +18,8 @@ public sealed class GameConfiguration
     public CareerBalance Career { get; internal set; } = new();
     /// <summary>The maintenance items and their stored counts (shooting.json).</summary>
     public ShootingConfig Shooting { get; private set; } = new();
+    /// <summary>Mode tabs, recommendations of Rampage and Free, the menus' keys and addresses (menus.json).</summary>
+    public MenusConfig Menus { get; private set; } = new();
 
     /// <summary>Later subsystems add their records here and register their key names in <see cref="Keys"/>.</summary>
     public ConfiguredKeys Keys { get; } = new();
@@ -29,6 +31,8 @@ public sealed class GameConfiguration
         c.Mission = loader.Load<MissionSettings>(MissionSettings.File);
         EconomyFiles.Load(c, loader);
         c.Shooting = ShootingConfig.Load(loader, c.Keys);
+        c.Menus = loader.Load<MenusConfig>(MenusConfig.FileName);
+        c.Menus.RegisterKeys(c.Keys);
         c.Levels.ValidatePlaces(name => Content.World.Landscapes.Get(name));
         return c;
     }

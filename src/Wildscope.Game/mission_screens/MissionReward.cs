@@ -49,9 +49,11 @@ public static class MissionReward
         return key == null ? 0 : store.ReadClamped(key, 0, int.MaxValue);
     }
 
-    /// <summary>Raises the catalogue's progress to <paramref name="level"/> when it is lower; true when written.</summary>
-    public static bool RaiseProgress(IProfileStore store, string? managerName, int level)
+    /// <summary>Raises the catalogue's progress to <paramref name="level"/> when it is lower; true when written.
+    /// The progress never passes <paramref name="levelCount"/>, the number of levels the catalogue has.</summary>
+    public static bool RaiseProgress(IProfileStore store, string? managerName, int level, int levelCount = int.MaxValue)
     {
+        if (levelCount > 0) level = Math.Min(level, levelCount);
         var key = ProgressKey(managerName);
         if (key == null || StoredProgress(store, managerName) >= level) return false;
         store.SetInt(key, level);

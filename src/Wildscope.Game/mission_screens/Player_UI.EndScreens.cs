@@ -232,7 +232,7 @@ public sealed partial class Player_UI
         }
 
         var r = rewardBreakdown;
-        MissionReward.RaiseProgress(Store, theLS?.managerName, theLS?.selectedLevel ?? 1);
+        MissionReward.RaiseProgress(Store, theLS?.managerName, theLS?.selectedLevel ?? 1, theLS?.levelCount ?? 0);
 
         bool free = mode == GameModes.Free;
         freeModeOnMissionComplete?.SetActive(free);

@@ -57,6 +57,12 @@ public static class ProfileKeys
     public const string LimbShots = "PF_Limb_Shots";
     public const string VideoChannelReward = "yt_Reward";
     public const string SocialPageReward = "fb_Reward";
+    /// <summary>Look speed of the mission's look pad, percent (100 as built; 25 to 300).</summary>
+    public const string LookSensitivity = "PF_Look_Sensitivity";
+    /// <summary>Text flag: moving the finger or mouse up looks down.</summary>
+    public const string InvertY = "PF_Invert_Y";
+    /// <summary>Kills of one animal kind: this prefix and the kind's name ("PF_Kills_GrizzlyBear").</summary>
+    public const string KillsPrefix = "PF_Kills_";
 
     // engagement
     public const string RewardCounter = "rewardCounter";
@@ -75,16 +81,20 @@ public static class ProfileKeys
         return ClaimStatusPrefix + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Every literal key, the seven claim-status keys included.</summary>
+    /// <summary>"PF_Kills_" and the kind: the killing shots on animals of that kind, all time.</summary>
+    public static string KillsOf(Animals.AnimalTypes kind) => KillsPrefix + kind;
+
+    /// <summary>Every literal key, the seven claim-status keys and the kill counters included.</summary>
     public static IReadOnlyCollection<string> All { get; } = BuildAll();
 
     private static HashSet<string> BuildAll()
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in typeof(ProfileKeys).GetFields())
-            if (f.IsLiteral && f.FieldType == typeof(string) && f.Name != nameof(ClaimStatusPrefix))
+            if (f.IsLiteral && f.FieldType == typeof(string) && f.Name != nameof(ClaimStatusPrefix) && f.Name != nameof(KillsPrefix))
                 set.Add((string)f.GetRawConstantValue()!);
         for (int d = 0; d < ClaimStatusDays; d++) set.Add(ClaimStatus(d));
+        foreach (var kind in Enum.GetValues<Animals.AnimalTypes>()) set.Add(KillsOf(kind));
         return set;
     }
 

@@ -26,10 +26,15 @@ public sealed class Movement_Pad : Widget, IPointerDownHandler, IPointerUpHandle
     public Touch? moveTouch;
     public int startTouchID = -1;
     public Slider_Interacted? zoomSlider;
+    /// <summary>The player's look speed (1 as built) and whether up looks down, from the settings.</summary>
+    public float sensitivity = 1f;
+    public bool invertY;
 
     protected override void OnStart()
     {
         if (thePS != null) thePF = thePS.SceneObject.GetComponent<Player_Fire>();
+        sensitivity = Menus.LookSettings.Sensitivity(Store);
+        invertY = Menus.LookSettings.InvertY(Store);
     }
 
     public void OnPointerDown(PointerEvent e) => TouchDown();
@@ -79,8 +84,8 @@ public sealed class Movement_Pad : Widget, IPointerDownHandler, IPointerUpHandle
             break;
         }
         // a finger missing from this frame's list reports its last movement again
-        xVal = currentTouchPos.X;
-        yVal = -currentTouchPos.Y;
+        xVal = currentTouchPos.X * sensitivity;
+        yVal = -currentTouchPos.Y * sensitivity * (invertY ? -1f : 1f);
     }
 
     protected override void OnDisable()

@@ -263,6 +263,7 @@ public sealed partial class Player_Fire : Component
             lastHitZoneTag = ZoneTags.Head;
             if (!Kills(damage, health, onHead: true)) return false;
             Store.AddInt(ProfileKeys.TotalHeadshots, 1);
+            CountKill(ai);
             Model.Shots.RecordZoneKill(KillZone.Head);
             SetKillZone(KillZone.Head, ps);
             return true;
@@ -291,6 +292,7 @@ public sealed partial class Player_Fire : Component
                 shotType = "";
                 break;
         }
+        CountKill(ai);
         return true;
     }
 
@@ -311,6 +313,13 @@ public sealed partial class Player_Fire : Component
     /// precision), any other hit when the damage does.</summary>
     public static bool Kills(int damage, int health, bool onHead) =>
         onHead ? damage * HeadShotMultiplier >= health : damage >= health;
+
+    /// <summary>The profile's kill counters: all kills and the kills of the animal's kind.</summary>
+    private void CountKill(Enemy_AI ai)
+    {
+        Count(ProfileKeys.TotalKills);
+        Count(ProfileKeys.KillsOf(ai.thisAnimalType));
+    }
 
     /// <summary>The nearest ancestor that carries an animal behaviour; the object itself is not examined.</summary>
     public static SceneObject? FindParentWithAI(SceneObject child)

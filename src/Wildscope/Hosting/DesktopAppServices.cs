@@ -16,12 +16,56 @@ internal sealed class DesktopAppServices : IAppServices
     private readonly Func<string, bool> _launch;
     private double _lastPoke = double.NegativeInfinity;
 
-    public DesktopAppServices(Runtime rt, string version, Func<string, bool>? launch = null)
+    private readonly WindowSettings? _window;
+    private readonly Action? _saveWindow;
+
+    public DesktopAppServices(Runtime rt, string version, Func<string, bool>? launch = null, WindowSettings? window = null, Action? saveWindow = null)
     {
         _rt = rt;
         _log = rt.Log;
         VersionText = version;
         _launch = launch ?? (url => UrlOpener.Launch(url, _log));
+        _window = window;
+        _saveWindow = saveWindow;
+    }
+
+    public bool Fullscreen => WindowRunner.IsFullscreen();
+
+    /// <summary>The window's size: the remembered one while the game fills the screen.</summary>
+    public (int Width, int Height) WindowSize =>
+        Fullscreen && _window != null ? (_window.Width, _window.Height) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The common sizes that fit the monitor the window is on.</summary>
+    public IReadOnlyList<(int Width, int Height)> WindowSizes
+    {
+        get
+        {
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            var fit = Wildscope.Engine.Rendering.WindowSizes.Common.Where(s => mw <= 0 || (s.Width <= mw && s.Height <= mh)).ToList();
+            var now = WindowSize;
+            if (!fit.Contains(now)) fit.Add(now);
+            return fit.OrderBy(s => s.Width * s.Height).ToList();
+        }
+    }
+
+    public void SetWindow(bool fullscreen, int width, int height)
+    {
+        width = Math.Clamp(width, WindowSettings.MinWidth, WindowSettings.MaxSide);
+        height = Math.Clamp(height, WindowSettings.MinHeight, WindowSettings.MaxSide);
+        if (fullscreen != Fullscreen)
+        {
+            if (fullscreen && _window != null) { _window.Width = Raylib.GetScreenWidth(); _window.Height = Raylib.GetScreenHeight(); }
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (!fullscreen)
+        {
+            Raylib.SetWindowSize(width, height);
+            if (_window != null) { _window.Width = width; _window.Height = height; }
+        }
+        if (_window != null) _window.Fullscreen = Fullscreen;
+        _saveWindow?.Invoke();
+        _log.Info(Fullscreen ? "Full screen" : $"Windowed {width}x{height}");
     }
 
     public bool KeepScreenAwake { get; set; }

@@ -92,6 +92,9 @@ public sealed class GameSession : IDisposable
         // the window runner replaces this with the desktop services
         rt.SetService<Wildscope.Engine.Rendering.IAppServices>(new Wildscope.Engine.Rendering.HeadlessAppServices(rt, Config.Game.version));
         rt.SetService(new SessionInfo(DataDir, Dev, Config.Game.version, ProfileRecoveryNotice));
+        if (ProfileRecoveryNotice != null) rt.SetService(new Wildscope.Game.Menus.ProfileRecoveryNotice(ProfileRecoveryNotice));
+        // --menu-screen: the menu opens on that screen instead of the start screen
+        if (Options.Text("menu-screen") is { } screen) rt.SetService(new Wildscope.Game.Menus.MenuStartRequest(screen));
         GameScenes.Register(rt, Config);
         // the profile's state shows over every scene; the rescue notice on the first one only
         rt.Scenes.SceneLoaded += _ =>

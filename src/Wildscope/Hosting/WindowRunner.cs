@@ -82,7 +82,7 @@ public static class WindowRunner
 
             presenter = new RaylibPresenter(log) { ShowStats = false };
             rt.Presenter = presenter;
-            var app = new DesktopAppServices(rt, session.Config.Game.version);
+            var app = new DesktopAppServices(rt, session.Config.Game.version, window: settings, saveWindow: () => settings.Save(session.DataDir, log));
             rt.SetService<IAppServices>(app);
             rt.SetService(new ScreenCapture(available: true));
             rt.SetService(presenter.Stats);

@@ -210,7 +210,7 @@ public class LeavingTests
         k.Host.StepFrames(3);
         // the experience of the mission may have raised the player's level: its screen comes first
         if (k.Shown(EconomySceneParts.LevelUpScreen + "/Level_Up_Panel")) k.Tap("Collect_Button");
-        k.Tap("Start_Hunt");
+        Wildscope.Tests.Game.Menus.MenuKit.StartSelectedMission(k.Host);
         k.Until(() => k.Rt.Scenes.ActiveSceneName == GameScenes.Mission, 10, "the mission did not load again");
         k.Host.StepFrames(2);
         var ui = k.Host.Get<Player_UI>();
