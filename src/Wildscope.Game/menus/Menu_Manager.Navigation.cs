@@ -109,11 +109,19 @@ public partial class Menu_Manager
     private void ApplyFlow()
     {
         foreach (var (screen, root) in screens) root?.SetActive(flow.Current == screen);
-        afterStartContent?.SetActive(flow.Current != MenuScreen.Start3DScreen);
+        ShowAfterStartContent(flow.Current != MenuScreen.Start3DScreen);
         screens.GetValueOrDefault(MenuScreen.SettingsScreen)?.SetActive(flow.Current == MenuScreen.SettingsScreen || flow.IsOpen(MenuOverlay.SettingsStraight));
         foreach (var (overlay, root) in overlays)
             if (overlay != MenuOverlay.SettingsStraight) root?.SetActive(flow.IsOpen(overlay));
         if (flow.Current != MenuScreen.WeaponsScreen && armory is { IsOpen: true }) armory.Close();
+    }
+
+    /// <summary>The resource bar fades out behind the start screen but keeps running (the energy refill lives on it).</summary>
+    private void ShowAfterStartContent(bool show)
+    {
+        if (afterStartContent == null) return;
+        if (afterStartContent.GetComponent<RectTransform>() is { } r) r.Alpha = show ? 1f : 0f;
+        if (afterStartContent.GetComponent<Canvas>() is { } c) c.BlocksPointer = show;
     }
 
     protected override void OnUpdate()

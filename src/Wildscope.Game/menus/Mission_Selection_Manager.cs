@@ -252,6 +252,7 @@ public sealed class Mission_Selection_Manager : Component
         requireUpgrade = r.RequireUpgrade;
         requireNewGun = r.RequireNewGun;
         for (int i = 0; i < upgIcons.Length && i < r.Checks.Count; i++) upgIcons[i].Show(r.Checks[i]);
+        theMM?.CheckForUpgradeButton();
     }
 
     /// <summary>Mode and mission from the cross-scene state, then the gun and the comparison.</summary>

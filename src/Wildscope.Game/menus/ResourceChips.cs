@@ -9,8 +9,6 @@ public static class ResourceChips
 {
     public static void Connect(Runtime rt, Menu_Manager menu)
     {
-        // the bar's panels take pointers now, so that its chips can be tapped
-        if (rt.Find(EconomySceneParts.ResourceCanvas)?.GetComponent<Canvas>() is { } canvas) canvas.BlocksPointer = true;
         Chip(rt, "Energy_Counter", "Energy_Chip_Button", () => menu.ShowEnergyPanel(true));
         Chip(rt, "Gold_Counter", "Gold_Chip_Button", menu.OpenWeaponScreenFromMenu);
         Chip(rt, "Diamonds_Counter", "Diamonds_Chip_Button", menu.OpenWeaponScreenFromMenu);
