@@ -36,6 +36,8 @@ public sealed partial class Player_Fire
     /// <summary>Fires the bullet of a bullet-camera shot.</summary>
     public IEnumerator BulletSpecialEffect(float f)
     {
+        // the player's view waits, out of sight, where the shot left it
+        GetComponent<Player_Scope_Movement>()?.HoldStill(true);
         thePS?.RemoveInfra();
         yield return new WaitSeconds(f);
 
@@ -219,6 +221,7 @@ public sealed partial class Player_Fire
         }
         PutFollowerAtRest();
         thePS?.ReturnFromBulletCamera();
+        GetComponent<Player_Scope_Movement>()?.HoldStill(false);
     }
 
     /// <summary>The slow-motion ending of a bullet-camera shot.</summary>

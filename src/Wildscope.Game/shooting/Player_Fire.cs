@@ -338,6 +338,7 @@ public sealed partial class Player_Fire : Component
         PutFollowerAtRest();
         theFollower?.StopStaring();
         thePS?.EnableAllCams();
+        GetComponent<Player_Scope_Movement>()?.HoldStill(false);
         timerTime = 0f;
         if (takingShot)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
 using Wildscope.Tests.Game.MissionScreens;
@@ -9,11 +10,15 @@ namespace Wildscope.Tests.Game.Shooting;
 internal static class BossShot
 {
     /// <summary>The scene once the bullet of the boss shot has left the muzzle.</summary>
-    public static ScreensKit Fired(int seed = 1)
+    public static ScreensKit Fired() => Fired(out _);
+
+    /// <param name="aimAtShot">Where the player's view pointed when the shot was fired.</param>
+    public static ScreensKit Fired(out Vector3 aimAtShot)
     {
-        var k = ScreensKit.Open(GameModes.Career, 0, seed: seed).Play();
+        var k = ScreensKit.Open(GameModes.Career, 0).Play();
         k.Rt.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
         k.Until(() => k.Fire.bossShot, 60, "the autoplay fired no bullet-camera shot");
+        aimAtShot = k.Host.Get<Player_Scoping>().thirdPersonCam!.SceneObject.Forward;
         k.Until(() => k.Fire.bulletReleased, 3, "the bullet was not released");
         return k;
     }

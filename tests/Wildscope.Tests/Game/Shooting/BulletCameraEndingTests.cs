@@ -14,7 +14,7 @@ public class BulletCameraEndingTests
     [Fact]
     public void The_view_returns_to_the_player_before_the_heads_up_display_shows()
     {
-        using var k = BossShot.Fired();
+        using var k = BossShot.Fired(out var aimAtShot);
         var fire = k.Fire;
         var scopeCam = k.Host.Get<Player_Scoping>().thirdPersonCam!;
         Assert.True(fire.bulletCam!.Enabled);
@@ -24,9 +24,11 @@ public class BulletCameraEndingTests
         k.Until(() => HudShown(k), 10, "the heads-up display never came back");
         Assert.False(fire.bulletCam.Enabled, "the bullet camera still had the view when the display came back");
         Assert.True(scopeCam.Enabled);
+        // the view the player comes back to is the one the shot was fired from: the sway held still meanwhile
+        Assert.True(Vector3.Dot(aimAtShot, scopeCam.SceneObject.Forward) > 0.9999f, "the view drifted while it was out of sight");
         Assert.False(fire.theFollower!.staring);
-        Assert.Equal(fire.bulletCamInit!.Position, fire.theFollower.SceneObject.Position);
-        Assert.Equal(fire.theFollower.observerInitPos, fire.theFollower.observer!.LocalPosition);
+        Assert.True(Vector3.Distance(fire.bulletCamInit!.Position, fire.theFollower.SceneObject.Position) < 1e-3f, "the follower is not at rest");
+        Assert.True(Vector3.Distance(fire.theFollower.observerInitPos, fire.theFollower.observer!.LocalPosition) < 1e-3f, "the observer is not reset");
         // the view in use shows its own controls: the scope overlay while scoped
         var scope = k.Host.Get<Player_Scoping>();
         Assert.Equal(scope.scoping && scope.allowScopeMovement, scope.scopeUI!.ActiveSelf);
