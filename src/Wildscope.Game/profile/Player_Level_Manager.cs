@@ -138,7 +138,7 @@ public sealed class Player_Level_Manager : Component
     {
         if (!RewardPending)
         {
-            // a second collect (a tap while the video ran, say) pays nothing more
+            // a second collect (a video outcome that comes after the plain collect, say) pays nothing more
             Log.Warning("The level-up reward has been collected already");
             levelUpUI?.SetActive(false);
             return;
