@@ -8,7 +8,8 @@ namespace Wildscope.Game.Engagement;
 
 /// <summary>
 /// The rewarded videos the buttons ask for: continuing a mission after a game over, doubling the
-/// mission reward, and free gold. When the service has no video ready the no-video notice shows
+/// mission reward, doubling the level-up reward of the main menu, and free gold. When the service
+/// has no video ready the no-video notice shows
 /// for 3.5 seconds of real time (the end screens stand at time scale 0). A video that fails or is
 /// skipped gives nothing.
 /// </summary>
@@ -21,6 +22,8 @@ public sealed class VideoAdsManager : Component
     /// <summary>The rewarded placement at the video service (a setting).</summary>
     public string placementId = "rewardedVideo";
     public Player_UI? thePUI;
+    /// <summary>The main menu's level manager, whose level-up reward a video doubles.</summary>
+    public Player_Level_Manager? thePLM;
     /// <summary>The panel whose button asked for the last continue video.</summary>
     public SceneObject? activePanel;
     public SceneObject? noAdAvailablePopup;
@@ -52,30 +55,28 @@ public sealed class VideoAdsManager : Component
     }
 
     /// <summary>The double-reward screen's video button: the complete screen opens with the doubled reward.</summary>
-    public void ShowDoubleRewardAd()
-    {
-        if (!Showable(Service.GetContent(placementId))) { ShowNoAdNotice(); return; }
-        Service.Show(placementId, result =>
-        {
-            if (!Report(result)) return;
-            thePUI?.ShowMissionCompleteScreen(true);
-        });
-    }
+    public void ShowDoubleRewardAd() => ShowRewarded(() => thePUI?.ShowMissionCompleteScreen(true));
+
+    /// <summary>The level-up screen's doubled collect button: the doubled reward is collected.</summary>
+    public void ShowDoubleLevelUpRewardAd() => ShowRewarded(() => thePLM?.Collect2XRewards());
 
     /// <summary>A free-gold video: its amount goes to the wallet (or straight to the store without one).</summary>
-    public void ShowFreeCoinsAd()
+    public void ShowFreeCoinsAd() => ShowRewarded(() =>
+    {
+        Log.Info("The ad was successfully shown, got " + freeCoinsAmount + " gold.");
+        var wallet = Player_Wallet.instance;
+        if (wallet != null && wallet.Exists()) wallet.ModifyGold(freeCoinsAmount);
+        else Store.AddInt(ProfileKeys.PlayerGold, freeCoinsAmount);
+    });
+
+    /// <summary>Shows the rewarded placement when a video is ready (else the notice); <paramref name="reward"/>
+    /// runs only for a video watched to the end.</summary>
+    private void ShowRewarded(Action reward)
     {
         if (!Showable(Service.GetContent(placementId))) { ShowNoAdNotice(); return; }
         Service.Show(placementId, result =>
         {
-            if (!Report(result)) return;
-            Log.Info("The ad was successfully shown, got " + freeCoinsAmount + " gold.");
-            var wallet = Player_Wallet.instance;
-            if (wallet != null && wallet.Exists())
-            {
-                wallet.ModifyGold(freeCoinsAmount);
-            }
-            else Store.AddInt(ProfileKeys.PlayerGold, freeCoinsAmount);
+            if (Report(result)) reward();
         });
     }
 

@@ -32,14 +32,15 @@ public partial class Menu_Manager
 
     // ---------------------------------------------------------------- settings
 
-    /// <summary>Sets the settings screen from "PF_Settings" (written as "TTR" when absent or empty):
-    /// character 0 music, 1 sound ('T' on), 2 controls ('R' right-handed).</summary>
+    /// <summary>Sets the settings screen from "PF_Settings" (written from the three single keys,
+    /// "TTR" on a fresh profile, when absent or empty): character 0 music, 1 sound ('T' on), 2
+    /// controls ('R' right-handed).</summary>
     public void GetSettings()
     {
         var s = Store.GetString(ProfileKeys.Settings, "");
         if (s.Length == 0)
         {
-            s = ProfileDefaults.Settings;
+            s = ProfileDefaults.SettingsFrom(Store);
             Store.SetString(ProfileKeys.Settings, s);
         }
         var pm = settingsPM;

@@ -25,7 +25,7 @@ public static class MissionScreensScene
     public const string EndCanvas = "End_Screens";
     public const string PauseCanvas = "Pause_Canvas";
     public const string CinematicCanvas = "Cinematic_Canvas";
-    public const string NoticeCanvas = "Notice_Canvas";
+    public const string NoticeCanvas = NoVideoNotice.CanvasName;
     public const string CinematicsCamera = "Cinematics_Camera";
 
     public static void Build(Runtime rt, GameConfiguration config, MissionScene.Parts parts)
@@ -67,7 +67,7 @@ public static class MissionScreensScene
         if (shootingCanvas != null) ui.objectsToHideOnStart.Add(shootingCanvas);
 
         ui.theLM = Loading_Manager.Build(rt);
-        var notice = BuildNoVideoNotice(rt);
+        var notice = NoVideoNotice.Build(rt);
         var ads = rt.CreateObject("Video_Ads_Manager").AddComponent<VideoAdsManager>(v =>
         {
             v.thePUI = ui;
@@ -165,22 +165,6 @@ public static class MissionScreensScene
             UiTheme.TextMuted, TextAlignment.Left);
         controls.SetActive(false);
         return new CinematicControls(controls, skip);
-    }
-
-    private static SceneObject BuildNoVideoNotice(Runtime rt)
-    {
-        var canvas = Ui.Canvas(rt, NoticeCanvas, sortOrder: 960);
-        canvas.BlocksPointer = false;
-        var toast = Ui.Panel(canvas, "No_Video_Notice", Anchor.Bottom, new Vector2(820, 110), new Vector2(0, -120), UiTheme.PanelRaised);
-        toast.CornerRadius = 55f;
-        toast.BorderColor = UiTheme.Accent.WithAlpha(0.5f);
-        toast.BorderWidth = 2f;
-        Ui.Icon(toast, "No_Video_Icon", IconKind.Video, 56, Anchor.Left, new Vector2(34, 0), UiTheme.Accent);
-        Ui.Label(toast, "No_Video_Text", "No video available right now. Try again later.", UiTheme.BodySize, Anchor.Left,
-            new Vector2(680, 80), new Vector2(110, 0), UiTheme.Text, TextAlignment.Left, bold: true).AutoSize = true;
-        Panel_Appear.On(toast, Panel_Appear.appearance.Rise, 0.3f);
-        toast.SceneObject.SetActive(false);
-        return toast.SceneObject;
     }
 
     // ---------------------------------------------------------------- shared pieces

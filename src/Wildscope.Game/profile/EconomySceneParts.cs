@@ -5,6 +5,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Config;
 using Wildscope.Game.Content.Audio;
+using Wildscope.Game.Engagement;
 using Wildscope.Game.Menus;
 
 namespace Wildscope.Game.Profile;
@@ -14,7 +15,8 @@ namespace Wildscope.Game.Profile;
 /// experience bar on the left; gold, diamonds and energy with its countdown on the right), the
 /// level-up screen with its two collect buttons, the menu's tap and level-up sounds, the managers
 /// (menu controller, resource manager, wallet, level manager, in that order, then the energy
-/// refill) and the armory's gun stat models. In the mission scene: the pitch time scale and the
+/// refill), the video manager of the doubled level-up reward with its no-video notice, and the
+/// armory's gun stat models. In the mission scene: the pitch time scale and the
 /// sound registry with its three groups.
 /// </summary>
 public static class EconomySceneParts
@@ -64,8 +66,15 @@ public static class EconomySceneParts
             p.theMM = menu;
             p.theRM = rm;
         });
+        // the doubled collect plays a rewarded video, as every doubled reward does
+        var ads = rt.CreateObject("Video_Ads_Manager").AddComponent<VideoAdsManager>(v =>
+        {
+            v.thePLM = plm;
+            v.noAdAvailablePopup = NoVideoNotice.Build(rt);
+        });
+        plm.theVAM = ads;
         levelUp.Collect.OnClick.AddListener(plm.CollectRewards);
-        levelUp.Collect2X.OnClick.AddListener(plm.Collect2XRewards);
+        levelUp.Collect2X.OnClick.AddListener(plm.WatchVideoToCollect2X);
 
         // the refill lives beside the resource display and starts after the resource manager
         bar.Root.AddComponent<Time_Based_Filling_Manager>(t =>

@@ -29,6 +29,6 @@ public static class EnergySpending
 
     /// <summary>A refill period runs while energy is below 10 and its start can be read; at 10 any
     /// stored start is what was left of the last period.</summary>
-    public static bool PeriodRuns(IProfileStore store, int energy) =>
+    private static bool PeriodRuns(IProfileStore store, int energy) =>
         energy < ProfileDefaults.EnergyCap && store.ReadDateTime(ProfileKeys.EnergyStart, null, out _) == StoredDate.Valid;
 }

@@ -7,7 +7,9 @@ namespace Wildscope.Game.Profile;
 /// Turns the stored experience into a player level from 1 to 20 and a rank each time the main menu
 /// loads. When the level has risen since it was stored, the level-up screen opens; collecting it
 /// pays diamonds and energy. Several levels gained between two visits give one screen and one
-/// reward, and a stored level never drops.
+/// reward, and a stored level never drops. The reward stays pending ("PF_LevelUp_Reward") until it
+/// is collected: a game closed on the level-up screen shows it again on the next visit. The doubled
+/// collect plays a rewarded video first.
 /// </summary>
 public sealed class Player_Level_Manager : Component
 {
@@ -38,6 +40,11 @@ public sealed class Player_Level_Manager : Component
     public bool aboutToLevelUp;
     public Resource_Manager? theRM;
     public string currentRank = "";
+    /// <summary>Plays the video of the doubled collect.</summary>
+    public Engagement.VideoAdsManager? theVAM;
+
+    /// <summary>A level-up reward waits to be collected.</summary>
+    public bool RewardPending => Store.GetInt(ProfileKeys.LevelUpReward) > 0;
 
     protected override void OnCreate()
     {
@@ -74,6 +81,11 @@ public sealed class Player_Level_Manager : Component
             LevelUp();
             Store.SetInt(ProfileKeys.PlayerLevel, L);
         }
+        else if (RewardPending)
+        {
+            Log.Info("A level-up reward is still waiting to be collected");
+            LevelUp();
+        }
         if (L - 1 < ranks.Length) currentRank = ranks[L - 1];
         if (experiencePerLevel.Length == 0) return;
         neededExperience = experiencePerLevel[Math.Min(L - 1, experiencePerLevel.Length - 1)];
@@ -96,7 +108,8 @@ public sealed class Player_Level_Manager : Component
         if (currentLvl >= 1 && currentLvl <= MaxLevel) currentRank = BuiltInRanks[currentLvl - 1];
     }
 
-    /// <summary>Opens the level-up screen for the current level and stores the level.</summary>
+    /// <summary>Opens the level-up screen for the current level and stores the level; its reward is
+    /// pending until collected.</summary>
     public void LevelUp()
     {
         Log.Info("Levelled Up!");
@@ -104,17 +117,33 @@ public sealed class Player_Level_Manager : Component
         levelUpUI?.SetActive(true);
         theMM?.LevelUpUI(currentLvl);
         Store.SetInt(ProfileKeys.PlayerLevel, currentLvl);
+        Store.SetInt(ProfileKeys.LevelUpReward, currentLvl);
         lastLevel = currentLvl;
     }
 
     /// <summary>The level-up screen's collect button: one diamond and five energy.</summary>
     public void CollectRewards() => Collect(1);
 
-    /// <summary>The doubled collect button: two diamonds and five energy.</summary>
+    /// <summary>The doubled reward, once its video was watched to the end: two diamonds and five energy.</summary>
     public void Collect2XRewards() => Collect(2);
+
+    /// <summary>The level-up screen's doubled collect button: the rewarded video, which pays the doubled reward when watched to the end.</summary>
+    public void WatchVideoToCollect2X()
+    {
+        theMM?.PlayForwardTap();
+        theVAM?.ShowDoubleLevelUpRewardAd();
+    }
 
     private void Collect(int diamonds)
     {
+        if (!RewardPending)
+        {
+            // a second collect (a video outcome that comes after the plain collect, say) pays nothing more
+            Log.Warning("The level-up reward has been collected already");
+            levelUpUI?.SetActive(false);
+            return;
+        }
+        Store.SetInt(ProfileKeys.LevelUpReward, 0);
         var wallet = Player_Wallet.instance;
         if (wallet != null && !wallet.IsDestroyed)
         {

@@ -18,6 +18,8 @@ public static class ProfileKeys
     // experience and ranks
     public const string PlayerExp = "Player_Exp";
     public const string PlayerLevel = "Player_Level";
+    /// <summary>The level whose level-up reward waits to be collected (absent or 0: none).</summary>
+    public const string LevelUpReward = "PF_LevelUp_Reward";
 
     // audio and settings
     public const string Sounds = "PF_Sounds";

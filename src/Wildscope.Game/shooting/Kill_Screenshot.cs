@@ -24,10 +24,21 @@ public sealed class Kill_Screenshot : Component
     /// <summary>The file of the last trophy saved, or null.</summary>
     public string? lastTrophyPath;
 
-    public void TakeScreenshotAfterSome(float seconds) => Invoke(TakeScreenshot, Math.Max(0f, seconds));
+    /// <summary>A picture has been asked for and its moment has not come yet.</summary>
+    public bool screenshotDue;
+
+    /// <summary>A picture is still to come: due, or being read from the screen.</summary>
+    public bool Busy => screenshotDue || takingSS;
+
+    public void TakeScreenshotAfterSome(float seconds)
+    {
+        screenshotDue = true;
+        Invoke(TakeScreenshot, Math.Max(0f, seconds));
+    }
 
     public void TakeScreenshot()
     {
+        screenshotDue = false;
         var capture = ScreenCapture.Of(Runtime);
         takingSS = true;
         if (!capture.IsAvailable)

@@ -18,6 +18,8 @@ public sealed partial class Player_Fire
     public float fakeTimeScale = 1f;
 
     public const float DefaultBulletFlightTimeLimit = 10f;
+    /// <summary>Real seconds the slow ending waits, at the most, for the kill picture before the view returns.</summary>
+    public const float KillPictureWait = 1f;
     /// <summary>Real seconds a flight may last (configuration); a bullet still flying then counts as arrived.</summary>
     public float bulletFlightTimeLimit = DefaultBulletFlightTimeLimit;
     /// <summary>Real seconds the current flight has run (a pause does not count).</summary>
@@ -36,6 +38,8 @@ public sealed partial class Player_Fire
     /// <summary>Fires the bullet of a bullet-camera shot.</summary>
     public IEnumerator BulletSpecialEffect(float f)
     {
+        // the player's view waits, out of sight, where the shot left it
+        GetComponent<Player_Scope_Movement>()?.HoldStill(true);
         thePS?.RemoveInfra();
         yield return new WaitSeconds(f);
 
@@ -218,6 +222,7 @@ public sealed partial class Player_Fire
         }
         PutFollowerAtRest();
         thePS?.ReturnFromBulletCamera();
+        GetComponent<Player_Scope_Movement>()?.HoldStill(false);
     }
 
     /// <summary>The slow-motion ending of a bullet-camera shot.</summary>
@@ -230,6 +235,10 @@ public sealed partial class Player_Fire
         Time.TimeScale = 0.2f;
         Time.FixedDeltaTime = initFDT * 0.2f;
         FireLight(false);
+        // the kill picture is of the bullet camera's view: the view stays until it is taken (a long
+        // frame can bring both due at once), though never longer than a moment
+        for (float waited = 0f; screenshotCamera.Exists() && screenshotCamera!.Busy && waited < KillPictureWait; waited += Time.UnscaledDeltaTime)
+            yield return null;
         // the view comes back to the player before the heads-up display does
         ReturnViewToPlayer();
         thePUI?.TurnOtherUIOff(false);

@@ -364,6 +364,7 @@ public sealed partial class Player_Fire : Component
         PutFollowerAtRest();
         theFollower?.StopStaring();
         thePS?.EnableAllCams();
+        GetComponent<Player_Scope_Movement>()?.HoldStill(false);
         Model.Clock.Restart(CurrentLevel?.levelCompletionTime ?? 0f);
         if (takingShot)
         {

@@ -45,6 +45,8 @@ public sealed class Player_Scope_Movement : Component
     public Quaternion m_CameraTargetRot = Quaternion.Identity;
     /// <summary>Roll of the view, degrees.</summary>
     public float cameraZ;
+    /// <summary>The view holds still (it is out of sight while the bullet camera films a shot).</summary>
+    public bool holdStill;
     /// <summary>The view rolls over (the player was knocked down).</summary>
     public bool isTilt;
 
@@ -75,6 +77,13 @@ public sealed class Player_Scope_Movement : Component
         scopeJizzFrequency = (100f - s) * initSJF / 100f;
     }
 
+    /// <summary>Holds the view still, or lets it move again from where it is.</summary>
+    public void HoldStill(bool hold)
+    {
+        holdStill = hold;
+        if (!hold) Init();
+    }
+
     public void TiltCamera() => isTilt = true;
 
     public void ResetCamera() => isTilt = false;
@@ -93,7 +102,7 @@ public sealed class Player_Scope_Movement : Component
 
     protected override void OnUpdate()
     {
-        if (cameraShake != null && cameraShake.isRunning) return;
+        if (holdStill || (cameraShake != null && cameraShake.isRunning)) return;
         float dt = Time.DeltaTime;
         bool scoping = thePS != null && thePS.scoping;
 

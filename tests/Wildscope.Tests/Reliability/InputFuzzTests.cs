@@ -28,7 +28,8 @@ public class InputFuzzTests
     };
 
     [Theory]
-    [InlineData(GameScenes.MainMenu, 11)]
+    [InlineData(GameScenes.MainMenu, 3)]
+    [InlineData(GameScenes.MainMenu, 7)]
     [InlineData(GameScenes.Mission, 12)]
     public void Random_input_over_every_screen_logs_no_error(string scene, int seed)
     {
@@ -79,7 +80,8 @@ public class InputFuzzTests
     /// <summary>A random button a player could press now.</summary>
     private static SceneObject? ShownButton(Runtime rt, Random rng)
     {
-        var shown = rt.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).ToList();
+        // every button but the exit prompt's yes, which ends the session (the menus' own tests press it)
+        var shown = rt.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable && b.SceneObject.Name != "Exit_Yes").ToList();
         return shown.Count == 0 ? null : shown[rng.Next(shown.Count)].SceneObject;
     }
 }

@@ -125,10 +125,11 @@ public class EnergyRefillTests
     public void A_level_up_reward_collected_while_the_unit_waits_leaves_energy_at_10()
     {
         var store = Profile(9, 299);
+        store.SetInt("Player_Exp", 5000); // a level-up whose reward waits on the screen
         using var host = MainMenu(store);
         var refill = host.Get<Time_Based_Filling_Manager>();
         Assert.True(host.RunUntil(() => refill.increasedOnce, 3));
-        host.Get<Player_Level_Manager>().CollectRewards(); // +5 energy, capped at 10
+        host.TapWidget("Collect_Button"); // +5 energy, capped at 10
         Assert.Equal(10, store.GetInt(Energy));
         host.RunFor(3);
         Assert.Equal(10, store.GetInt(Energy));

@@ -97,6 +97,9 @@ public class ExperienceTests
         Assert.True(host.IsWidgetVisible(button));
         var tap = host.Get<Menu_Manager>().forwardTap!;
         host.TapWidget(button);
+        // the doubled reward is paid once its video has been watched to the end
+        if (button == "Collect_2X_Button")
+            Assert.True(host.RunUntil(() => host.Runtime.Find(Wildscope.Game.Engagement.SponsorCardVideo.CanvasName) == null, 8), "the video did not end");
         Assert.Equal(diamondsAfter, store.GetInt("Player_Diamonds"));
         Assert.Equal(energyAfter, store.GetInt("Player_Energy"));
         Assert.Equal(diamondsAfter, Player_Wallet.instance!.diamonds);

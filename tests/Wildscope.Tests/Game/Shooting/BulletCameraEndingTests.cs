@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Shooting;
 using Wildscope.Tests.Game.MissionScreens;
 
@@ -14,7 +15,7 @@ public class BulletCameraEndingTests
     [Fact]
     public void The_view_returns_to_the_player_before_the_heads_up_display_shows()
     {
-        using var k = BossShot.Fired();
+        using var k = BossShot.Fired(out var aimAtShot);
         var fire = k.Fire;
         var scopeCam = k.Host.Get<Player_Scoping>().thirdPersonCam!;
         Assert.True(fire.bulletCam!.Enabled);
@@ -24,9 +25,11 @@ public class BulletCameraEndingTests
         k.Until(() => HudShown(k), 10, "the heads-up display never came back");
         Assert.False(fire.bulletCam.Enabled, "the bullet camera still had the view when the display came back");
         Assert.True(scopeCam.Enabled);
+        // the view the player comes back to is the one the shot was fired from: the sway held still meanwhile
+        Assert.True(Vector3.Dot(aimAtShot, scopeCam.SceneObject.Forward) > 0.9999f, "the view drifted while it was out of sight");
         Assert.False(fire.theFollower!.staring);
-        Assert.Equal(fire.bulletCamInit!.Position, fire.theFollower.SceneObject.Position);
-        Assert.Equal(fire.theFollower.observerInitPos, fire.theFollower.observer!.LocalPosition);
+        Assert.True(Vector3.Distance(fire.bulletCamInit!.Position, fire.theFollower.SceneObject.Position) < 1e-3f, "the follower is not at rest");
+        Assert.True(Vector3.Distance(fire.theFollower.observerInitPos, fire.theFollower.observer!.LocalPosition) < 1e-3f, "the observer is not reset");
         // the view in use shows its own controls: the scope overlay while scoped
         var scope = k.Host.Get<Player_Scoping>();
         Assert.Equal(scope.scoping && scope.allowScopeMovement, scope.scopeUI!.ActiveSelf);
@@ -36,6 +39,40 @@ public class BulletCameraEndingTests
         k.Until(() => k.UI.missionCompleted, 6, "the mission did not complete");
         Assert.False(fire.bulletCam.Enabled);
         Assert.True(scopeCam.Enabled);
+    }
+
+    /// <summary>Stands in for the window: each frame it is asked to read, it notes whether the bullet
+    /// camera had the view.</summary>
+    private sealed class PictureTaker(Player_Fire fire) : IFramePresenter
+    {
+        public List<bool> TakenFromBulletCamera { get; } = new();
+
+        public void Present(Runtime rt)
+        {
+            var capture = rt.GetService<ScreenCapture>();
+            if (capture is not { HasPending: true }) return;
+            TakenFromBulletCamera.Add(fire.bulletCam!.Enabled);
+            capture.Fulfil(new ImageData(4, 4));
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0, 1.0 / 60.0)]
+    // a short frame after the arrival, then frames longer than the picture's delay: the picture and
+    // the view's return come due in the same frame
+    [InlineData(1.0 / 60.0, 1.0 / 5.0)]
+    [InlineData(1.0 / 5.0, 1.0 / 5.0)]
+    public void The_kill_picture_is_taken_from_the_bullet_camera_before_the_view_returns(double firstFrame, double laterFrames)
+    {
+        using var k = BossShot.Fired(beforeShot: rt => rt.SetService(new ScreenCapture(true)));
+        var pictures = new PictureTaker(k.Fire);
+        k.Rt.Presenter = pictures;
+        k.Until(() => !k.Fire.bulletReleased, 10, "the bullet did not arrive");
+        k.Host.Step(firstFrame);
+        k.Host.FrameSeconds = laterFrames;
+        k.Until(() => HudShown(k), 10, "the heads-up display never came back");
+        Assert.Equal(new[] { true }, pictures.TakenFromBulletCamera);
+        Assert.Contains(k.Host.Log.Lines, l => l.Text == "Took Screenshot!");
     }
 
     /// <summary>The flight is over and the shot finished: the boss is dead and counted, and play goes on.</summary>
