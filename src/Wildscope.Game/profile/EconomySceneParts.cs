@@ -14,7 +14,7 @@ namespace Wildscope.Game.Profile;
 /// experience bar on the left; gold, diamonds and energy with its countdown on the right), the
 /// level-up screen with its two collect buttons, the menu's tap and level-up sounds, the managers
 /// (menu controller, resource manager, wallet, level manager, in that order, then the energy
-/// refill) and the armory's gun stat models. In the mission scene: the pitch time scale and the
+/// refill). In the mission scene: the pitch time scale and the
 /// sound registry with its three groups.
 /// </summary>
 public static class EconomySceneParts
@@ -22,7 +22,6 @@ public static class EconomySceneParts
     public const string ManagersObject = "Main_Menu_Manager";
     public const string ResourceCanvas = "Resource_Canvas";
     public const string LevelUpScreen = "Level_Up_Screen";
-    public const string ArmoryGuns = "Armory_Guns";
 
     /// <summary>Builds the menu side; returns the managers' object.</summary>
     public static SceneObject AddToMainMenu(Runtime rt, GameConfiguration config)
@@ -76,9 +75,6 @@ public static class EconomySceneParts
         bar.ExperienceBar.SceneObject.AddComponent<Show_Experience_Bar>(e => { e.thePLM = plm; e.bar = bar.ExperienceBar; });
         bar.Rank.SceneObject.AddComponent<Show_Rank_Value>(s => { s.thePLM = plm; s.rankText = bar.Rank; s.experienceText = bar.Experience; });
         levelUp.Rank.SceneObject.AddComponent<Show_Rank_Value>(s => { s.thePLM = plm; s.rankText = levelUp.Rank; });
-
-        var guns = rt.CreateObject(ArmoryGuns);
-        foreach (var g in config.Guns.guns) GunModels.Create(rt, g, guns, calculatePrices: true);
         return managers;
     }
 

@@ -12,5 +12,6 @@ public static class MainMenuScene
         rt.CreateObject("Info_Prompter").AddComponent<Mission.Info_Prompter>(p => p.tutorialMode = config.Mission.tutorialMode);
         Profile.EconomySceneParts.AddToMainMenu(rt, config);
         Menus.Mission_Launcher.AddToMainMenu(rt, config);
+        Gun_Selection.ArmoryScreens.Build(rt, config);
     }
 }

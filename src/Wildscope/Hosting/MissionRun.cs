@@ -33,6 +33,7 @@ public sealed class MissionRun : IHeadlessExtension
     public static void Prepare(Runtime rt, GameSession session)
     {
         var o = session.Options;
+        MenuScreenFlag.Apply(rt, o.Text("menu-screen"));
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         bool mission = scene == GameScenes.Mission;
         if (!mission && !o.Has("mode") && !o.Has("mission")) return;

@@ -108,7 +108,7 @@ public class CareerEconomyTests
                                       $"stability {m.recommendedStability}) cannot be afforded with {wallet.gold} gold and {wallet.diamonds} diamonds\n" + string.Join("\n", journal));
 
             var gun = guns[plan!.Gun];
-            var model = menu.Get(EconomySceneParts.ArmoryGuns + "/" + gun.weaponName).GetComponent<Upgradation_Current>()!;
+            var model = menu.Get<Gun_Change>().allGuns[plan.Gun].GetComponent<Upgradation_Current>()!;
             int goldBefore = wallet.gold, diamondsBefore = wallet.diamonds;
             if (plan.Gun != 0 && store.GetInt(gun.purchasePP) != 1)
             {
