@@ -123,6 +123,13 @@ public static class ArmoryShowroom
             o.Rotation = EulerMath.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
             return o;
         }
+        // home: back far enough for the whole rifle, a little to the right so it stands left of the stat panel
+        float length = max.Z - min.Z;
+        var home = rt.CreateObject($"{g.weaponName}_Home_Cam", room);
+        float back = 0.36f + 0.56f * length;
+        home.LocalPosition = new Vector3(0.30f * back, 0.08f, -back);
+        home.Rotation = EulerMath.LookRotation(Vector3.Normalize(new Vector3(0f, -0.07f, 1.0f)), Vector3.UnitY);
+        gs.homeCamPoint = home;
         var tip = parts.MuzzleTips[3];
         gs.muzzleCamPoint = CamAt("Muzzle", tip - new Vector3(0, 0, 0.05f), 0.45f);
         gs.scopeCamPoint = CamAt("Scope", parts.EyePoints[1] + new Vector3(0, 0, 0.18f), 0.55f);

@@ -19,6 +19,8 @@ public sealed class Gun_Stats : Component
     /// <summary>The turning model: its Euler angles are the gun's viewing angles.</summary>
     public SceneObject? turntable;
     public SceneObject? scopeCamPoint, gripCamPoint, muzzleCamPoint, magCamPoint, bodyCamPoint;
+    /// <summary>The camera's pose while this rifle is in view outside upgrade mode (longer rifles are seen from further back).</summary>
+    public SceneObject? homeCamPoint;
     /// <summary>Resting Euler angles of the turntable.</summary>
     public Vector3 viewingAngleDefaults;
     /// <summary>The part labels shown on the model in upgrade mode.</summary>

@@ -368,8 +368,8 @@ public sealed class Gun_Upgradation : Component
         var gun = theGC?.currentGun;
         if (cam != null)
         {
-            Vector3 pos = initCamPos;
-            Quaternion rot = initCamRot;
+            Vector3 pos = gun?.homeCamPoint?.Position ?? initCamPos;
+            Quaternion rot = gun?.homeCamPoint?.Rotation ?? initCamRot;
             if (gunUpgradation && CamPointFor(gun) is { } target)
             {
                 pos = target.Position;

@@ -126,6 +126,7 @@ public static class Mission_Rig
             g.allAbilities = shooting.Catalogue();
             g.correspondingPFNames = shooting.StoreKeys();
         });
+        hud.Buff.thePG = gunHolder;
 
         // 3. the scope, after the guns: it copies the equipped gun's zoom bounds on its first frame
         var scopeClick = Sound(rt, holderParent, "Scope_Click", GameSounds.ScopeClick);

@@ -43,7 +43,7 @@ public sealed class CommandLine
         new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
         new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE"),
-        new("menu-screen", FlagKind.Text, "with --scene Main_Menu: open a menu screen at once: WeaponsScreen (its modes as WeaponsScreen/rifles, /upgrade[/PART], /skins[/N]) or MaintenanceScreen", "NAME"),
+        new("menu-screen", FlagKind.Text, "with --scene Main_Menu: open a menu screen at once: WeaponsScreen (its modes as WeaponsScreen/rifles, /gun/N, /upgrade[/PART], /skins[/N]) or MaintenanceScreen", "NAME"),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
             v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),
     };

@@ -6,7 +6,7 @@ namespace Wildscope.Hosting;
 
 /// <summary>
 /// --menu-screen NAME: the main menu opens on a named screen as soon as it has loaded, for
-/// screenshots and tests. The armory's screens take an optional mode: "WeaponsScreen/rifles",
+/// screenshots and tests. The armory's screens take an optional mode: "WeaponsScreen/rifles", a rifle in view: "WeaponsScreen/gun/3",
 /// "WeaponsScreen/upgrade" (with a part: "WeaponsScreen/upgrade/Scope"), "WeaponsScreen/skins"
 /// (with a skin to show: "WeaponsScreen/skins/2"), and "MaintenanceScreen".
 /// </summary>
@@ -55,6 +55,10 @@ internal sealed class MenuScreenOpener : Component
         switch (mode)
         {
             case "rifles": armory.OpenRiflesList(); break;
+            case "gun":
+                armory.Show();
+                if (parts.Length > 2 && int.TryParse(parts[2], out int gun)) armory.gunChange.JumpDirectlyToGunNoLerp(gun);
+                break;
             case "upgrade":
                 armory.OpenUpgrade();
                 if (parts.Length > 2) armory.upgradation.UpgradePart(parts[2]);

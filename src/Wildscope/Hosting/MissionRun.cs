@@ -25,7 +25,7 @@ public sealed class MissionRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
     {
-        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames));
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, session.Config.Guns.guns));
     }
 
     /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
@@ -56,8 +56,9 @@ public sealed class MissionRun : IHeadlessExtension
             };
     }
 
-    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.</summary>
-    public static string Summary(Runtime rt, int frames)
+    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left, the outcome
+    /// and the gun (named from <paramref name="guns"/>, else by its index).</summary>
+    public static string Summary(Runtime rt, int frames, IReadOnlyList<Wildscope.Game.Config.GunConfig>? guns = null)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         var state = Info_Prompter.instance;
@@ -82,6 +83,10 @@ public sealed class MissionRun : IHeadlessExtension
             w.WriteNumber("liveAnimals", ui == null ? 0 : alive);
             w.WriteNumber("targetsRemaining", targets);
             w.WriteString("outcome", outcome);
+            // the gun the mission is played with, as the armory names it
+            if (rt.FindObjectOfType<Wildscope.Game.Shooting.Player_Guns>(true) is { currentGun: not null } holder)
+                w.WriteString("gun", guns != null && holder.currentGunIndex < guns.Count ? guns[holder.currentGunIndex].weaponName
+                    : holder.currentGunIndex.ToString(CultureInfo.InvariantCulture));
             foreach (var extra in SummaryFields) extra(rt, w);
             w.WriteEndObject();
         }

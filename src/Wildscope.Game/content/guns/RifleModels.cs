@@ -9,7 +9,7 @@ public sealed record RifleStyle(
     uint Stock, uint StockEdge, uint Metal, uint Accent, uint ScopeBody, uint Magazine,
     float BarrelLength, float BarrelRadius, float StockLength, float Drop,
     RifleStock StockKind, RifleMuzzle MuzzleKind, float MagazineDepth, bool Bipod,
-    RifleFinish Finish = RifleFinish.Wood, float Scale = 1f);
+    RifleFinish Finish = RifleFinish.Wood, float Scale = 1f, float ScopeSize = 1f);
 
 public enum RifleStock { Classic, Thumbhole, Chassis }
 public enum RifleMuzzle { Crown, Brake, Suppressor }
@@ -62,13 +62,13 @@ public static class RifleModels
 {
     public static readonly IReadOnlyList<RifleStyle> Styles = new[]
     {
-        new RifleStyle("Fieldhand", 0x9A6A3F, 0x7A5030, 0x2E3238, 0xB8B8B0, 0x1E2124, 0x3A3D42, 0.40f, 0.0085f, 0.32f, 0.040f, RifleStock.Classic, RifleMuzzle.Crown, 0.030f, false, RifleFinish.Wood, 0.92f),
+        new RifleStyle("Fieldhand", 0x9A6A3F, 0x7A5030, 0x2E3238, 0xB8B8B0, 0x1E2124, 0x3A3D42, 0.40f, 0.0085f, 0.32f, 0.040f, RifleStock.Classic, RifleMuzzle.Crown, 0.030f, false, RifleFinish.Wood, 0.92f, 0.8f),
         new RifleStyle("Brushline", 0x6B3F22, 0x532F19, 0x1F2830, 0xC9A35A, 0x1A1C1F, 0x262A2E, 0.50f, 0.0115f, 0.38f, 0.030f, RifleStock.Classic, RifleMuzzle.Crown, 0.045f, false, RifleFinish.Wood),
         new RifleStyle("Timberwise", 0xB07F4C, 0x6E4A2C, 0x3A3F45, 0xD0B070, 0x23262A, 0x3A3F45, 0.56f, 0.0125f, 0.40f, 0.034f, RifleStock.Thumbhole, RifleMuzzle.Brake, 0.050f, false, RifleFinish.Laminate),
         new RifleStyle("Ridgewatch", 0x4A5056, 0x2E3236, 0x4A4F54, 0x7A8088, 0x1B1D20, 0x2A2D30, 0.58f, 0.0135f, 0.40f, 0.026f, RifleStock.Classic, RifleMuzzle.Brake, 0.060f, false, RifleFinish.Polymer),
-        new RifleStyle("Highmoor", 0x6A7446, 0x4A4030, 0x383C40, 0xA89060, 0x202326, 0x33373B, 0.60f, 0.0135f, 0.42f, 0.034f, RifleStock.Thumbhole, RifleMuzzle.Suppressor, 0.060f, false, RifleFinish.Polymer),
-        new RifleStyle("Farcaller", 0xB8A27A, 0x9A8662, 0x2B2E31, 0x6E7478, 0x191B1D, 0x2B2E31, 0.70f, 0.0150f, 0.44f, 0.020f, RifleStock.Chassis, RifleMuzzle.Brake, 0.070f, true, RifleFinish.Polymer),
-        new RifleStyle("Stormhammer", 0x303336, 0x17191A, 0x3E4246, 0x8C6A3A, 0x141516, 0x26282A, 0.86f, 0.0230f, 0.48f, 0.018f, RifleStock.Chassis, RifleMuzzle.Brake, 0.100f, true, RifleFinish.Polymer, 1.12f),
+        new RifleStyle("Highmoor", 0x6A7446, 0x4A4030, 0x383C40, 0xA89060, 0x202326, 0x33373B, 0.58f, 0.0135f, 0.42f, 0.034f, RifleStock.Thumbhole, RifleMuzzle.Suppressor, 0.060f, false, RifleFinish.Polymer, 1f, 1.1f),
+        new RifleStyle("Farcaller", 0xB8A27A, 0x9A8662, 0x2B2E31, 0x6E7478, 0x191B1D, 0x2B2E31, 0.66f, 0.0150f, 0.44f, 0.020f, RifleStock.Chassis, RifleMuzzle.Brake, 0.070f, true, RifleFinish.Polymer, 1f, 1.2f),
+        new RifleStyle("Stormhammer", 0x303336, 0x17191A, 0x3E4246, 0x8C6A3A, 0x141516, 0x26282A, 0.74f, 0.0230f, 0.46f, 0.018f, RifleStock.Chassis, RifleMuzzle.Brake, 0.100f, true, RifleFinish.Polymer, 1.06f, 1.35f),
     };
 
     private static readonly Dictionary<int, RifleParts> Cache = new();
@@ -366,11 +366,12 @@ public static class RifleModels
     private static GunMeshBuilder BuildScope(RifleStyle s, int level, out Vector3 eye)
     {
         var sc = new GunMeshBuilder();
-        float tubeR = 0.0125f + 0.0015f * level;
-        float objR = tubeR * (1.4f + 0.25f * level);
-        float len = 0.22f + 0.04f * level;
-        float axisY = RecvTop + 0.028f + 0.004f * level;
-        float z0 = RecvBack + 0.01f - 0.02f * level;
+        float size = s.ScopeSize;
+        float tubeR = (0.0125f + 0.0015f * level) * MathF.Sqrt(size);
+        float objR = tubeR * (1.4f + 0.25f * level) * MathF.Sqrt(size);
+        float len = (0.22f + 0.04f * level) * size;
+        float axisY = RecvTop + 0.02f + objR * 0.55f + 0.004f * level;
+        float z0 = RecvBack + 0.01f - 0.02f * level - 0.05f * (size - 1f);
         float z1 = z0 + len;
         var sbody = C(s.ScopeBody);
         var glass = new Vector4(0.05f, 0.12f, 0.22f, 1f);
