@@ -139,7 +139,8 @@ public class ArmoryScreenTests
             foreach (var list in new[] { g.gripUpgradePrices, g.muzzleUpgradePrices, g.scopeUpgradePrices, g.bodyUpgradePrices, g.magazineUpgradePrices })
                 list[2] = new PriceConfig { amount = 2, amountType = Currency.currencyType.Diamond };
         });
-        using var k = new ArmoryKit(config: config);
+        // a player a few points short of level 2: the first paid upgrade brings the level-up
+        using var k = new ArmoryKit(EconomyTestKit.Store((ProfileKeys.PlayerExp, 495)), config);
         k.Tap("Upgrade_Tab");
         Assert.True(k.Modes.gunUpgradation);
         var m = k.Model(0);
@@ -192,7 +193,8 @@ public class ArmoryScreenTests
                 Assert.True(k.Obj($"Rifle_0/Turntable/Model/{(part == GunPart.Magazine ? "Magazine/Magazine_Model/Magazine_Model" : part + "/" + part)}_3").ActiveInHierarchy);
             else Assert.True(k.Obj("Rifle_0/Turntable/Model/Scope/Scope_3").ActiveInHierarchy);
         }
-        Assert.True(levelUps > 0 || k.CollectLevelUp(), "fifteen upgrades pay enough experience for a level-up");
+        Assert.Equal(1, levelUps);
+        Assert.Equal(2, k.Store.GetInt(ProfileKeys.PlayerLevel));
         m.CalculateCurrentData();
         Assert.Equal(m.maxDamage, m.currentDamage);
         Assert.Equal(1, k.Store.GetInt(ProfileKeys.MaxUpgradedOnce));
