@@ -43,7 +43,7 @@ public sealed class ArmoryScreens : Component
     private readonly List<SceneObject> _coveredScreens = new();
     private (bool fog, Vector3 zenith, Vector3 horizon, Vector3 ground, Vector3 ambSky, Vector3 ambGround, Light? sun, bool disc)? _air;
 
-    public bool IsShown => weaponsScreen.ActiveSelf;
+    public bool IsShown => showroom.ActiveSelf;
 
     /// <summary>Opens the weapons screen on its overview: the showroom takes the view, the lights change to it.</summary>
     public void Show()
@@ -77,7 +77,7 @@ public sealed class ArmoryScreens : Component
     /// <summary>Closes the armory and gives the view back.</summary>
     public void Hide()
     {
-        if (!IsShown && !maintenanceScreen.ActiveSelf) return;
+        if (!IsShown) return;
         upgradation.ResetModes();
         weaponsScreen.SetActive(false);
         maintenanceScreen.SetActive(false);
@@ -175,7 +175,7 @@ public sealed class ArmoryScreens : Component
             u.bodyUGBTN = w.PartButtons[3]; u.magUGBTN = w.PartButtons[4];
             u.armoryCamera = room.Camera;
             u.upgradeUI = w.UpgradeUI; u.nonUpgradeUI = w.Overview; u.riflesUI = w.RiflesUI; u.skinsUI = w.SkinsUI;
-            u.statsWindow = w.StatsWindow; u.maintenanceUI = maintenance.Root;
+            u.statsWindow = w.StatsWindow; u.maintenanceUI = maintenance.Root; u.weaponsUI = screen;
             u.upgradeCamPoint = room.UpgradeCamPoint;
             u.gunAssemble = sounds.Assemble; u.gunDisassemble = sounds.Disassemble; u.swooshSFX = sounds.Swoosh; u.gunSelect = sounds.Select;
             u.gunsUiSound = sounds.OneShots; u.upgradeClips = sounds.UpgradeClips;

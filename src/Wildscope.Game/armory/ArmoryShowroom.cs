@@ -117,7 +117,7 @@ public static class ArmoryShowroom
         SceneObject CamAt(string name, Vector3 gunFrame, float distance)
         {
             var at = World(gunFrame);
-            var from = at + new Vector3(0.08f, 0.07f, -distance);
+            var from = at + new Vector3(0.14f * distance / 0.45f, 0.06f, -distance);
             var o = rt.CreateObject($"{g.weaponName}_{name}_Cam", room);
             o.LocalPosition = from;
             o.Rotation = EulerMath.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
@@ -131,10 +131,11 @@ public static class ArmoryShowroom
         home.Rotation = EulerMath.LookRotation(Vector3.Normalize(new Vector3(0f, -0.07f, 1.0f)), Vector3.UnitY);
         gs.homeCamPoint = home;
         var tip = parts.MuzzleTips[3];
-        gs.muzzleCamPoint = CamAt("Muzzle", tip - new Vector3(0, 0, 0.05f), 0.45f);
-        gs.scopeCamPoint = CamAt("Scope", parts.EyePoints[1] + new Vector3(0, 0, 0.18f), 0.55f);
-        gs.gripCamPoint = CamAt("Grip", new Vector3(0, -0.06f, -0.10f), 0.42f);
-        gs.magCamPoint = CamAt("Magazine", parts.MagazineSeat + new Vector3(0, -0.05f, 0), 0.42f);
+        // aimed where the parts are when the rifle has come apart
+        gs.muzzleCamPoint = CamAt("Muzzle", tip + new Vector3(0, 0, 0.06f), 0.32f);
+        gs.scopeCamPoint = CamAt("Scope", parts.EyePoints[1] + new Vector3(0, 0.06f, 0.16f), 0.55f);
+        gs.gripCamPoint = CamAt("Grip", new Vector3(0, -0.10f, -0.12f), 0.42f);
+        gs.magCamPoint = CamAt("Magazine", parts.MagazineSeat + new Vector3(0, -0.13f, 0), 0.42f);
         gs.bodyCamPoint = CamAt("Body", new Vector3(0, 0, -0.2f), 0.7f);
         return (gs, skinSet);
     }

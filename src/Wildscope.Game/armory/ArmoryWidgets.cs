@@ -193,7 +193,7 @@ internal sealed class WeaponsWidgets
     {
         var ui = Ui.Object(screen, "Rifles_UI", Anchor.Stretch, Vector2.Zero).SceneObject;
         w.RiflesUI = ui;
-        var list = Ui.ScrollView(ui, "Rifles_List", Anchor.BottomLeft, new Vector2(1320, 160), new Vector2(290, -36), vertical: false, spacing: 14f, padding: 10f);
+        var list = Ui.ScrollView(ui, "Rifles_List", Anchor.BottomLeft, new Vector2(1100, 160), new Vector2(290, -36), vertical: false, spacing: 14f, padding: 10f);
         list.Color = UiTheme.Panel;
         w.RiflesList = list;
         ui.SetActive(false);
@@ -229,7 +229,7 @@ internal sealed class WeaponsWidgets
                 w.SkinLocks[k - 1] = lockIcon.SceneObject;
             }
         }
-        w.SkinBuy = Ui.Button(ui, "Skin_Buy_Button", "BUY", null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -180), ButtonStyle.Primary);
+        w.SkinBuy = Ui.Button(ui, "Skin_Buy_Button", "BUY", null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), ButtonStyle.Primary);
         if (w.SkinBuy.Label != null) RectTransform.Of(w.SkinBuy.Label.SceneObject).Place(Anchor.Left, new Vector2(150, 80), new Vector2(24, 0));
         Ui.Icon(w.SkinBuy, "Gold_Icon", IconKind.Coin, 58, Anchor.Right, new Vector2(-220, 0));
         w.SkinBuyAmount = Ui.Label(w.SkinBuy, "Price", "0", 46, Anchor.Right, new Vector2(200, 80), new Vector2(-18, 0), UiTheme.OnAccent, TextAlignment.Right, bold: true);
@@ -250,7 +250,7 @@ internal sealed class MaintenanceWidgets
         var w = new MaintenanceWidgets();
         var root = Ui.Fill(canvas, ArmoryScreens.MaintenanceScreenName).SceneObject;
         w.Root = root;
-        var panel = Ui.Panel(root, "Maintenance_Panel", Anchor.Right, new Vector2(1290, 800), new Vector2(-40, 40));
+        var panel = Ui.Panel(root, "Maintenance_Panel", Anchor.Right, new Vector2(1290, 870), new Vector2(-40, 45));
         panel.Gloss = 0.04f;
         Ui.Label(panel, "Title", "MAINTENANCE", UiTheme.HeadingSize, Anchor.TopLeft, new Vector2(700, 64), new Vector2(34, 18), UiTheme.Text, TextAlignment.Left, bold: true);
         Ui.Label(panel, "Subtitle", "Boosts for your equipped rifle, used up one per shot. The item with the most shots goes on at the next hunt.",
@@ -260,13 +260,13 @@ internal sealed class MaintenanceWidgets
         {
             var item = shooting.maintenance[k];
             int col = k % 4, line = k / 4;
-            var card = Ui.Panel(panel, "Item_" + k, Anchor.TopLeft, new Vector2(300, 214), new Vector2(28 + col * 312, 136 + line * 222), UiTheme.PanelRaised, shadow: false);
+            var card = Ui.Panel(panel, "Item_" + k, Anchor.TopLeft, new Vector2(300, 236), new Vector2(28 + col * 312, 132 + line * 244), UiTheme.PanelRaised, shadow: false);
             card.CornerRadius = 16f;
             Ui.Label(card, "Name", item.name, 30, Anchor.TopLeft, new Vector2(280, 40), new Vector2(14, 10), UiTheme.Accent, TextAlignment.Left, bold: true);
             var effects = Ui.Label(card, "Effects", Effects(item), 22, Anchor.TopLeft, new Vector2(276, 60), new Vector2(14, 50), UiTheme.Text, TextAlignment.Left);
             effects.Wrap = true;
-            Ui.Label(card, "Pack", $"{item.shots} shots a pack", 22, Anchor.TopLeft, new Vector2(276, 30), new Vector2(14, 108), UiTheme.TextMuted, TextAlignment.Left);
-            var stock = Ui.Label(card, "Stock", "", 22, Anchor.TopLeft, new Vector2(276, 30), new Vector2(14, 134), UiTheme.Met, TextAlignment.Left, bold: true);
+            Ui.Label(card, "Pack", $"{item.shots} shots a pack", 22, Anchor.TopLeft, new Vector2(276, 30), new Vector2(14, 110), UiTheme.TextMuted, TextAlignment.Left);
+            var stock = Ui.Label(card, "Stock", "", 22, Anchor.TopLeft, new Vector2(276, 30), new Vector2(14, 138), UiTheme.Met, TextAlignment.Left, bold: true);
             var buy = Ui.Button(card, "Buy", "", null, Anchor.Bottom, new Vector2(272, 50), new Vector2(0, -10), ButtonStyle.Primary);
             Ui.Icon(buy, "Icon", item.price.amountType == Currency.currencyType.Gold ? IconKind.Coin : IconKind.Diamond, 36, Anchor.Left, new Vector2(60, 0));
             Ui.Label(buy, "Price", item.price.amount.ToString("N0", CultureInfo.InvariantCulture), 30, Anchor.Left, new Vector2(150, 44), new Vector2(104, 0), UiTheme.OnAccent, TextAlignment.Left, bold: true);

@@ -38,8 +38,8 @@ public sealed class Gun_Change : Component
     public const int maxPossibleClipSize = 15;
     public const float maxPossibleStability = 100f;
     public const float maxPossibleRT = 7f;
-    /// <summary>Where a stat's number slides while its preview shows.</summary>
-    public const float PreviewNumberX = 45.4f;
+    /// <summary>How far a stat's number slides aside while its next value shows beside it.</summary>
+    public float previewNumberShift = -120f;
 
     public Gun_Stats[] allGuns = Array.Empty<Gun_Stats>();
     public int currentGunIndex;
@@ -162,6 +162,7 @@ public sealed class Gun_Change : Component
             var ui = g.GetComponent<Gun_UI>();
             if (ui?.dedicatedRiflesSectionButton is { } b) Ui.StyleButton(b, g == currentGun ? ButtonStyle.Primary : ButtonStyle.Secondary);
             if (ui?.gradeText != null) ui.gradeText.Color = g == currentGun ? UiTheme.OnAccent : UiTheme.TextMuted;
+            if (ui?.stateText != null) ui.stateText.Color = g == currentGun ? UiTheme.OnAccent : UiTheme.Gold;
         }
     }
 
@@ -354,6 +355,15 @@ public sealed class Gun_Change : Component
                     : (gun.prizeType == Currency.currencyType.Diamond ? "\u25C6 " : "") + gun.prize.ToString("N0", CultureInfo.InvariantCulture);
         var g = currentGun;
         if (g == null) return;
+        // the upgrade, skins and maintenance modes have their own buttons in that corner
+        if (theGU != null && (theGU.gunUpgradation || theGU.gunSkinning || theGU.gunMaintenance))
+        {
+            equippedPanel?.SetActive(false);
+            equipPanel?.SetActive(false);
+            buyPanel?.SetActive(false);
+            gunEquipped = g == currentlySelectedGun;
+            return;
+        }
         if (g == currentlySelectedGun && g.purchased)
         {
             equippedPanel?.SetActive(true);
@@ -472,7 +482,7 @@ public sealed class Gun_Change : Component
             {
                 var row = statRows[r];
                 SetScaleX(row.increment, Math.Clamp(nextFills[r], 0f, 1f));
-                SlideNumber(row.number, PreviewNumberX, k);
+                SlideNumber(row.number, textsInitX + previewNumberShift, k);
                 row.incrementNumber.SceneObject.SetActive(true);
                 row.incrementNumber.Text = texts[r];
             }

@@ -30,6 +30,8 @@ public sealed class Gun_Upgradation : Component
     public Button? gripUGBTN, muzzleUGBTN, scopeUGBTN, bodyUGBTN, magUGBTN;
     public Camera? armoryCamera;
     public SceneObject? upgradeUI, nonUpgradeUI, riflesUI, skinsUI, statsWindow, maintenanceUI;
+    /// <summary>The weapons screen's own widgets, put away while the maintenance shop is open.</summary>
+    public SceneObject? weaponsUI;
     /// <summary>Camera pose of upgrade mode with no part selected.</summary>
     public SceneObject? upgradeCamPoint;
     public SoundSource? gunAssemble, gunDisassemble, swooshSFX, gunSelect, gunsUiSound;
@@ -90,9 +92,20 @@ public sealed class Gun_Upgradation : Component
     // ---------------------------------------------------------------- modes
 
     /// <summary>The upgrade tab: leaves the selected part, or toggles upgrade mode.</summary>
+    private void CloseMaintenance()
+    {
+        if (!gunMaintenance) return;
+        gunMaintenance = false;
+        maintenanceUI?.SetActive(false);
+        weaponsUI?.SetActive(true);
+        statsWindow?.SetActive(true);
+        nonUpgradeUI?.SetActive(true);
+    }
+
     public void OpenUpgradeUI()
     {
         PlayForward();
+        CloseMaintenance();
         if (SelectedPart != null)
         {
             swooshSFX?.Play();
@@ -129,6 +142,7 @@ public sealed class Gun_Upgradation : Component
     public void OpenSkinsUI()
     {
         PlayForward();
+        CloseMaintenance();
         if (gunUpgradation) LeaveUpgradeMode(playTap: false);
         gunSelection = false;
         gunMaintenance = false;
@@ -144,6 +158,7 @@ public sealed class Gun_Upgradation : Component
     public void OpenRiflesUI()
     {
         PlayForward();
+        CloseMaintenance();
         if (gunUpgradation) LeaveUpgradeMode(playTap: false);
         gunSelection = true;
         riflesUI?.SetActive(true);
@@ -166,6 +181,7 @@ public sealed class Gun_Upgradation : Component
         gunMaintenance = true;
         theGC?.ShowCurrentlySelectedGun();
         maintenanceUI?.SetActive(true);
+        weaponsUI?.SetActive(false);
         riflesUI?.SetActive(false);
         skinsUI?.SetActive(false);
         nonUpgradeUI?.SetActive(false);
@@ -196,6 +212,7 @@ public sealed class Gun_Upgradation : Component
             PlayBack();
             gunMaintenance = false;
             maintenanceUI?.SetActive(false);
+            weaponsUI?.SetActive(true);
             statsWindow?.SetActive(true);
             nonUpgradeUI?.SetActive(true);
         }
@@ -226,6 +243,7 @@ public sealed class Gun_Upgradation : Component
         riflesUI?.SetActive(false);
         skinsUI?.SetActive(false);
         maintenanceUI?.SetActive(false);
+        weaponsUI?.SetActive(true);
         nonUpgradeUI?.SetActive(true);
         statsWindow?.SetActive(true);
         theGC?.ShowCurrentlySelectedGun();

@@ -18,12 +18,12 @@ public sealed class Buff_Display : Component
 
     public static Buff_Display Build(UiParent parent)
     {
-        var panel = Ui.Panel(parent, "Active_Buff", Anchor.TopRight, new Vector2(330, 84), new Vector2(-240, 116), UiColor.Black.WithAlpha(0.35f), shadow: false);
+        var panel = Ui.Panel(parent, "Active_Buff", Anchor.TopRight, new Vector2(330, 70), new Vector2(-586, 36), UiColor.Black.WithAlpha(0.35f), shadow: false);
         panel.RaycastTarget = false;
         panel.BorderColor = UiTheme.Met.WithAlpha(0.6f);
         Ui.Icon(panel, "Icon", IconKind.Wrench, 40f, Anchor.Left, new Vector2(12, 0), UiTheme.Met);
-        var name = Ui.Label(panel, "Buff_Name", "", 26f, Anchor.TopLeft, new Vector2(260, 36), new Vector2(62, 6), UiTheme.Text, TextAlignment.Left, bold: true);
-        var shots = Ui.Label(panel, "Buff_Shots", "", 22f, Anchor.BottomLeft, new Vector2(260, 32), new Vector2(62, -8), UiTheme.Met, TextAlignment.Left);
+        var name = Ui.Label(panel, "Buff_Name", "", 26f, Anchor.TopLeft, new Vector2(260, 34), new Vector2(62, 4), UiTheme.Text, TextAlignment.Left, bold: true);
+        var shots = Ui.Label(panel, "Buff_Shots", "", 22f, Anchor.BottomLeft, new Vector2(260, 30), new Vector2(62, -4), UiTheme.Met, TextAlignment.Left);
         var d = parent.Object.AddComponent<Buff_Display>(b => { b.chip = panel.SceneObject; b.nameText = name; b.shotsText = shots; });
         panel.SceneObject.SetActive(false);
         return d;

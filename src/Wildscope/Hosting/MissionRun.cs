@@ -47,7 +47,9 @@ public sealed class MissionRun : IHeadlessExtension
             index = count - 1;
         }
         rt.MakeCurrent();
-        Info_Prompter.Ensure(rt, mode, index);
+        // the gun equipped in the armory, as the menu would have passed it on
+        Info_Prompter.Ensure(rt, mode, index).currentlySelectedWeapon =
+            Math.Clamp(rt.Store.GetInt(Wildscope.Game.Profile.ProfileKeys.LastGun), 0, Math.Max(0, session.Config.Guns.guns.Count - 1));
 
         if (o.Has("start"))
             rt.Scenes.SceneLoaded += name =>
