@@ -104,9 +104,10 @@ public class ArmoryScreenTests
         Assert.True(k.Visible("Equipped_Panel"));
         // browsing away and leaving the rifles list brings the equipped rifle back
         k.Tap("Rifles_Tab");
-        k.Tap("Rifle_Entry_4");
+        Assert.True(k.Visible("Rifle_Entry_2"));
+        k.Tap("Rifle_Entry_2");
         k.Host.RunFor(0.6);
-        Assert.Equal(4, k.Carousel.currentGunIndex);
+        Assert.Equal(2, k.Carousel.currentGunIndex);
         k.Tap("Weapons_Back");
         Assert.Equal(1, k.Carousel.currentGunIndex);
     }
