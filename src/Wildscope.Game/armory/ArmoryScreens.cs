@@ -95,30 +95,20 @@ public sealed class ArmoryScreens : Component
     }
 
     /// <summary>The menu's upgrade request: the weapons screen in upgrade mode.</summary>
-    public void OpenUpgrade()
-    {
-        Show();
-        if (!upgradation.gunUpgradation) upgradation.OpenUpgradeUI();
-    }
+    public void OpenUpgrade() => Open(upgradation.gunUpgradation, upgradation.OpenUpgradeUI);
 
     /// <summary>The weapon-shop request: the rifles list open.</summary>
-    public void OpenRiflesList()
-    {
-        Show();
-        if (!upgradation.gunSelection) upgradation.OpenRiflesUI();
-    }
+    public void OpenRiflesList() => Open(upgradation.gunSelection, upgradation.OpenRiflesUI);
 
-    public void OpenSkins()
-    {
-        Show();
-        if (!upgradation.gunSkinning) upgradation.OpenSkinsUI();
-    }
+    public void OpenSkins() => Open(upgradation.gunSkinning, upgradation.OpenSkinsUI);
 
     /// <summary>The maintenance request: the shop for the equipped gun.</summary>
-    public void OpenMaintenance()
+    public void OpenMaintenance() => Open(upgradation.gunMaintenance, upgradation.OpenMaintenanceUI);
+
+    private void Open(bool alreadyOpen, Action open)
     {
         Show();
-        if (!upgradation.gunMaintenance) upgradation.OpenMaintenanceUI();
+        if (!alreadyOpen) open();
     }
 
     /// <summary>Leaves the weapons screen: the menu's back action, or simply hide.</summary>

@@ -74,12 +74,8 @@ internal sealed class WeaponsWidgets
         w.MaintenanceTab = Ui.IconButton(w.Overview, "Maintenance_Tab", IconKind.Gift, null, Anchor.Left, new Vector2(300, 104), new Vector2(798, 0), ButtonStyle.Secondary, "SERVICE");
 
         // buy, equip, equipped
-        w.Buy = Ui.Button(screen, "Buy_Button", "BUY", null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), ButtonStyle.Primary);
-        Ui.StyleButton(w.Buy, ButtonStyle.Primary);
-        if (w.Buy.Label != null) RectTransform.Of(w.Buy.Label.SceneObject).Place(Anchor.Left, new Vector2(150, 80), new Vector2(24, 0));
-        w.BuyGold = Ui.Icon(w.Buy, "Gold_Icon", IconKind.Coin, 58, Anchor.Right, new Vector2(-220, 0));
+        (w.Buy, w.BuyPrice, w.BuyGold) = BuyButton(screen, "Buy_Button");
         w.BuyDiamond = Ui.Icon(w.Buy, "Diamond_Icon", IconKind.Diamond, 58, Anchor.Right, new Vector2(-220, 0));
-        w.BuyPrice = Ui.Label(w.Buy, "Price", "0", 46, Anchor.Right, new Vector2(200, 80), new Vector2(-18, 0), UiTheme.OnAccent, TextAlignment.Right, bold: true);
         w.Equip = Ui.IconButton(screen, "Equip_Button", IconKind.Check, null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), ButtonStyle.Success, "EQUIP");
         var equipped = Ui.Panel(screen, "Equipped_Panel", Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), UiTheme.PanelRaised);
         equipped.CornerRadius = UiTheme.ButtonRadius;
@@ -104,6 +100,20 @@ internal sealed class WeaponsWidgets
         w.NextBlocker = Ui.Scrim(screen, "Next_Blocker", 0.0f).SceneObject;
         foreach (var b in new[] { w.TutorialBlocker, w.BuyBlocker, w.NextBlocker }) b.SetActive(false);
         return w;
+    }
+
+    /// <summary>A row of buttons along the bottom, right of the back button.</summary>
+    private static Button[] BottomRow(SceneObject parent, string[] names, string[] texts, Vector2 size, float step) =>
+        names.Select((n, i) => Ui.Button(parent, n, texts[i], null, Anchor.BottomLeft, size, new Vector2(300 + i * step, -40), ButtonStyle.Secondary, 30)).ToArray();
+
+    /// <summary>The amber buy button of the bottom right: "BUY", a coin and the price.</summary>
+    private static (Button button, Label price, Image coin) BuyButton(SceneObject parent, string name)
+    {
+        var b = Ui.Button(parent, name, "BUY", null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), ButtonStyle.Primary);
+        if (b.Label != null) RectTransform.Of(b.Label.SceneObject).Place(Anchor.Left, new Vector2(150, 80), new Vector2(24, 0));
+        var coin = Ui.Icon(b, "Gold_Icon", IconKind.Coin, 58, Anchor.Right, new Vector2(-220, 0));
+        var price = Ui.Label(b, "Price", "0", 46, Anchor.Right, new Vector2(200, 80), new Vector2(-18, 0), UiTheme.OnAccent, TextAlignment.Right, bold: true);
+        return (b, price, coin);
     }
 
     private static void BuildStats(WeaponsWidgets w, SceneObject screen)
@@ -156,12 +166,11 @@ internal sealed class WeaponsWidgets
     {
         var ui = Ui.Object(screen, "Upgrade_UI", Anchor.Stretch, Vector2.Zero).SceneObject;
         w.UpgradeUI = ui;
-        w.PartButtons = new Button[5];
+        w.PartButtons = BottomRow(ui, PartNames.Select(n => n + "_Part").ToArray(), PartNames, new Vector2(196, 104), 210);
         w.PartMarkers = new SceneObject[5];
         for (int p = 0; p < 5; p++)
         {
-            var b = Ui.Button(ui, PartNames[p] + "_Part", PartNames[p], null, Anchor.BottomLeft, new Vector2(196, 104), new Vector2(300 + p * 210, -40), ButtonStyle.Secondary, 30);
-            w.PartButtons[p] = b;
+            var b = w.PartButtons[p];
             var marker = Ui.Panel(b, "Required", Anchor.TopRight, new Vector2(40, 40), new Vector2(10, -14), UiTheme.Unmet, shadow: false);
             marker.CornerRadius = 20f;
             Ui.FillLabel(marker, "Mark", "!", 30, 0, UiColor.White, bold: true);
@@ -216,23 +225,19 @@ internal sealed class WeaponsWidgets
     {
         var ui = Ui.Object(screen, "Skins_UI", Anchor.Stretch, Vector2.Zero).SceneObject;
         w.SkinsUI = ui;
-        w.SkinButtons = new Button[3];
+        w.SkinButtons = BottomRow(ui, new[] { "Skin_0", "Skin_1", "Skin_2" }, new[] { "", "", "" }, new Vector2(300, 110), 320);
         w.SkinLocks = new SceneObject[2];
         for (int k = 0; k < 3; k++)
         {
-            var b = Ui.Button(ui, "Skin_" + k, "", null, Anchor.BottomLeft, new Vector2(300, 110), new Vector2(300 + k * 320, -40), ButtonStyle.Secondary);
+            var b = w.SkinButtons[k];
             b.Label = Ui.FillLabel(b, "Text", "", 30, 14, UiTheme.Text, bold: true);
-            w.SkinButtons[k] = b;
             if (k > 0)
             {
                 var lockIcon = Ui.Icon(b, "Lock", IconKind.Lock, 40, Anchor.TopRight, new Vector2(-8, 8), UiTheme.TextMuted);
                 w.SkinLocks[k - 1] = lockIcon.SceneObject;
             }
         }
-        w.SkinBuy = Ui.Button(ui, "Skin_Buy_Button", "BUY", null, Anchor.BottomRight, new Vector2(460, 110), new Vector2(-40, -40), ButtonStyle.Primary);
-        if (w.SkinBuy.Label != null) RectTransform.Of(w.SkinBuy.Label.SceneObject).Place(Anchor.Left, new Vector2(150, 80), new Vector2(24, 0));
-        Ui.Icon(w.SkinBuy, "Gold_Icon", IconKind.Coin, 58, Anchor.Right, new Vector2(-220, 0));
-        w.SkinBuyAmount = Ui.Label(w.SkinBuy, "Price", "0", 46, Anchor.Right, new Vector2(200, 80), new Vector2(-18, 0), UiTheme.OnAccent, TextAlignment.Right, bold: true);
+        (w.SkinBuy, w.SkinBuyAmount, _) = BuyButton(ui, "Skin_Buy_Button");
         w.SkinBuy.SceneObject.SetActive(false);
         ui.SetActive(false);
     }

@@ -141,33 +141,26 @@ public sealed class Gun_Upgradation : Component
 
     public void OpenSkinsUI()
     {
-        PlayForward();
-        CloseMaintenance();
-        if (gunUpgradation) LeaveUpgradeMode(playTap: false);
-        gunSelection = false;
-        gunMaintenance = false;
-        gunSkinning = true;
-        skinsUI?.SetActive(true);
-        riflesUI?.SetActive(false);
-        maintenanceUI?.SetActive(false);
-        nonUpgradeUI?.SetActive(false);
-        statsWindow?.SetActive(true);
+        OpenPanel(skins: true);
         theSM?.ShowPanel();
     }
 
-    public void OpenRiflesUI()
+    public void OpenRiflesUI() => OpenPanel(skins: false);
+
+    /// <summary>The skins panel or the rifles list over the overview (the other one closes).</summary>
+    private void OpenPanel(bool skins)
     {
         PlayForward();
         CloseMaintenance();
         if (gunUpgradation) LeaveUpgradeMode(playTap: false);
-        gunSelection = true;
-        riflesUI?.SetActive(true);
-        statsWindow?.SetActive(true);
+        gunSelection = !skins;
+        gunSkinning = skins;
         gunMaintenance = false;
-        gunSkinning = false;
-        nonUpgradeUI?.SetActive(false);
-        skinsUI?.SetActive(false);
+        skinsUI?.SetActive(skins);
+        riflesUI?.SetActive(!skins);
         maintenanceUI?.SetActive(false);
+        nonUpgradeUI?.SetActive(false);
+        statsWindow?.SetActive(true);
     }
 
     /// <summary>The maintenance shop of the equipped gun.</summary>

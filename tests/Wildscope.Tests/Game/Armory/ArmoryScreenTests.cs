@@ -59,14 +59,7 @@ public class ArmoryScreenTests
         Assert.True(k.Visible("Equip_Button"));
 
         // diamonds, too few: denied with its own sound and message, nothing changes
-        k.StepTo(2);
-        Quiet(k);
-        k.Tap("Buy_Button");
-        Assert.True(k.Denied);
-        Assert.Equal("Not Enough Diamonds To Buy this rifle!", k.Message);
-        Assert.False(k.Carousel.allGuns[2].purchased);
-        Assert.Equal((300, 5), (k.Wallet.gold, k.Wallet.diamonds));
-        Assert.Equal(5, k.Store.GetInt(ProfileKeys.PlayerDiamonds));
+        RefusedPurchase(k, 2, "Not Enough Diamonds To Buy this rifle!", (300, 5));
 
         // diamonds, enough
         k.Wallet.AddDiamonds(3);
@@ -75,14 +68,20 @@ public class ArmoryScreenTests
         Assert.Equal((300, 0), (k.Wallet.gold, k.Wallet.diamonds));
 
         // gold, too little
-        k.StepTo(3);
+        RefusedPurchase(k, 3, "Not Enough Gold To Buy this rifle!", (300, 0));
+        Assert.True(k.Visible("Armory_Message"));
+    }
+
+    private static void RefusedPurchase(ArmoryKit k, int gun, string message, (int gold, int diamonds) balances)
+    {
+        k.StepTo(gun);
         Quiet(k);
         k.Tap("Buy_Button");
         Assert.True(k.Denied);
-        Assert.Equal("Not Enough Gold To Buy this rifle!", k.Message);
-        Assert.False(k.Carousel.allGuns[3].purchased);
-        Assert.Equal(300, k.Store.GetInt(ProfileKeys.PlayerGold));
-        Assert.True(k.Visible("Armory_Message"));
+        Assert.Equal(message, k.Message);
+        Assert.False(k.Carousel.allGuns[gun].purchased);
+        Assert.Equal(balances, (k.Wallet.gold, k.Wallet.diamonds));
+        Assert.Equal(balances, (k.Store.GetInt(ProfileKeys.PlayerGold), k.Store.GetInt(ProfileKeys.PlayerDiamonds)));
     }
 
     [Fact]
