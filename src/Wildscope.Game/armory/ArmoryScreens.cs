@@ -155,6 +155,7 @@ public sealed class ArmoryScreens : Component
             g.riflesList = w.RiflesList; g.riflesButton = w.RiflesTab;
             g.tutorialBlocker = w.TutorialBlocker; g.buyBlocker = w.BuyBlocker; g.nextBlocker = w.NextBlocker;
             g.message = message;
+            g.carouselArrows = new[] { w.Prev.SceneObject, w.Next.SceneObject };
             g.gunChange = sounds.GunChange; g.deniedSound = sounds.Denied; g.gunPurchase = sounds.Purchase; g.gunSelect = sounds.Select;
             g.forwardTap = sounds.Forward; g.backTap = sounds.Back;
             g.missionRecommendation = () => Recommendation(config);
@@ -197,6 +198,17 @@ public sealed class ArmoryScreens : Component
             a.back = back;
         });
         gu.leaveScreen = armory.Leave;
+
+        // the part tags follow the rifle in view; every rifle shows the same four
+        var tagged = new[] { GunPart.Scope, GunPart.Grip, GunPart.Magazine, GunPart.Muzzle };
+        for (int t = 0; t < tagged.Length; t++)
+        {
+            var part = tagged[t];
+            var offset = part switch { GunPart.Grip => new Vector2(-120, 70), GunPart.Magazine => new Vector2(70, 90), _ => new Vector2(0, -70) };
+            w.PartLabels[t].AddComponent<Part_Label>(l => { l.part = part; l.theGC = gc; l.armoryCamera = room.Camera; l.offset = offset; });
+        }
+        foreach (var g in room.Guns)
+            (g.scopeLR, g.gripLR, g.magLR, g.muzzleLR) = (w.PartLabels[0], w.PartLabels[1], w.PartLabels[2], w.PartLabels[3]);
 
         // the buttons
         w.Prev.OnClick.AddListener(gc.PrevGun);

@@ -110,6 +110,17 @@ public static class ArmoryShowroom
             }.Where(p => p.part != null).Select(p => (p.part!, p.rest, p.apart)).ToArray();
         });
         slot.AddComponent<Gun_UI>();
+        SceneObject? Anchor(SceneObject? part, string name, Vector3 at)
+        {
+            if (part == null) return null;
+            var o = rt.CreateObject(name, part);
+            o.LocalPosition = at;
+            return o;
+        }
+        gs.scopeAnchor = Anchor(rifle.Scopes[0]?.Parent, "Scope_Anchor", parts.EyePoints[1] + new Vector3(0, 0.02f, 0.14f));
+        gs.muzzleAnchor = Anchor(rifle.Muzzles[0]?.Parent, "Muzzle_Anchor", parts.MuzzleTips[0]);
+        gs.gripAnchor = Anchor(rifle.Grips[0]?.Parent, "Grip_Anchor", new Vector3(0, -0.11f, -0.12f) * 1f);
+        gs.magAnchor = Anchor(rifle.Magazine, "Magazine_Anchor", new Vector3(0, -0.08f, 0));
 
         // camera poses for each part, for the rifle in the middle slot at rest
         var rest = EulerMath.FromEuler(RestAngles);
@@ -130,6 +141,10 @@ public static class ArmoryShowroom
         home.LocalPosition = new Vector3(0.30f * back, 0.08f, -back);
         home.Rotation = EulerMath.LookRotation(Vector3.Normalize(new Vector3(0f, -0.07f, 1.0f)), Vector3.UnitY);
         gs.homeCamPoint = home;
+        var apart = rt.CreateObject($"{g.weaponName}_Upgrade_Cam", room);
+        apart.LocalPosition = new Vector3(0.33f * back * 1.12f, 0.24f, -back * 1.12f);
+        apart.Rotation = EulerMath.LookRotation(Vector3.Normalize(new Vector3(0f, -0.22f, back * 1.12f)), Vector3.UnitY);
+        gs.upgradeCamPoint = apart;
         var tip = parts.MuzzleTips[3];
         // aimed where the parts are when the rifle has come apart
         gs.muzzleCamPoint = CamAt("Muzzle", tip + new Vector3(0, 0, 0.06f), 0.32f);

@@ -47,6 +47,8 @@ internal sealed class WeaponsWidgets
     public SceneObject MessagePanel = null!;
     public Label MessageLabel = null!;
     public Gun_Turn_Pad TurnPad = null!;
+    /// <summary>Tags scope, grip, magazine and muzzle, in that order.</summary>
+    public SceneObject[] PartLabels = null!;
     public SceneObject TutorialBlocker = null!, BuyBlocker = null!, NextBlocker = null!;
 
     public static WeaponsWidgets Build(Runtime rt, SceneObject screen, IReadOnlyList<GunConfig> guns)
@@ -54,6 +56,18 @@ internal sealed class WeaponsWidgets
         var w = new WeaponsWidgets();
         // the drag pad over the rifle lies under everything else
         w.TurnPad = Ui.Object(screen, "Gun_Turn_Pad", Anchor.Stretch, new Vector2(-600, -420), new Vector2(-300, -10)).SceneObject.AddComponent<Gun_Turn_Pad>();
+
+        // the part tags of upgrade mode float over the rifle, under the panels
+        w.PartLabels = new[] { "SCOPE", "GRIP", "MAGAZINE", "MUZZLE" }.Select(text =>
+        {
+            var tag = Ui.Panel(screen, text[0] + text[1..].ToLowerInvariant() + "_Label", Anchor.TopLeft, new Vector2(180, 52), Vector2.Zero, UiTheme.Panel, shadow: false);
+            tag.CornerRadius = 26f;
+            tag.BorderColor = UiTheme.Accent.WithAlpha(0.8f);
+            tag.RaycastTarget = false;
+            Ui.FillLabel(tag, "Text", text, 26, 4, UiTheme.Accent, bold: true);
+            tag.SceneObject.SetActive(false);
+            return tag.SceneObject;
+        }).ToArray();
 
         w.Name = Ui.Label(screen, "Gun_Name", "", 64, Anchor.Top, new Vector2(1000, 84), new Vector2(-280, 150), UiTheme.Text, bold: true);
         w.Grade = Ui.Label(screen, "Gun_Grade", "", UiTheme.CaptionSize + 2, Anchor.Top, new Vector2(500, 40), new Vector2(-280, 232), UiTheme.Accent, bold: true);

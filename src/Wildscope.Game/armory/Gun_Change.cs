@@ -84,6 +84,8 @@ public sealed class Gun_Change : Component
     public Button? riflesButton;
     public SceneObject? tutorialBlocker, buyBlocker, nextBlocker;
     public Armory_Message? message;
+    /// <summary>The arrows either side of the rifle; put away while it is apart for upgrading.</summary>
+    public SceneObject?[] carouselArrows = Array.Empty<SceneObject?>();
 
     // sounds
     public SoundSource? gunChange, deniedSound, gunPurchase, gunSelect, forwardTap, backTap;
@@ -450,6 +452,8 @@ public sealed class Gun_Change : Component
         var m = currentGunUpgrades;
         if (m == null || statRows.Length < 6) return;
         bool upgradeMode = theGU?.gunUpgradation ?? false;
+        foreach (var a in carouselArrows)
+            if (a != null && a.ActiveSelf == upgradeMode) a.SetActive(!upgradeMode);
         var fills = CurrentFills();
         float k = Math.Clamp(dt * 10f, 0f, 1f);
         if (!upgradeMode)

@@ -21,10 +21,19 @@ public sealed class Gun_Stats : Component
     public SceneObject? scopeCamPoint, gripCamPoint, muzzleCamPoint, magCamPoint, bodyCamPoint;
     /// <summary>The camera's pose while this rifle is in view outside upgrade mode (longer rifles are seen from further back).</summary>
     public SceneObject? homeCamPoint;
+    /// <summary>The camera's pose in upgrade mode with no part selected: the rifle apart, from a little higher.</summary>
+    public SceneObject? upgradeCamPoint;
     /// <summary>Resting Euler angles of the turntable.</summary>
     public Vector3 viewingAngleDefaults;
     /// <summary>The part labels shown on the model in upgrade mode.</summary>
     public SceneObject? scopeLR, gripLR, magLR, muzzleLR;
+    /// <summary>The points on the model the labels point at (they move with the parts).</summary>
+    public SceneObject? scopeAnchor, gripAnchor, magAnchor, muzzleAnchor;
+
+    public SceneObject? AnchorOf(GunPart p) => p switch
+    {
+        GunPart.Scope => scopeAnchor, GunPart.Grip => gripAnchor, GunPart.Magazine => magAnchor, GunPart.Muzzle => muzzleAnchor, _ => null,
+    };
     /// <summary>The gun is owned (derived from the store).</summary>
     public bool purchased;
     /// <summary>Profile key of the owned flag; empty means always owned.</summary>

@@ -369,7 +369,7 @@ public sealed class Gun_Upgradation : Component
         GunPart.Scope => g?.scopeCamPoint,
         GunPart.Body => g?.bodyCamPoint,
         GunPart.Magazine => g?.magCamPoint,
-        _ => upgradeCamPoint,
+        _ => g?.upgradeCamPoint ?? upgradeCamPoint,
     } ?? upgradeCamPoint;
 
     protected override void OnUpdate()
