@@ -19,8 +19,14 @@ public sealed class ArmoryKit : IDisposable
     public IProfileStore Store => Host.Store;
 
     public ArmoryKit(IProfileStore? store = null, GameConfiguration? config = null)
+        : this(EconomyTestKit.MainMenu(store, config: config))
     {
-        Host = EconomyTestKit.MainMenu(store, config: config);
+    }
+
+    /// <summary>The armory of a main menu already loaded (a developer-mode host, say).</summary>
+    public ArmoryKit(HeadlessHost host)
+    {
+        Host = host;
         Armory = Host.Get<ArmoryScreens>();
         Armory.Show();
         Host.StepFrames(2);

@@ -322,3 +322,70 @@ public class ArmoryScreenTests
         Assert.True(MathF.Abs(Wildscope.Engine.Core.EulerMath.DeltaAngle(rest, table.LocalEulerAngles.Y)) < 1f);
     }
 }
+
+/// <summary>What the chosen mission asks of the rifle, and the developer keys of the weapons screen.</summary>
+public class ArmoryRequirementTests
+{
+    [Fact]
+    public void A_mission_the_rifle_falls_short_of_marks_the_stats_in_red_and_the_parts_to_upgrade()
+    {
+        var career = GameConfiguration.Shipped.Career;
+        var need = career.ForMission(10);
+        using var k = new ArmoryKit();
+        var state = Info_Prompter.instance!;
+        state.currentlySelectedMode = 0;
+        state.currentlySelectedMissionIndex = 10;
+        k.Tap("Upgrade_Tab");
+        var m = k.Model(0);
+        Assert.True(m.currentDamage < need.recommendedDamage && m.currentZoom < need.recommendedZoom && m.currentMagazineSize < need.recommendedMagazineSize);
+        Assert.True(k.Visible("Requirements_Panel"));
+        Assert.Equal(need.recommendedDamage.ToString(), k.Read("Need_0/Value"));
+        Assert.Equal(UiColor.Rgb(0xFF0000), k.Obj("Need_0").GetComponent<Image>()!.Color);
+        Assert.True(k.Carousel.damageUpgradeRequired && k.Carousel.clipUpgradeRequired && k.Carousel.zoomUpgradeRequired);
+        // body for the damage (and the stability), the magazine and the scope
+        Assert.True(k.Visible("BODY_Part/Required"));
+        Assert.True(k.Visible("MAGAZINE_Part/Required"));
+        Assert.True(k.Visible("SCOPE_Part/Required"));
+        Assert.False(k.Visible("MUZZLE_Part/Required"));
+        Assert.False(k.Visible("GRIP_Part/Required"));
+
+        // the free hunt recommends nothing: no panel, no markers
+        k.Tap("Weapons_Back");
+        state.currentlySelectedMode = 2;
+        k.Tap("Upgrade_Tab");
+        Assert.False(k.Visible("Requirements_Panel"));
+        Assert.False(k.Visible("BODY_Part/Required"));
+    }
+
+    [Fact]
+    public void The_developer_keys_clear_purchases_reset_the_parts_and_lock_the_skins_only_with_dev()
+    {
+        var g1 = GameConfiguration.Shipped.Guns.guns[1];
+        var store = EconomyTestKit.Store((g1.purchasePP, 1), (g1.muzzleLevelPP, 2), (g1.last_Skin_PF, 1), (g1.skins[1].skin_SaveName, 1));
+        using (var plain = new ArmoryKit(store))
+        {
+            plain.Host.PressKey(Wildscope.Engine.Core.Key.F9);
+            plain.Host.StepFrames(2);
+            Assert.Equal(1, store.GetInt(g1.purchasePP));
+        }
+        using var k = new ArmoryKit(EconomyTestKit.MainMenu(store, developer: true));
+        var host = k.Host;
+        k.StepTo(1);
+        host.PressKey(Wildscope.Engine.Core.Key.F10);
+        host.StepFrames(2);
+        Assert.Equal(0, store.GetInt(g1.muzzleLevelPP));
+        Assert.True(host.Log.Contains("Resetted Upgrades for current gun !"));
+        k.Tap("Skins_Tab");
+        host.KeyDown(Wildscope.Engine.Core.Key.S);
+        host.PressKey(Wildscope.Engine.Core.Key.K);
+        host.KeyUp(Wildscope.Engine.Core.Key.S);
+        host.StepFrames(2);
+        Assert.Equal(0, store.GetInt(g1.last_Skin_PF));
+        Assert.Equal(0, store.GetInt(g1.skins[1].skin_SaveName));
+        Assert.True(host.Log.Contains("All skins resetted and locked!"));
+        host.PressKey(Wildscope.Engine.Core.Key.F9);
+        host.StepFrames(2);
+        Assert.All(GameConfiguration.Shipped.Guns.guns, g => Assert.Equal(0, store.GetInt(g.purchasePP)));
+        Assert.True(host.Log.Contains("Cleared Gun purchases!"));
+    }
+}
