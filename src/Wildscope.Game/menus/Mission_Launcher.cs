@@ -46,6 +46,24 @@ public sealed class Mission_Launcher : Component
         selectedMission = Math.Clamp(ip?.currentlySelectedMissionIndex ?? 0, 0, UnlockedIndex(selectedMode));
         BuildBoard();
         ShowMode(selectedMode);
+        OpenRequestedArmory(ip);
+    }
+
+    /// <summary>The armory, with the hunt board put away while it is up.</summary>
+    private Gun_Selection.ArmoryScreens? Armory()
+    {
+        var a = Runtime.FindObjectOfType<Gun_Selection.ArmoryScreens>(true);
+        a?.Cover(SceneObject);
+        return a;
+    }
+
+    /// <summary>A mission's end screen asked for the upgrade, the weapon shop or the maintenance shop.</summary>
+    private void OpenRequestedArmory(Info_Prompter? ip)
+    {
+        if (ip == null) return;
+        if (ip.goToUpgradeScreenDirectly) Armory()?.OpenUpgrade();
+        else if (ip.goToWeaponShopScreenDirectly) Armory()?.OpenRiflesList();
+        else if (ip.goToMaintenanceScreenDirectly && !ip.goToEnergyScreenDirectly) Armory()?.OpenMaintenance();
     }
 
     private void BuildBoard()
@@ -68,6 +86,8 @@ public sealed class Mission_Launcher : Component
         _details = Ui.Label(panel, "Mission_Details", "", UiTheme.CaptionSize + 2, Anchor.TopLeft, new Vector2(540, 110), new Vector2(480, 420), UiTheme.Text);
         _details.Wrap = true;
         _start = Ui.Button(panel, "Start_Hunt", "START HUNT", StartHunt, Anchor.BottomRight, new Vector2(420, 110), new Vector2(-30, -30), ButtonStyle.Primary);
+        Ui.IconButton(canvas, "Armory_Button", IconKind.Crosshair, () => { PlayTap(); Armory()?.Show(); }, Anchor.BottomLeft, new Vector2(320, 110), new Vector2(1150, -70),
+            ButtonStyle.Secondary, "ARMORY");
         _loading = Loading_Manager.Build(Runtime, SceneObject);
         _loading.allUI?.SetActive(false);
     }

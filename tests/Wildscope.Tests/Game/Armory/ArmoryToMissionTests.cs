@@ -78,3 +78,46 @@ public class ArmoryToMissionTests
         Assert.Equal(brushline.weaponName, JsonDocument.Parse(line).RootElement.GetProperty("gun").GetString());
     }
 }
+
+/// <summary>Ways into the armory from the main menu.</summary>
+public class ArmoryEntryTests
+{
+    [Fact]
+    public void The_hunt_boards_armory_button_opens_the_weapons_screen_and_back_returns_to_the_board()
+    {
+        using var host = Wildscope.Tests.Game.Economy.EconomyTestKit.MainMenu();
+        host.TapWidget("Armory_Button");
+        host.StepFrames(2);
+        var armory = host.Get<ArmoryScreens>();
+        Assert.True(armory.IsShown);
+        Assert.False(host.IsWidgetVisible("Start_Hunt"));
+        // the landscape behind the board is not drawn under the showroom
+        Assert.False(host.Get("Menu_Camera").GetComponent<Wildscope.Engine.Rendering.Camera>()!.Enabled);
+        host.TapWidget("Weapons_Back");
+        host.StepFrames(2);
+        Assert.False(armory.IsShown);
+        Assert.True(host.IsWidgetVisible("Start_Hunt"));
+        Assert.True(host.Get("Menu_Camera").GetComponent<Wildscope.Engine.Rendering.Camera>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData("upgrade")]
+    [InlineData("shop")]
+    [InlineData("maintenance")]
+    public void A_request_left_by_a_missions_end_screen_opens_its_armory_mode_on_arrival(string request)
+    {
+        using var host = Wildscope.Tests.Game.Economy.EconomyTestKit.Host();
+        host.Runtime.MakeCurrent();
+        var state = Wildscope.Game.Mission.Info_Prompter.Ensure(host.Runtime);
+        state.goToUpgradeScreenDirectly = request == "upgrade";
+        state.goToWeaponShopScreenDirectly = request == "shop";
+        state.goToMaintenanceScreenDirectly = request == "maintenance";
+        host.Load(GameScenes.MainMenu);
+        host.StepFrames(3);
+        var armory = host.Get<ArmoryScreens>();
+        Assert.True(armory.IsShown);
+        Assert.Equal(request == "upgrade", armory.upgradation.gunUpgradation);
+        Assert.Equal(request == "shop", armory.upgradation.gunSelection);
+        Assert.Equal(request == "maintenance", armory.upgradation.gunMaintenance);
+    }
+}
