@@ -544,6 +544,7 @@ public sealed class Gun_Change : Component
         gunPurchase?.Play();
         Store.SetInt(ProfileKeys.BuyGunOnce, 1);
         g.PurchaseWeapon();
+        theGU?.ShakeCamera(0.3f);
         Log.Info("Gun purchased : " + g.weaponName);
         message?.Show(g.weaponName + " is yours!", UiTheme.Met);
         if (tutorial)

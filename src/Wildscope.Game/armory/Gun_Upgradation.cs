@@ -51,6 +51,11 @@ public sealed class Gun_Upgradation : Component
 
     public static readonly UiColor SelectedPartColour = UiColor.Hex("#c0f7fc");
 
+    private float _shakeLeft;
+
+    /// <summary>Shakes the armory camera for a moment (a purchase or an upgrade lands).</summary>
+    public void ShakeCamera(float seconds) => _shakeLeft = Math.Max(_shakeLeft, seconds);
+
     private Armory_Message? Message => theGC?.message;
 
     protected override void OnStart()
@@ -334,6 +339,7 @@ public sealed class Gun_Upgradation : Component
         Log.Info($"Upgraded the {part.ToString().ToLowerInvariant()} of {gc.currentGun?.weaponName} to level {level + 1}");
         Message?.Show($"{part.ToString().ToUpperInvariant()} LEVEL {level + 1}", UiTheme.Met);
         StartSequence(StopBuyEffect(0.8f));
+        ShakeCamera(0.3f);
         gc.ShowLevelUpgradeRequirements();
         gc.CalculateWhichPartToUpgrade();
     }
@@ -389,6 +395,11 @@ public sealed class Gun_Upgradation : Component
             float k = Math.Clamp(dt * 10f, 0f, 1f);
             cam.Position = Vector3.Lerp(cam.Position, pos, k);
             cam.Rotation = Quaternion.Slerp(cam.Rotation, rot, k);
+            if (_shakeLeft > 0f)
+            {
+                _shakeLeft -= Time.UnscaledDeltaTime;
+                cam.Position += new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), 0f) * 0.006f;
+            }
         }
         if (!gunUpgradation) TurnByDrag(gun, dt);
         if (Input.GetDevKeyDown(Key.F10)) theGC?.currentGunUpgrades?.ResetUpgrades();
