@@ -15,7 +15,7 @@ public sealed class ArmoryKit : IDisposable
     public ArmoryScreens Armory { get; }
     public Gun_Change Carousel => Armory.gunChange;
     public Gun_Upgradation Modes => Armory.upgradation;
-    public Player_Wallet Wallet => Player_Wallet.instance!;
+    public Player_Wallet Wallet => Host.Get<Player_Wallet>();
     public IProfileStore Store => Host.Store;
 
     public ArmoryKit(IProfileStore? store = null, GameConfiguration? config = null)

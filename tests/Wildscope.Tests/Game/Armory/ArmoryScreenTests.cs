@@ -93,13 +93,13 @@ public class ArmoryScreenTests
         k.Carousel.Equip();
         Assert.Equal(0, k.Carousel.currentlySelectedGunIndex);
         Assert.Equal(0, k.Store.GetInt(ProfileKeys.LastGun));
-        Assert.Equal(0, Info_Prompter.instance!.currentlySelectedWeapon);
+        Assert.Equal(0, k.Host.Get<Info_Prompter>().currentlySelectedWeapon);
         Assert.Equal("Buy this rifle first!", k.Message);
 
         k.StepTo(1);
         k.Tap("Equip_Button");
         Assert.Equal(1, k.Store.GetInt(ProfileKeys.LastGun));
-        Assert.Equal(1, Info_Prompter.instance!.currentlySelectedWeapon);
+        Assert.Equal(1, k.Host.Get<Info_Prompter>().currentlySelectedWeapon);
         Assert.True(k.Visible("Equipped_Panel"));
         // browsing away and leaving the rifles list brings the equipped rifle back
         k.Tap("Rifles_Tab");
@@ -332,7 +332,7 @@ public class ArmoryRequirementTests
         var career = GameConfiguration.Shipped.Career;
         var need = career.ForMission(10);
         using var k = new ArmoryKit();
-        var state = Info_Prompter.instance!;
+        var state = k.Host.Get<Info_Prompter>();
         state.currentlySelectedMode = 0;
         state.currentlySelectedMissionIndex = 10;
         k.Tap("Upgrade_Tab");

@@ -102,7 +102,7 @@ public class CareerEconomyTests
             var m = config.Career.missions[i];
             using var menu = MainMenu(store);
             if (menu.Get(EconomySceneParts.LevelUpScreen).ActiveSelf) menu.TapWidget("Collect_Button");
-            var wallet = Player_Wallet.instance!;
+            var wallet = menu.Get<Player_Wallet>();
             var plan = Cheapest(m, guns, table, store, wallet.gold, wallet.diamonds);
             Assert.True(plan != null, $"mission {m.mission} (damage {m.recommendedDamage}, zoom {m.recommendedZoom}, magazine {m.recommendedMagazineSize}, " +
                                       $"stability {m.recommendedStability}) cannot be afforded with {wallet.gold} gold and {wallet.diamonds} diamonds\n" + string.Join("\n", journal));
