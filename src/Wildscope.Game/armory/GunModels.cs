@@ -1,4 +1,5 @@
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Config;
 
 namespace Gun_Selection;
@@ -53,4 +54,75 @@ public static class GunModels
 
     private static List<Upgradation_Info.itemPrice> Prices(List<PriceConfig> list) =>
         list.Select(p => new Upgradation_Info.itemPrice { amount = p.amount, amountType = (int)p.amountType }).ToList();
+}
+
+/// <summary>
+/// A rifle model on a scene object: every part with its four level models (the stat model's
+/// levels decide which one shows, see <see cref="Gun_Part_Models"/>), the furniture in a material
+/// that wears the skin, the metal in a plain one.
+/// </summary>
+public sealed class RifleAssembly
+{
+    public required SceneObject Root { get; init; }
+    public required SceneObject Magazine { get; init; }
+    public required SceneObject?[] Bodies { get; init; }
+    public required SceneObject?[] Grips { get; init; }
+    public required SceneObject?[] Muzzles { get; init; }
+    public required SceneObject?[] Magazines { get; init; }
+    public required SceneObject?[] Scopes { get; init; }
+    /// <summary>The material of the stock, forend and grip: its texture is the skin.</summary>
+    public required Material Finish { get; init; }
+    public required Wildscope.Game.Content.Guns.RifleParts Parts { get; init; }
+
+    /// <summary>Builds rifle <paramref name="rifle"/> under <paramref name="parent"/>, wearing <paramref name="skin"/>.
+    /// The magazine hangs from its own object at the magazine seat (the reload moves it); with
+    /// <paramref name="magazineParent"/> it goes there instead.</summary>
+    public static RifleAssembly Build(Runtime rt, SceneObject parent, int rifle, ImageData? skin, int layer = 0, SceneObject? magazineParent = null)
+    {
+        var parts = Wildscope.Game.Content.Guns.RifleModels.Get(rifle);
+        var style = Wildscope.Game.Content.Guns.RifleModels.Styles[Wildscope.Game.Content.Guns.RifleModels.StyleIndex(rifle)];
+        var finish = new Material(MaterialKind.Lit, System.Numerics.Vector4.One, style.Name + "_Finish") { Texture = skin };
+        var plain = new Material(MaterialKind.Lit, System.Numerics.Vector4.One, style.Name + "_Metal");
+        SceneObject?[] Levels(SceneObject parentOfGroup, string name, MeshData[] meshes, Material m)
+        {
+            // one object per part (it moves when the rifle comes apart), the level models under it
+            var under = rt.CreateObject(name, parentOfGroup);
+            under.Layer = layer;
+            var objs = new SceneObject?[meshes.Length];
+            for (int l = 0; l < meshes.Length; l++)
+            {
+                var o = rt.CreateObject($"{name}_{l}", under);
+                o.Layer = layer;
+                var mesh = meshes[l];
+                o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = m; });
+                o.SetActive(l == 0);
+                objs[l] = o;
+            }
+            return objs;
+        }
+        var magazine = rt.CreateObject("Magazine", magazineParent ?? parent);
+        magazine.Layer = layer;
+        magazine.LocalPosition = parts.MagazineSeat;
+        return new RifleAssembly
+        {
+            Root = parent,
+            Magazine = magazine,
+            Bodies = Levels(parent, "Body", parts.Bodies, finish),
+            Grips = Levels(parent, "Grip", parts.Grips, finish),
+            Muzzles = Levels(parent, "Muzzle", parts.Muzzles, plain),
+            Magazines = Levels(magazine, "Magazine_Model", parts.Magazines, plain),
+            Scopes = Levels(parent, "Scope", parts.Scopes, plain),
+            Finish = finish,
+            Parts = parts,
+        };
+    }
+
+    /// <summary>Adds the part switcher that follows the stat model's levels.</summary>
+    public Gun_Part_Models AddPartModels(SceneObject on, Upgradation_Current model) =>
+        on.AddComponent<Gun_Part_Models>(p =>
+        {
+            p.model = model;
+            p.bodies = Bodies; p.grips = Grips; p.muzzles = Muzzles; p.magazines = Magazines;
+            p.finish = Finish;
+        });
 }

@@ -40,6 +40,9 @@ public sealed class GunsConfig : IValidated
             keys.Add(FileName, at + nameof(g.scopeLevelPP), g.scopeLevelPP);
             keys.Add(FileName, at + nameof(g.bodyLevelPP), g.bodyLevelPP);
             keys.Add(FileName, at + nameof(g.clipLevelPP), g.clipLevelPP);
+            keys.Add(FileName, at + nameof(g.last_Skin_PF), g.last_Skin_PF);
+            for (int k = 1; k < g.skins.Count; k++)
+                keys.Add(FileName, at + $"skins[{k}].{nameof(SkinConfig.skin_SaveName)}", g.skins[k].skin_SaveName);
         }
     }
 }
@@ -103,9 +106,17 @@ public sealed class GunConfig : IValidated
     public List<PriceConfig> magazineUpgradePrices = new();
     public int expOnMagazine;
 
+    /// <summary>Profile key of the equipped skin's index (0 to 2).</summary>
+    public string last_Skin_PF = "";
+    /// <summary>Three skins: the factory finish (free, no key) and two bought with gold.</summary>
+    public List<SkinConfig> skins = new();
+
     public void Validate(ConfigValidator v)
     {
         v.NotEmpty(nameof(weaponName), weaponName);
+        v.NotEmpty(nameof(last_Skin_PF), last_Skin_PF);
+        v.Field(nameof(skins), () => v.Require(skins.Count == SkinConfig.PerRifle, $"needs exactly {SkinConfig.PerRifle} skins: the factory finish and two to buy (has {skins.Count})"));
+        v.Each(nameof(skins), skins, (sk, k) => sk.Validate(v, k));
         v.Range(nameof(prize), prize, 0, 10_000_000);
         v.Field(nameof(prizeType), () => v.Require(Enum.IsDefined(prizeType), $"must be Gold or Diamond (is {(int)prizeType})"));
         v.Range(nameof(grade), grade, 1, 99);
@@ -175,5 +186,30 @@ public sealed class GunConfig : IValidated
             lo += min; hi += max;
         }
         return (lo, hi);
+    }
+}
+
+/// <summary>One skin of a rifle: its name on the button, the generated finish it shows, its price
+/// in gold and the profile key of its unlocked flag (the factory finish has neither).</summary>
+public sealed class SkinConfig
+{
+    public const int PerRifle = 3;
+
+    public string name = "";
+    public Wildscope.Game.Content.Guns.SkinPattern pattern;
+    public int skinCost;
+    public string skin_SaveName = "";
+
+    public void Validate(ConfigValidator v, int index)
+    {
+        v.NotEmpty(nameof(name), name);
+        v.Field(nameof(pattern), () => v.Require(Enum.IsDefined(pattern), $"is not a known finish ({(int)pattern})"));
+        v.Range(nameof(skinCost), skinCost, 0, 10_000_000);
+        if (index == 0)
+        {
+            v.Field(nameof(skin_SaveName), () => v.Require(skin_SaveName.Length == 0, "the factory finish is always unlocked and has no key"));
+            v.Field(nameof(skinCost), () => v.Require(skinCost == 0, "the factory finish is free"));
+        }
+        else v.NotEmpty(nameof(skin_SaveName), skin_SaveName);
     }
 }

@@ -72,9 +72,12 @@ public sealed class MaintenanceItem : IValidated
     public int maxZoom;
     public int range;
     public int shots = 5;
+    /// <summary>What one purchase of <see cref="shots"/> costs in the maintenance shop.</summary>
+    public PriceConfig price = new() { amount = 100 };
 
     public void Validate(ConfigValidator v)
     {
+        v.Field(nameof(price), () => price.Validate(v));
         v.NotEmpty(nameof(storeKey), storeKey);
         v.Range(nameof(damage), damage, 0, 200);
         v.Range(nameof(reloadTime), reloadTime, 0, 90);

@@ -62,7 +62,13 @@ public static class MenuScreenNames
     public static readonly IReadOnlyList<string> Openable = Enum.GetNames<MenuScreen>().Where(n => n != nameof(MenuScreen.None))
         .Concat(new[] { "ProfileScreen", "ExitPrompt", "EnergyPanel", "MaintenanceScreen", "LevelUpScreen" }).ToArray();
 
-    public static bool IsOpenable(string name) => Openable.Contains(name, StringComparer.Ordinal);
+    /// <summary>A screen's name; the weapons screen also with a mode path ("WeaponsScreen/upgrade/Scope").</summary>
+    public static bool IsOpenable(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash < 0) return Openable.Contains(name, StringComparer.Ordinal);
+        return name[..slash] == nameof(MenuScreen.WeaponsScreen) && slash < name.Length - 1;
+    }
 }
 
 /// <summary>A service of the runtime: open this screen when the menu scene starts (the --menu-screen flag).</summary>

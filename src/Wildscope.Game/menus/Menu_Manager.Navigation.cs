@@ -387,6 +387,13 @@ public partial class Menu_Manager
     /// <summary>Opens a screen or overlay by its name (the --menu-screen flag).</summary>
     public void OpenNamed(string name)
     {
+        // the weapons screen in a given mode: "WeaponsScreen/upgrade/Scope", "WeaponsScreen/gun/3"...
+        if (name.StartsWith(nameof(MenuScreen.WeaponsScreen) + "/", StringComparison.Ordinal))
+        {
+            OpenWeaponScreenFromMenu();
+            (armory as ArmoryLink)?.OpenPath(name[(nameof(MenuScreen.WeaponsScreen).Length + 1)..]);
+            return;
+        }
         if (Enum.TryParse<MenuScreen>(name, out var screen) && screen != MenuScreen.None)
         {
             switch (screen)

@@ -24,7 +24,6 @@ public static class EconomySceneParts
     public const string ManagersObject = "Main_Menu_Manager";
     public const string ResourceCanvas = "Resource_Canvas";
     public const string LevelUpScreen = "Level_Up_Screen";
-    public const string ArmoryGuns = "Armory_Guns";
 
     /// <summary>Builds the menu side; returns the managers' object.</summary>
     public static SceneObject AddToMainMenu(Runtime rt, GameConfiguration config)
@@ -85,9 +84,6 @@ public static class EconomySceneParts
         bar.ExperienceBar.SceneObject.AddComponent<Show_Experience_Bar>(e => { e.thePLM = plm; e.bar = bar.ExperienceBar; });
         bar.Rank.SceneObject.AddComponent<Show_Rank_Value>(s => { s.thePLM = plm; s.rankText = bar.Rank; s.experienceText = bar.Experience; });
         levelUp.Rank.SceneObject.AddComponent<Show_Rank_Value>(s => { s.thePLM = plm; s.rankText = levelUp.Rank; });
-
-        var guns = rt.CreateObject(ArmoryGuns);
-        foreach (var g in config.Guns.guns) GunModels.Create(rt, g, guns, calculatePrices: true);
         return managers;
     }
 

@@ -102,6 +102,14 @@ public sealed class Player_Level_Manager : Component
         }
     }
 
+    /// <summary>Adds experience to the profile and works out the level again (a level-up opens its screen).</summary>
+    public void AddExperience(int amount)
+    {
+        if (amount <= 0) return;
+        Store.SetInt(ProfileKeys.PlayerExp, (int)Math.Clamp((long)Store.GetInt(ProfileKeys.PlayerExp) + amount, 0, int.MaxValue));
+        ComputeLevel();
+    }
+
     /// <summary>The built-in rank of the current level; a level outside 1 to 20 leaves it as it was.</summary>
     public void FindCurrentRank()
     {

@@ -23,11 +23,12 @@ public static class MainMenuScene
         var world = MenuWorld.Build(rt);
         var start = MenuWorld.BuildStartScreen(rt, world, () => refs.M.Next());
         var views = MenuViews.Build(rt, config, refs);
+        // the armory: the weapons and maintenance screens over the showroom of rifles; built before
+        // the menu manager, whose first frame may open them for a request a mission left
+        var armory = new ArmoryLink(Gun_Selection.ArmoryScreens.Build(rt, config, back: () => refs.M.Back(), next: () => refs.M.Next()));
         var managers = EconomySceneParts.AddToMainMenu(rt, config);
         var loading = Loading_Manager.Build(rt);
 
-        // ---- the armory: a placeholder until the armory's own screens are built in (one line to swap)
-        IArmoryScreens armory = ArmoryPlaceholder.Build(rt, rt.Find(EconomySceneParts.ArmoryGuns), () => refs.M.Back(), () => refs.M.Next());
 
         world.Camera.AddComponent<Menu_Camera_Pan>(p =>
         {

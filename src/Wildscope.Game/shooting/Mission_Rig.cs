@@ -100,12 +100,18 @@ public static class Mission_Rig
         for (int i = 0; i < config.Guns.guns.Count; i++)
             guns.Add(BuildGun(rt, config.Guns.guns[i], i, holder, reload, shooting, flash, smoke));
         var rifle = RifleModels.Get(equipped);
+        // the shooter's copy wears the equipped skin too
+        var shooterFinish = new Material(MaterialKind.Lit, Vector4.One, "Shooter_Rifle_Finish")
+        {
+            Texture = config.Guns.guns.Count > 0 ? Skins_Manager.EquippedSkinTexture(rt.Store, config.Guns.guns[equipped], equipped) : null,
+        };
         foreach (var (mesh, n) in new[] { (rifle.Body, "Body"), (rifle.Grip, "Grip"), (rifle.Muzzle, "Muzzle"), (rifle.Magazine, "Magazine") })
         {
             var part = rt.CreateObject("Shooter_" + n, shooterRifle);
             part.Layer = ShootingLayers.Shooter;
             if (n == "Magazine") part.LocalPosition = rifle.MagazineSeat;
-            part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(MaterialKind.Lit, Vector4.One, "Shooter_Rifle"); });
+            var m = n is "Body" or "Grip" ? shooterFinish : new Material(MaterialKind.Lit, Vector4.One, "Shooter_Rifle");
+            part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = m; });
         }
         var shooterScope = rt.CreateObject("Shooter_Scope", shooterRifle);
         shooterScope.Layer = ShootingLayers.Shooter;
@@ -120,6 +126,7 @@ public static class Mission_Rig
             g.allAbilities = shooting.Catalogue();
             g.correspondingPFNames = shooting.StoreKeys();
         });
+        hud.Buff.thePG = gunHolder;
 
         // 3. the scope, after the guns: it copies the equipped gun's zoom bounds on its first frame
         var scopeClick = Sound(rt, holderParent, "Scope_Click", GameSounds.ScopeClick);
@@ -219,28 +226,20 @@ public static class Mission_Rig
         var style = RifleModels.Styles[index % RifleModels.Styles.Count];
         var gunObj = rt.CreateObject("Gun_" + index, holder);
         var model = rt.CreateObject("Model", gunObj);
-        var look = new Material(MaterialKind.Lit, Vector4.One, style.Name);
-        MeshRenderer Part(SceneObject parent, string name, MeshData mesh)
-        {
-            var o = rt.CreateObject(name, parent);
-            return o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = look; });
-        }
-        Part(model, "Body", parts.Body);
-        Part(model, "Grip", parts.Grip);
-        Part(model, "Muzzle", parts.Muzzle);
-        Part(model, "Hands", RifleModels.Hands(style));
-        var scopes = new SceneObject?[4];
-        for (int level = 0; level < 4; level++) scopes[level] = Part(model, "Scope_" + level, parts.Scopes[level]).SceneObject;
-        var magazine = rt.CreateObject("Magazine", gunObj);
-        Part(magazine, "Magazine_Model", parts.Magazine);
+        // the rifle wears the skin equipped in the armory, and each part shows its upgrade level
+        var rifle = RifleAssembly.Build(rt, model, index, Skins_Manager.EquippedSkinTexture(rt.Store, gunConfig, index), magazineParent: gunObj);
+        var hands = rt.CreateObject("Hands", model);
+        hands.AddComponent<MeshRenderer>(r => { r.Mesh = RifleModels.Hands(style); r.Material = new Material(MaterialKind.Lit, Vector4.One, style.Name + "_Hands"); });
+        var magazine = rifle.Magazine;
 
-        var stats = GunModels.AddTo(gunObj, gunConfig, scopes: scopes);
+        var stats = GunModels.AddTo(gunObj, gunConfig, scopes: rifle.Scopes);
+        rifle.AddPartModels(gunObj, stats);
         int scopeLevel = Math.Clamp(stats.currentScopeLevel, 0, 3);
         var eye = parts.EyePoints[scopeLevel];
         var scopePoint = rt.CreateObject("Gun_Scope_Point", model);
         scopePoint.LocalPosition = eye + new Vector3(0f, 0f, GunAnimations.EyeRelief);
         var muzzle = rt.CreateObject("Gun_Spawn_Point", model);
-        muzzle.LocalPosition = parts.MuzzleTip;
+        muzzle.LocalPosition = parts.MuzzleTips[Math.Clamp(stats.currentMuzzleLevel, 0, 3)];
         var reloadPos = rt.CreateObject("Reload_Pos", model);
         reloadPos.LocalPosition = new Vector3(0f, -0.1f, 0.1f);
 

@@ -36,6 +36,8 @@ public static class Shooting_Hud
         public required Button ReloadButton { get; init; }
         public required Scope_Overlay Overlay { get; init; }
         public required Cartridge_Display Cartridges { get; init; }
+        /// <summary>The active maintenance buff and its shots left.</summary>
+        public required Buff_Display Buff { get; init; }
         public required Desktop_Controls Desktop { get; init; }
         public required SceneObject ControlsHelp { get; init; }
         /// <summary>The parts the bullet camera hides with the other heads-up elements.</summary>
@@ -119,6 +121,7 @@ public static class Shooting_Hud
 
         var reloadButton = Ui.IconButton(controls, "Reload_Button", IconKind.Retry, null, Anchor.TopRight, new Vector2(120, 120), new Vector2(-180, 170));
         var cartridges = Cartridge_Display.Build(controls);
+        var buff = Buff_Display.Build(controls);
 
         // infrared overlay and its one-time tutorial
         var infraLayer = Ui.Fill(canvas, "Infra_Layer").SceneObject;
@@ -150,7 +153,7 @@ public static class Shooting_Hud
             Canvas = canvas, LookPad = look, ScopeUI = scopeUI, NonScopeUI = nonScopeUI, ScopePad = scopePad, NonScopePad = nonPad,
             ZoomSlider = zoomSlider, ZoomText = zoomText, DistanceText = distance, InfraButton = infraButton,
             InfraCountTexts = new Label?[] { infraCount }, InfraLayer = infraLayer, InfraTutorial = tutorial, InfraTutorialDone = tipDone,
-            FireButton = fireButton, ScopeButton = scopeButton, ReloadButton = reloadButton, Overlay = overlay, Cartridges = cartridges,
+            FireButton = fireButton, ScopeButton = scopeButton, ReloadButton = reloadButton, Overlay = overlay, Cartridges = cartridges, Buff = buff,
             Desktop = desktop, ControlsHelp = help,
             OtherUI = new[] { controls },
         };

@@ -46,7 +46,7 @@ public sealed class CommandLine
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
         new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE", FlagRules.GalleryPageProblem),
         new("config-dir", FlagKind.Path, "read the game's configuration from DIR instead of the config folder beside the program", "DIR"),
-        new("menu-screen", FlagKind.Text, "open the main menu on this screen or panel: " + string.Join(", ", Wildscope.Game.Menus.MenuScreenNames.Openable), "NAME",
+        new("menu-screen", FlagKind.Text, "open the main menu on this screen or panel (WeaponsScreen also as WeaponsScreen/rifles, /gun/N, /upgrade/PART, /skins/N): " + string.Join(", ", Wildscope.Game.Menus.MenuScreenNames.Openable), "NAME",
             v => Wildscope.Game.Menus.MenuScreenNames.IsOpenable(v) ? null : "expected one of " + string.Join(", ", Wildscope.Game.Menus.MenuScreenNames.Openable)),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
             v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),

@@ -28,7 +28,7 @@ public sealed class MissionRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
     {
-        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, _summaryFields));
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, _summaryFields, session.Config.Guns.guns));
     }
 
     /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
@@ -49,7 +49,9 @@ public sealed class MissionRun : IHeadlessExtension
             index = count - 1;
         }
         rt.MakeCurrent();
-        Info_Prompter.Ensure(rt, mode, index);
+        // the gun equipped in the armory, as the menu would have passed it on
+        Info_Prompter.Ensure(rt, mode, index).currentlySelectedWeapon =
+            Math.Clamp(rt.Store.GetInt(Wildscope.Game.Profile.ProfileKeys.LastGun), 0, Math.Max(0, session.Config.Guns.guns.Count - 1));
 
         if (o.Has("start"))
             rt.Scenes.SceneLoaded += name =>
@@ -58,8 +60,10 @@ public sealed class MissionRun : IHeadlessExtension
             };
     }
 
-    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.</summary>
-    public static string Summary(Runtime rt, int frames, IReadOnlyList<ISummaryFields>? extra = null)
+    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left, the outcome
+    /// and the gun (named from <paramref name="guns"/>, else by its index).</summary>
+    public static string Summary(Runtime rt, int frames, IReadOnlyList<ISummaryFields>? extra = null,
+        IReadOnlyList<Wildscope.Game.Config.GunConfig>? guns = null)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         var state = Info_Prompter.instance;
@@ -84,6 +88,10 @@ public sealed class MissionRun : IHeadlessExtension
             w.WriteNumber("liveAnimals", ui == null ? 0 : alive);
             w.WriteNumber("targetsRemaining", targets);
             w.WriteString("outcome", outcome);
+            // the gun the mission is played with, as the armory names it
+            if (rt.FindObjectOfType<Wildscope.Game.Shooting.Player_Guns>(true) is { currentGun: not null } holder)
+                w.WriteString("gun", guns != null && holder.currentGunIndex < guns.Count ? guns[holder.currentGunIndex].weaponName
+                    : holder.currentGunIndex.ToString(CultureInfo.InvariantCulture));
             if (extra != null) foreach (var e in extra) e.WriteSummary(rt, w);
             w.WriteEndObject();
         }

@@ -13,13 +13,19 @@ public sealed class GunMeshBuilder
     private readonly List<Vector3> _p = new();
     private readonly List<Vector3> _n = new();
     private readonly List<Vector4> _c = new();
+    private readonly List<Vector2> _uv = new();
     private readonly List<int> _i = new();
+
+    /// <summary>Texture repeats per metre of the side projection the skins are laid on.</summary>
+    public const float SkinTiling = 3.2f;
 
     public int TriangleCount => _i.Count / 3;
 
     private int Vertex(Vector3 p, Vector3 n, Vector4 c)
     {
         _p.Add(p); _n.Add(n); _c.Add(c);
+        // a side projection with a little of the width folded in, so a skin wraps the top and bottom too
+        _uv.Add(new Vector2((p.Z + p.X * 0.6f) * SkinTiling, (-p.Y + p.X * 0.4f) * SkinTiling));
         return _p.Count - 1;
     }
 
@@ -134,6 +140,7 @@ public sealed class GunMeshBuilder
         Positions = _p.ToArray(),
         Normals = _n.ToArray(),
         Colors = _c.ToArray(),
+        UVs = _uv.ToArray(),
         Indices = _i.ToArray(),
     };
 

@@ -11,7 +11,7 @@ namespace Wildscope.Tests.Game.Economy;
 /// <summary>
 /// The Career played through on money alone: before every mission the player buys what it
 /// recommends (the cheapest set of part upgrades of an owned gun, or a new gun and its upgrades),
-/// paying the armory's prices from the wallet of the real main menu, and the mission then pays its
+/// paying through the real main menu's armory (its buy and upgrade operations), and the mission then pays its
 /// first-completion reward and experience into the profile the way the complete screen does. No
 /// shot bonus, no doubled reward, no replay: if this plays through, missions pay for the Career.
 /// </summary>
@@ -93,7 +93,7 @@ public class CareerEconomyTests
         var table = StatTable(guns);
         var store = new MemoryProfileStore();
         var journal = new List<string>();
-        long spentGold = 0, earnedGold = 0;
+        long spentGold = 0, earnedGold = 0, earnedExp = 0;
         int spentDiamonds = 0;
         var boughtInOrder = new List<int> { 0 };
 
@@ -102,32 +102,47 @@ public class CareerEconomyTests
             var m = config.Career.missions[i];
             using var menu = MainMenu(store);
             if (menu.Get(EconomySceneParts.LevelUpScreen).ActiveSelf) menu.TapWidget("Collect_Button");
-            var wallet = Player_Wallet.instance!;
+            var wallet = menu.Get<Player_Wallet>();
             var plan = Cheapest(m, guns, table, store, wallet.gold, wallet.diamonds);
             Assert.True(plan != null, $"mission {m.mission} (damage {m.recommendedDamage}, zoom {m.recommendedZoom}, magazine {m.recommendedMagazineSize}, " +
                                       $"stability {m.recommendedStability}) cannot be afforded with {wallet.gold} gold and {wallet.diamonds} diamonds\n" + string.Join("\n", journal));
 
             var gun = guns[plan!.Gun];
-            var model = menu.Get(EconomySceneParts.ArmoryGuns + "/" + gun.weaponName).GetComponent<Upgradation_Current>()!;
+            // the player goes to the armory and pays there: the rifle first, then the parts
+            var armory = menu.Get<ArmoryScreens>();
+            armory.Show();
+            menu.Step();
+            var carousel = armory.gunChange;
+            var upgrades = armory.upgradation;
+            var model = carousel.allGuns[plan.Gun].GetComponent<Upgradation_Current>()!;
             int goldBefore = wallet.gold, diamondsBefore = wallet.diamonds;
-            if (plan.Gun != 0 && store.GetInt(gun.purchasePP) != 1)
+            carousel.JumpDirectlyToGunNoLerp(plan.Gun);
+            if (!carousel.allGuns[plan.Gun].purchased)
             {
-                if (gun.prizeType == Currency.currencyType.Gold) wallet.ModifyGold(-gun.prize); else wallet.AddDiamonds(-gun.prize);
-                store.SetInt(gun.purchasePP, 1);
+                carousel.PurchaseCurrentGun();
+                Assert.True(carousel.allGuns[plan.Gun].purchased, $"mission {m.mission}: {gun.weaponName} was not sold");
                 boughtInOrder.Add(plan.Gun);
             }
-            // as the upgrade screen does: pay the part's current price, then raise it one level
-            var raise = new Action[] { model.UpdaradeGrip, model.UpgradeMuzzle, model.UpgradeScope, model.UpgradeBody, model.UpgradeMag };
-            int Level(int p) => p switch { 0 => model.currentGripLevel, 1 => model.currentMuzzleLevel, 2 => model.currentScopeLevel, 3 => model.currentBodyLevel, _ => model.currentClipLevel };
-            Upgradation_Current.itemPrice Price(int p) => p switch { 0 => model.currentGripPrice, 1 => model.currentMuzzlePrice, 2 => model.currentScopePrice, 3 => model.currentBodyPrice, _ => model.currentMagPrice };
+            carousel.Equip();
+            upgrades.OpenUpgradeUI();
+            int expBefore = store.GetInt("Player_Exp");
+            int expShown = 0;
             for (int p = 0; p < 5; p++)
-                while (Level(p) < plan.Levels[p])
+            {
+                var part = (GunPart)p;
+                upgrades.UpgradePart(part.ToString());
+                while (Gun_Change.LevelOf(model, part) < plan.Levels[p])
                 {
-                    var price = Price(p);
-                    if (price.amountType == (int)Currency.currencyType.Gold) { Assert.True(wallet.gold >= price.amount); wallet.ModifyGold(-price.amount); }
-                    else { Assert.True(wallet.diamonds >= price.amount); wallet.AddDiamonds(-price.amount); }
-                    raise[p]();
+                    int level = Gun_Change.LevelOf(model, part);
+                    expShown += Gun_Change.ExperienceOf(model.theUI!, part);
+                    upgrades.UpgradeCurrentPart();
+                    Assert.Equal(level + 1, Gun_Change.LevelOf(model, part));
                 }
+            }
+            upgrades.GoBackFromWeapons();
+            upgrades.GoBackFromWeapons();
+            Assert.Equal(expBefore + expShown, store.GetInt("Player_Exp"));
+            earnedExp += expShown;
             model.CalculateCurrentData();
             Assert.True(model.currentDamage >= m.recommendedDamage && model.currentZoom >= m.recommendedZoom
                         && model.currentMagazineSize >= m.recommendedMagazineSize && (int)model.currentStability >= m.recommendedStability,
@@ -138,6 +153,8 @@ public class CareerEconomyTests
             spentGold += plan.Gold;
             spentDiamonds += plan.Diamonds;
             journal.Add($"mission {m.mission}: {gun.weaponName} at [{string.Join(",", plan.Levels)}] for {plan.Gold} gold {plan.Diamonds} diamonds, {wallet.gold} left");
+            // the experience of the upgrades may have brought a level-up: collect it
+            if (menu.Get(EconomySceneParts.LevelUpScreen).ActiveSelf) menu.TapWidget("Collect_Button");
 
             // the mission is won at the first try: its completion reward and the experience
             store.SetInt("Player_Gold", store.GetInt("Player_Gold") + m.completionAmount);
@@ -148,7 +165,7 @@ public class CareerEconomyTests
 
         var story = string.Join("\n", journal);
         _output.WriteLine(story);
-        _output.WriteLine($"spent {spentGold} gold and {spentDiamonds} diamonds, earned {earnedGold}, left {store.GetInt("Player_Gold")} gold and {store.GetInt("Player_Diamonds")} diamonds");
+        _output.WriteLine($"spent {spentGold} gold and {spentDiamonds} diamonds, earned {earnedGold} and {earnedExp} experience from upgrades, left {store.GetInt("Player_Gold")} gold and {store.GetInt("Player_Diamonds")} diamonds");
         Assert.True(boughtInOrder.SequenceEqual(Enumerable.Range(0, guns.Count)), "every gun is worth buying, one after the other: " + string.Join(",", boughtInOrder) + "\n" + story);
         Assert.True(spentDiamonds > 0, "the diamonds of the level-ups buy something\n" + story);
         // what is left at the end: something to spare, but not so much that the prices do not matter

@@ -234,7 +234,7 @@ public class GunStatModelTests
         int damageAfter;
         using (var menu = MainMenu(store))
         {
-            var gun = menu.Get(EconomySceneParts.ArmoryGuns + "/" + first.weaponName).GetComponent<Upgradation_Current>()!;
+            var gun = menu.Get<Gun_Change>().allGuns[0].GetComponent<Upgradation_Current>()!;
             Assert.True(gun.calculatePricesForUpdates);
             gun.UpgradeBody();
             gun.UpgradeMuzzle();

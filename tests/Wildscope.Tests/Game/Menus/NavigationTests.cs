@@ -24,9 +24,9 @@ public class NavigationTests
     [InlineData("Play_Button,Mode_Career", MenuScreen.LevelScreen, "Level_Back", MenuScreen.ModeScreen)]
     [InlineData("Play_Button,Mode_Rampage", MenuScreen.LevelScreen, "Level_Back", MenuScreen.ModeScreen)]
     [InlineData("Missions_Button", MenuScreen.MissionScreen, "Mission_Back", MenuScreen.MainMenuScreen)]
-    [InlineData("Missions_Button,Mission_Armory", MenuScreen.WeaponsScreen, "WeaponsScreen_Back", MenuScreen.MissionScreen)]
-    [InlineData("Armory_Button", MenuScreen.WeaponsScreen, "WeaponsScreen_Back", MenuScreen.MainMenuScreen)]
-    [InlineData("Play_Button,Mode_Armory", MenuScreen.WeaponsScreen, "WeaponsScreen_Back", MenuScreen.MainMenuScreen)]
+    [InlineData("Missions_Button,Mission_Armory", MenuScreen.WeaponsScreen, "Weapons_Back", MenuScreen.MissionScreen)]
+    [InlineData("Armory_Button", MenuScreen.WeaponsScreen, "Weapons_Back", MenuScreen.MainMenuScreen)]
+    [InlineData("Play_Button,Mode_Armory", MenuScreen.WeaponsScreen, "Weapons_Back", MenuScreen.MainMenuScreen)]
     [InlineData("Info_Button", MenuScreen.InfoScreen, "Info_Back", MenuScreen.MainMenuScreen)]
     [InlineData("Info_Button,Privacy_Button", MenuScreen.PrivacyScreen, "Privacy_Back", MenuScreen.MainMenuScreen)]
     [InlineData("Settings_Button", MenuScreen.SettingsScreen, "Settings_Done", MenuScreen.MainMenuScreen)]
@@ -38,11 +38,11 @@ public class NavigationTests
             using var host = MainMenu();
             foreach (var t in taps.Split(',')) host.Press(t);
             Assert.Equal(lands, host.Screen());
-            Assert.True(host.IsWidgetVisible(lands == MenuScreen.WeaponsScreen ? ArmoryPlaceholder.WeaponsScreenName : lands.ToString()));
+            Assert.True(host.IsWidgetVisible(lands == MenuScreen.WeaponsScreen ? Gun_Selection.ArmoryScreens.WeaponsScreenName : lands.ToString()));
             if (escape) host.Escape(); else host.Press(back);
             Assert.Equal(returns, host.Screen());
             Assert.True(host.IsWidgetVisible(returns.ToString()), $"{returns} is not shown");
-            Assert.False(host.IsWidgetVisible(lands == MenuScreen.WeaponsScreen ? ArmoryPlaceholder.WeaponsScreenName : lands.ToString()), $"{lands} is still shown");
+            Assert.False(host.IsWidgetVisible(lands == MenuScreen.WeaponsScreen ? Gun_Selection.ArmoryScreens.WeaponsScreenName : lands.ToString()), $"{lands} is still shown");
         }
     }
 
@@ -90,9 +90,9 @@ public class NavigationTests
 
     [Theory]
     [InlineData(nameof(Info_Prompter.goToMissionScreenDirectly), MenuScreen.MissionScreen, null, null)]
-    [InlineData(nameof(Info_Prompter.goToUpgradeScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Upgrade, ArmoryPlaceholder.WeaponsScreenName)]
-    [InlineData(nameof(Info_Prompter.goToWeaponShopScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Rifles, ArmoryPlaceholder.WeaponsScreenName)]
-    [InlineData(nameof(Info_Prompter.goToMaintenanceScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Maintenance, ArmoryPlaceholder.MaintenanceScreenName)]
+    [InlineData(nameof(Info_Prompter.goToUpgradeScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Upgrade, Gun_Selection.ArmoryScreens.WeaponsScreenName)]
+    [InlineData(nameof(Info_Prompter.goToWeaponShopScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Rifles, Gun_Selection.ArmoryScreens.WeaponsScreenName)]
+    [InlineData(nameof(Info_Prompter.goToMaintenanceScreenDirectly), MenuScreen.WeaponsScreen, ArmoryMode.Maintenance, Gun_Selection.ArmoryScreens.MaintenanceScreenName)]
     [InlineData(nameof(Info_Prompter.goToEnergyScreenDirectly), MenuScreen.MainMenuScreen, null, "Energy_Panel")]
     public void Each_request_a_mission_leaves_opens_its_screen_on_arrival(string request, MenuScreen screen, ArmoryMode? mode, string? shown)
     {
@@ -117,8 +117,13 @@ public class NavigationTests
         Info_Prompter.instance!.goToWeaponShopScreenDirectly = true;
         host.Runtime.Scenes.LoadImmediately(GameScenes.MainMenu);
         host.StepFrames(3);
-        var placeholder = (ArmoryPlaceholder)host.Menu().armory!;
-        Assert.Equal(host.Menu().theMSM!.selectedMission!.recommendedDamage, placeholder.JumpedToDamage);
+        var link = (ArmoryLink)host.Menu().armory!;
+        int asked = host.Menu().theMSM!.selectedMission!.recommendedDamage;
+        var guns = link.Screens.gunChange.allGuns;
+        var inView = link.GunInView!;
+        bool noneStronger = guns.All(g => g.GetComponent<Gun_Selection.Upgradation_Current>()!.currentDamage <= asked);
+        Assert.True(inView.currentDamage > asked || (noneStronger && link.Screens.gunChange.currentGunIndex == guns.Length - 1),
+            $"the gun in view does {inView.currentDamage} damage; the mission asks for {asked}");
     }
 
     [Fact]
@@ -128,7 +133,7 @@ public class NavigationTests
         host.Press("Armory_Button");
         var armory = host.Menu().armory!;
         armory.Open(ArmoryMode.Rifles);
-        host.Press("WeaponsScreen_Next");
+        host.Press("Weapons_Next");
         Assert.Equal(ArmoryMode.Overview, armory.Mode);
         Assert.Equal(MenuScreen.WeaponsScreen, host.Screen());
         Assert.Equal(GameScenes.MainMenu, host.Runtime.Scenes.ActiveSceneName);

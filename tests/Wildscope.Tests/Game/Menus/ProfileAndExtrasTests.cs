@@ -108,7 +108,7 @@ public class ProfileAndExtrasTests
     [InlineData("SettingsScreen", MenuScreen.SettingsScreen, "SettingsScreen")]
     [InlineData("LevelScreen", MenuScreen.LevelScreen, "LevelScreen")]
     [InlineData("ProfileScreen", MenuScreen.MainMenuScreen, "ProfileScreen")]
-    [InlineData("MaintenanceScreen", MenuScreen.WeaponsScreen, ArmoryPlaceholder.MaintenanceScreenName)]
+    [InlineData("MaintenanceScreen", MenuScreen.WeaponsScreen, Gun_Selection.ArmoryScreens.MaintenanceScreenName)]
     [InlineData("LevelUpScreen", MenuScreen.MainMenuScreen, "Level_Up_Panel")]
     public void A_named_screen_opens_directly_instead_of_the_start_screen(string name, MenuScreen screen, string shown)
     {

@@ -66,13 +66,13 @@ public class MissionSceneTests
         for (int i = 0; i < guns.allGuns.Length; i++)
             Assert.Equal(i == 2, guns.allGuns[i]!.SceneObject.ActiveSelf);
         var model = guns.currentGun!.SceneObject;
-        foreach (var part in new[] { "Model/Body", "Model/Grip", "Model/Muzzle", "Magazine/Magazine_Model", "Model/Scope_2" })
+        foreach (var part in new[] { "Model/Body/Body_0", "Model/Grip/Grip_0", "Model/Muzzle/Muzzle_0", "Magazine/Magazine_Model/Magazine_Model_0", "Model/Scope/Scope_2" })
         {
             var o = model.Find(part);
             Assert.True(o != null && o.ActiveInHierarchy, part);
             Assert.True(o!.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 10, part);
         }
-        foreach (int level in new[] { 0, 1, 3 }) Assert.False(model.Find("Model/Scope_" + level)!.ActiveSelf);
+        foreach (int level in new[] { 0, 1, 3 }) Assert.False(model.Find("Model/Scope/Scope_" + level)!.ActiveSelf);
         var controller = guns.currentGun.gunAnimator!;
         foreach (var state in new[] { "Scoping", "UnScoping", "SlowMo", "Take_Out" })
             Assert.True(controller.GetStateLength(state) > 0f, state);
