@@ -10,7 +10,8 @@ namespace Wildscope.Hosting;
 
 /// <summary>
 /// --autoplay: the mission plays itself (headless or in the window); it implies --start.
-/// --until-end: the run stops as soon as the mission's outcome is final (--frames stays the cap).
+/// --until-end: the run stops as soon as the mission's outcome is final; --frames, or else half an
+/// hour of game time, is the cap, and a run that reaches it reports the outcome "undecided".
 /// With --summary the JSON line adds the shots fired, the animals killed by the player's shots and
 /// the killing head, lung and heart shots.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class AutoplayRun : IHeadlessExtension
     internal static void Register()
     {
         CommandLine.Register(new FlagSpec("autoplay", FlagKind.Switch, "the mission plays itself: aims, zooms, fires and reloads (implies --start)"));
-        CommandLine.Register(new FlagSpec("until-end", FlagKind.Switch, "stop once the mission is complete or lost (--frames stays the cap)"));
+        CommandLine.Register(new FlagSpec("until-end", FlagKind.Switch, "stop once the mission is complete or lost (at most --frames, else 30 minutes of game time: then the outcome is \"undecided\")"));
         if (!HeadlessRunner.Extensions.Any(e => e is AutoplayRun)) HeadlessRunner.Extensions.Add(new AutoplayRun());
         if (!HeadlessRunner.Extensions.Any(e => e is TrophyRun)) HeadlessRunner.Extensions.Add(new TrophyRun());
         MissionRun.SummaryFields.Add(WriteShotFields);

@@ -25,7 +25,7 @@ public sealed class MissionRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
     {
-        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames));
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, session.Options.Has("until-end")));
     }
 
     /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
@@ -55,8 +55,10 @@ public sealed class MissionRun : IHeadlessExtension
             };
     }
 
-    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.</summary>
-    public static string Summary(Runtime rt, int frames)
+    /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left and the outcome.
+    /// <paramref name="untilEnd"/>: the run was to go on until the mission was decided, so one still in
+    /// play when it stopped hit the frame cap and is "undecided".</summary>
+    public static string Summary(Runtime rt, int frames, bool untilEnd = false)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         var state = Info_Prompter.instance;
@@ -68,6 +70,7 @@ public sealed class MissionRun : IHeadlessExtension
         string outcome = "playing";
         if (ui != null && ui.missionCompleted) outcome = "complete";
         else if (ui != null && ui.isPlayerKilled) outcome = "gameover:" + ui.tempGameOverCondition.ToString(CultureInfo.InvariantCulture);
+        else if (untilEnd) outcome = "undecided";
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
