@@ -11,8 +11,6 @@ namespace Wildscope.Tests.Game.Animals;
 /// gets on with its behaviour, so the mission is always decided.</summary>
 public class UnreachableTests
 {
-    private static List<AnimalSequence> Idle() => new() { new AnimalSequence(mood.Idle) };
-
     private static void Ground(MiniMission.Setup s, Func<float, float, bool> walkable) =>
         s.Rt.SetService<INavigationGround>(new FunctionGround((_, _) => 0f, walkable));
 
@@ -25,7 +23,7 @@ public class UnreachableTests
         {
             Ground(s, (x, z) => Vector2.Distance(new Vector2(x, z), lake) > 15f);
             s.Target(AnimalTypes.DeerDoe, 1);
-            s.Animal(AnimalTypes.DeerDoe, at, Idle(), new[] { new Vector3(lake.X, 0, lake.Y) });
+            s.Animal(AnimalTypes.DeerDoe, at, MiniMission.IdleRoute(), new[] { new Vector3(lake.X, 0, lake.Y) });
         });
         m.PlaceCast();
         var doe = m.Alive[0];
@@ -77,7 +75,7 @@ public class UnreachableTests
             // the player stands on a rock in a lake: nothing walks within 20 units of the stand
             Ground(s, (x, z) => Vector2.Distance(new Vector2(x, z), new Vector2(5, -3)) > 20f);
             s.Target(AnimalTypes.Wolf, 1);
-            s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 50), Idle(), new[] { new Vector3(0, 0, 90) }, canAttack: true, responseTime: 0.5f);
+            s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 50), MiniMission.IdleRoute(), new[] { new Vector3(0, 0, 90) }, canAttack: true, responseTime: 0.5f);
         });
         m.PlaceCast();
         var wolf = m.Alive[0];
