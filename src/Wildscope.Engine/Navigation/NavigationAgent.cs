@@ -84,8 +84,8 @@ public sealed class NavigationAgent : Component
     public bool HasPath => _hasPath;
     /// <summary>A destination has been set (and not reset): the agent is on its way, has arrived, or has given up.</summary>
     public bool HasDestination => _hasDestination;
-    /// <summary>The agent made no headway for <see cref="GiveUpAfter"/> seconds and let its way go where it
-    /// stands; a new destination clears it.</summary>
+    /// <summary>The agent made no headway for <see cref="GiveUpAfter"/> seconds (or <see cref="DetourAfter"/>
+    /// once its detours were spent) and let its way go where it stands; a new destination clears it.</summary>
     public bool IsStalled => _stalled;
     /// <summary>Planning happens at once, so there is never a path waiting.</summary>
     public bool PathPending => false;
@@ -377,15 +377,15 @@ public sealed class NavigationAgent : Component
     /// <summary>Lets the way go where the agent stands; the destination is kept and <see cref="IsStalled"/> set.</summary>
     private void GiveUp()
     {
+        var at = SceneObject.Position;
+        Log.Info(FormattableString.Invariant(
+            $"{SceneObject.Name} gave up its way at ({at.X:0.0}, {at.Z:0.0}) towards ({_destination.X:0.0}, {_destination.Z:0.0}): no headway for {_stuckTime:0.#} s"));
         _hasPath = false;
         _stalled = true;
         _stuckTime = 0f;
         _stallStage = 0;
         _velocity = Vector3.Zero;
-        Log.Info($"{SceneObject.Name} gave up its way at {Describe(SceneObject.Position)} towards {Describe(_destination)}: no headway for {GiveUpAfter:0.#} s");
     }
-
-    private static string Describe(Vector3 p) => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})");
 
     private float Yaw
     {
