@@ -24,14 +24,20 @@ public class NavigationStallTests
     });
 
     // A fence as a farm's is: a band of unwalkable ground 0.84 wide (posts and rails with a margin),
-    // narrower than a planning cell, running along z = z0 from x = -60 to x = x1.
+    // narrower than a planning cell, crossing the way at (0, z0) at an angle to the x axis and
+    // ending `end` units along it.
     [Theory]
-    [InlineData(20.0f, 10f)]   // between two cell centres of the grid the planner lays from z = 0
-    [InlineData(19.7f, 10f)]
-    [InlineData(20.3f, -4f)]
-    public void A_fence_narrower_than_a_cell_is_walked_round_not_through(float z0, float x1)
+    [InlineData(20.0f, 0f, 10f)]    // between two rows of cell centres of the grid the planner lays from z = 0
+    [InlineData(19.7f, 0f, 10f)]
+    [InlineData(20.3f, 0f, -4f)]
+    [InlineData(20.0f, 45f, 10f)]   // across the diagonal steps
+    [InlineData(20.0f, -30f, 8f)]
+    public void A_fence_narrower_than_a_cell_is_walked_round_not_through(float z0, float degrees, float end)
     {
-        bool Fence(float x, float z) => MathF.Abs(z - z0) < 0.42f && x > -60f && x < x1;
+        float a = degrees * MathF.PI / 180f;
+        float Along(float x, float z) => x * MathF.Cos(a) + (z - z0) * MathF.Sin(a);
+        float Across(float x, float z) => -x * MathF.Sin(a) + (z - z0) * MathF.Cos(a);
+        bool Fence(float x, float z) => MathF.Abs(Across(x, z)) < 0.42f && Along(x, z) > -60f && Along(x, z) < end;
         using var host = Field((x, z) => !Fence(x, z), ("Hare", new Vector3(0, 0, 0)));
         var hare = host.Get("Hare");
         var agent = hare.GetComponent<NavigationAgent>()!;
@@ -43,7 +49,7 @@ public class NavigationStallTests
         for (int i = 0; i + 1 < corners.Count; i++)
             Assert.True(world.IsClear(new Vector2(corners[i].X, corners[i].Z), new Vector2(corners[i + 1].X, corners[i + 1].Z), agent.Radius),
                 $"leg {i} of the way ({corners[i]} to {corners[i + 1]}) crosses the fence");
-        Assert.True(corners.Max(c => c.X) > x1, "the way goes round the end of the fence");
+        Assert.True(corners.Max(c => Along(c.X, c.Z)) > end, "the way goes round the end of the fence");
 
         Assert.True(host.RunUntil(() => !agent.HasPath, 40), $"still walking at {hare.Position}");
         Assert.False(agent.IsStalled);
