@@ -36,6 +36,24 @@ public sealed class NavigationAgent : Component
     /// <summary>How hard agents push apart when they overlap (0 for none).</summary>
     public float Separation { get; set; } = 1f;
 
+    // An agent that makes no headway (pushed against a fence, wedged between others, held by a
+    // plan that cannot be walked) tries ever harder, then lets the way go, so that whoever sent it
+    // can send it on: it never stands for good with a way it cannot walk.
+
+    /// <summary>Seconds without headway before the agent plans its way again from where it stands.</summary>
+    public float ReplanAfter { get; set; } = 1f;
+    /// <summary>Seconds without headway before it plans round the place that holds it (another route).</summary>
+    public float DetourAfter { get; set; } = 3f;
+    /// <summary>Seconds without headway before it gives up the way where it stands (<see cref="IsStalled"/>);
+    /// once its detours for this destination are spent, it gives up at <see cref="DetourAfter"/>.</summary>
+    public float GiveUpAfter { get; set; } = 6f;
+    /// <summary>Radius of the place a detour keeps clear of, just ahead of where the agent was held.</summary>
+    public float DetourRadius { get; set; } = 1.5f;
+    /// <summary>Headway: the way left must shrink by this share of the top speed, each second, to count.</summary>
+    public const float HeadwayShare = 0.05f;
+    /// <summary>Detours tried for one destination; a stall after the last of them gives the way up.</summary>
+    public const int MaxDetours = 3;
+
     // ---- state (reset on template copies)
     private List<Vector3> _corners = new();
     private int _corner;
@@ -46,6 +64,9 @@ public sealed class NavigationAgent : Component
     private Vector3 _velocity;
     private int _planVersion = -1;
     private float _stuckTime;
+    private int _stallStage; // 0 walking, 1 planned again, 2 planned a detour
+    private bool _stalled;
+    private List<(Vector2 At, float Radius)> _detours = new();
     private float _lastRemaining = float.PositiveInfinity;
     private NavigationWorld? _world;
 
@@ -61,6 +82,11 @@ public sealed class NavigationAgent : Component
 
     /// <summary>True while the agent has a way to walk (and has not arrived).</summary>
     public bool HasPath => _hasPath;
+    /// <summary>A destination has been set (and not reset): the agent is on its way, has arrived, or has given up.</summary>
+    public bool HasDestination => _hasDestination;
+    /// <summary>The agent made no headway for <see cref="GiveUpAfter"/> seconds (or <see cref="DetourAfter"/>
+    /// once its detours were spent) and let its way go where it stands; a new destination clears it.</summary>
+    public bool IsStalled => _stalled;
     /// <summary>Planning happens at once, so there is never a path waiting.</summary>
     public bool PathPending => false;
     /// <summary>The corners still to pass, the last one the end of the way.</summary>
@@ -96,14 +122,24 @@ public sealed class NavigationAgent : Component
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         _destination = target;
         _hasDestination = true;
+        ClearStall();
         if (!IsActiveAndEnabled) { _hasPath = false; _planVersion = -1; return false; }
         return Plan();
+    }
+
+    private void ClearStall()
+    {
+        _stuckTime = 0f;
+        _stallStage = 0;
+        _stalled = false;
+        _detours.Clear();
     }
 
     /// <summary>Forgets the destination; the agent brakes to a stop.</summary>
     public void ResetPath()
     {
         _hasDestination = false;
+        ClearStall();
         _hasPath = false;
         _corners.Clear();
         _corner = 0;
@@ -121,9 +157,9 @@ public sealed class NavigationAgent : Component
     private bool Plan()
     {
         _planVersion = World.Version;
-        _stuckTime = 0f;
         _lastRemaining = float.PositiveInfinity;
-        bool ok = World.FindPath(SceneObject.Position, _destination, Radius, _corners);
+        _stalled = false;
+        bool ok = World.FindPath(SceneObject.Position, _destination, Radius, _corners, _detours);
         _corner = 0;
         _hasPath = ok && _corners.Count > 0;
         return ok;
@@ -132,6 +168,7 @@ public sealed class NavigationAgent : Component
     protected internal override void OnEnable()
     {
         World.Agents.Add(this);
+        _stuckTime = 0f;
         if (_hasDestination) Plan();
     }
 
@@ -151,6 +188,8 @@ public sealed class NavigationAgent : Component
         _planVersion = -1;
         _velocity = Vector3.Zero;
         _world = null;
+        _detours = new List<(Vector2 At, float Radius)>();
+        ClearStall();
     }
 
     protected internal override void OnUpdate()
@@ -307,11 +346,50 @@ public sealed class NavigationAgent : Component
 
     private void WatchProgress(float dt)
     {
-        if (!_hasPath || _isStopped) { _stuckTime = 0f; return; }
+        if (!_hasPath || _isStopped) { _stuckTime = 0f; _stallStage = 0; return; }
         float rem = RemainingDistance;
-        if (rem < _lastRemaining - 0.05f * Math.Max(_speed, 0.5f) * dt) { _lastRemaining = rem; _stuckTime = 0f; return; }
+        bool fresh = float.IsPositiveInfinity(_lastRemaining); // a new plan: its first frame sets the mark
+        if (!fresh && rem < _lastRemaining - HeadwayShare * Math.Max(_speed, 0.5f) * dt)
+        {
+            _lastRemaining = rem;
+            _stuckTime = 0f;
+            _stallStage = 0;
+            return;
+        }
+        if (fresh) _lastRemaining = rem;
         _stuckTime += dt;
-        if (_stuckTime > 1f) Plan(); // pushed off the way: plan again from here
+        if (_stuckTime > GiveUpAfter || (_stuckTime > DetourAfter && _detours.Count >= MaxDetours)) GiveUp();
+        else if (_stuckTime > DetourAfter && _stallStage < 2) { _stallStage = 2; Detour(); }
+        else if (_stuckTime > ReplanAfter && _stallStage < 1) { _stallStage = 1; Plan(); } // pushed off the way: plan again from here
+    }
+
+    /// <summary>Plans again round the place just ahead that holds the agent.</summary>
+    private void Detour()
+    {
+        if (_corners.Count == 0 || _corner >= _corners.Count) { Plan(); return; }
+        var flat = Flat(SceneObject.Position);
+        var to = Flat(_corners[_corner]) - flat;
+        var dir = to.LengthSquared() > 1e-8f ? Vector2.Normalize(to) : new Vector2(MathF.Sin(Yaw), MathF.Cos(Yaw));
+        _detours.Add((flat + dir * (DetourRadius + Radius + 0.1f), DetourRadius));
+        Plan();
+    }
+
+    /// <summary>Lets the way go where the agent stands; the destination is kept and <see cref="IsStalled"/> set.</summary>
+    private void GiveUp()
+    {
+        var at = SceneObject.Position;
+        Log.Info(FormattableString.Invariant(
+            $"{SceneObject.Name} gave up its way at ({at.X:0.0}, {at.Z:0.0}) towards ({_destination.X:0.0}, {_destination.Z:0.0}): no headway for {_stuckTime:0.#} s"));
+        _hasPath = false;
+        _stalled = true;
+        _stuckTime = 0f;
+        _stallStage = 0;
+        _velocity = Vector3.Zero;
+    }
+
+    private float Yaw
+    {
+        get { var f = SceneObject.Forward; return MathF.Atan2(f.X, f.Z); }
     }
 
     private void TurnTowards(Vector2 dir, float dt)

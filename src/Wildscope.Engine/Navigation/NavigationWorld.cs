@@ -27,6 +27,9 @@ public sealed class NavigationWorld
     public float CellSize { get; set; } = 1f;
     /// <summary>How far around the start and goal the planner may look for a way round.</summary>
     public float SearchMargin { get; set; } = 24f;
+    /// <summary>Between two neighbouring cells the ground is tested at least this often (units), so a
+    /// fence or a ditch narrower than a cell is not stepped over.</summary>
+    public const float EdgeSampleSpacing = 0.5f;
     /// <summary>Largest planning grid; longer trips use coarser cells.</summary>
     public int MaxCells { get; set; } = 250_000;
 
@@ -143,8 +146,25 @@ public sealed class NavigationWorld
         return false;
     }
 
+    /// <summary>Places one planning request keeps clear of besides the obstacles (an agent's detours).</summary>
+    private static bool InKeptClear(float x, float z, float radius, IReadOnlyList<(Vector2 At, float Radius)>? keepClear)
+    {
+        if (keepClear == null) return false;
+        foreach (var (at, r) in keepClear)
+        {
+            float rr = r + radius, dx = x - at.X, dz = z - at.Y;
+            if (dx * dx + dz * dz < rr * rr) return true;
+        }
+        return false;
+    }
+
+    private bool IsBlocked(float x, float z, float radius, IReadOnlyList<(Vector2 At, float Radius)>? keepClear) =>
+        InKeptClear(x, z, radius, keepClear) || IsBlocked(x, z, radius);
+
     /// <summary>True when an agent of <paramref name="radius"/> can walk the straight line from a to b.</summary>
-    public bool IsClear(Vector2 a, Vector2 b, float radius)
+    public bool IsClear(Vector2 a, Vector2 b, float radius) => IsClear(a, b, radius, null);
+
+    private bool IsClear(Vector2 a, Vector2 b, float radius, IReadOnlyList<(Vector2 At, float Radius)>? keepClear)
     {
         float len = Vector2.Distance(a, b);
         float step = Math.Max(0.1f, Math.Min(CellSize, Math.Max(radius, 0.25f)) * 0.5f);
@@ -152,7 +172,7 @@ public sealed class NavigationWorld
         for (int i = 0; i <= n; i++)
         {
             var p = Vector2.Lerp(a, b, i / (float)n);
-            if (IsBlocked(p.X, p.Y, radius)) return false;
+            if (IsBlocked(p.X, p.Y, radius, keepClear)) return false;
         }
         return true;
     }
@@ -163,31 +183,36 @@ public sealed class NavigationWorld
     /// Plans a way from <paramref name="from"/> to <paramref name="to"/> for an agent of
     /// <paramref name="radius"/>; the corners (ending at the goal, or at the reachable place nearest
     /// to it) go into <paramref name="corners"/> with their ground heights. False when no step at all
-    /// can be made towards the goal.
+    /// can be made towards the goal. <paramref name="keepClear"/>: circles (centre on the ground,
+    /// radius) this way must keep out of besides the obstacles.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
+    public bool FindPath(Vector3 from, Vector3 to, float radius, List<Vector3> corners,
+        IReadOnlyList<(Vector2 At, float Radius)>? keepClear = null)
     {
         corners.Clear();
+        if (keepClear is { Count: 0 }) keepClear = null;
         var a = new Vector2(from.X, from.Z);
         var b = new Vector2(to.X, to.Z);
-        if (IsClear(a, b, radius))
+        if (IsClear(a, b, radius, keepClear))
         {
             corners.Add(Corner(b, to.Y));
             return true;
         }
 
-        var grid = new PlanGrid(this, a, b, radius);
-        int start = grid.NearestOpen(grid.CellOf(a));
-        int goal = grid.NearestOpen(grid.CellOf(b));
+        var grid = new PlanGrid(this, a, b, radius, keepClear);
+        int start = grid.NearestOpen(grid.CellOf(a), b);
+        int goal = grid.NearestOpen(grid.CellOf(b), a);
         if (start < 0 || goal < 0) return false;
         var cells = grid.Search(start, goal);
         if (cells == null || cells.Count == 0) return false;
 
-        bool reachedGoal = cells[^1] == goal && grid.IsOpenPoint(b);
-        var points = new List<Vector2>(cells.Count + 1) { a };
-        for (int i = 1; i < cells.Count; i++) points.Add(grid.Center(cells[i]));
-        if (reachedGoal) { if (points.Count > 1) points[^1] = b; else points.Add(b); }
-        if (points.Count == 1) points.Add(grid.Center(cells[^1]));
+        // the goal itself ends the way when the last cell's centre walks straight to it (a fence
+        // can run through the goal's cell); otherwise that centre is the nearest reachable place
+        var lastCenter = grid.Center(cells[^1]);
+        bool reachedGoal = cells[^1] == goal && grid.IsOpenPoint(b) && IsClear(lastCenter, b, radius, keepClear);
+        var points = new List<Vector2>(cells.Count + 2) { a };
+        foreach (var c in cells) points.Add(grid.Center(c));
+        if (reachedGoal) points.Add(b);
 
         // pull the string: from each kept corner run on as far as a straight line over open cells
         // reaches, then make sure of that line against the obstacles themselves
@@ -197,7 +222,7 @@ public sealed class NavigationWorld
         {
             int j = anchor + 1;
             while (j < last && grid.CellsClear(points[anchor], points[j + 1])) j++;
-            while (j > anchor + 1 && !IsClear(points[anchor], points[j], radius)) j = anchor + (j - anchor) / 2;
+            while (j > anchor + 1 && !IsClear(points[anchor], points[j], radius, keepClear)) j = anchor + (j - anchor) / 2;
             kept.Add(points[j]);
             anchor = j;
         }
@@ -218,14 +243,20 @@ public sealed class NavigationWorld
     {
         private readonly NavigationWorld _w;
         private readonly float _radius;
+        private readonly IReadOnlyList<(Vector2 At, float Radius)>? _keepClear;
         private readonly float _minX, _minZ, _cell;
         private readonly int _nx, _nz;
         private readonly sbyte[] _state; // 0 unknown, 1 open, 2 closed
+        // the ground between a cell's centre and its neighbour's, to the east and to the north: a
+        // fence or a ditch narrower than a cell can run between two open centres
+        private readonly sbyte[] _eastEdge, _northEdge;
+        private readonly int _edgeSamples;
 
-        public PlanGrid(NavigationWorld w, Vector2 a, Vector2 b, float radius)
+        public PlanGrid(NavigationWorld w, Vector2 a, Vector2 b, float radius, IReadOnlyList<(Vector2 At, float Radius)>? keepClear)
         {
             _w = w;
             _radius = radius;
+            _keepClear = keepClear;
             float margin = Math.Max(w.SearchMargin, radius * 4f);
             var min = Vector2.Min(a, b) - new Vector2(margin);
             var max = Vector2.Max(a, b) + new Vector2(margin);
@@ -238,6 +269,9 @@ public sealed class NavigationWorld
             _nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
             _nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
             _state = new sbyte[_nx * _nz];
+            _eastEdge = new sbyte[_nx * _nz];
+            _northEdge = new sbyte[_nx * _nz];
+            _edgeSamples = Math.Max(2, (int)MathF.Ceiling(cell / EdgeSampleSpacing));
         }
 
         public int CellOf(Vector2 p)
@@ -249,7 +283,7 @@ public sealed class NavigationWorld
 
         public Vector2 Center(int c) => new(_minX + (c % _nx + 0.5f) * _cell, _minZ + (c / _nx + 0.5f) * _cell);
 
-        public bool IsOpenPoint(Vector2 p) => !_w.IsBlocked(p.X, p.Y, _radius);
+        public bool IsOpenPoint(Vector2 p) => !_w.IsBlocked(p.X, p.Y, _radius, _keepClear);
 
         /// <summary>True when every cell the segment passes through is open (cells off the grid are not).</summary>
         public bool CellsClear(Vector2 a, Vector2 b)
@@ -281,36 +315,84 @@ public sealed class NavigationWorld
             if (s == 0)
             {
                 var p = Center(c);
-                s = _w.IsBlocked(p.X, p.Y, _radius) ? (sbyte)2 : (sbyte)1;
+                s = _w.IsBlocked(p.X, p.Y, _radius, _keepClear) ? (sbyte)2 : (sbyte)1;
                 _state[c] = s;
             }
             return s == 1;
         }
 
-        /// <summary>The open cell nearest to <paramref name="c"/> (searched ring by ring), or −1.</summary>
-        public int NearestOpen(int c)
+        /// <summary>True when the ground between the centres of cell (i, j) and its neighbour one
+        /// cell east (<paramref name="east"/>) or north is open all along.</summary>
+        private bool EdgeOpen(int i, int j, bool east)
+        {
+            int c = j * _nx + i;
+            var edges = east ? _eastEdge : _northEdge;
+            var s = edges[c];
+            if (s == 0)
+            {
+                var from = Center(c);
+                var step = east ? new Vector2(_cell / _edgeSamples, 0f) : new Vector2(0f, _cell / _edgeSamples);
+                s = 1;
+                for (int k = 1; k < _edgeSamples && s == 1; k++)
+                {
+                    var p = from + step * k;
+                    if (_w.IsBlocked(p.X, p.Y, _radius, _keepClear)) s = 2;
+                }
+                edges[c] = s;
+            }
+            return s == 1;
+        }
+
+        /// <summary>True when a step from cell (ci, cj) to its neighbour (ci + di, cj + dj) stays on open
+        /// ground: straight steps test the ground between the two centres; a diagonal step needs all
+        /// four straight steps round it open, so it can cut no corner and cross no thin band.</summary>
+        private bool StepOpen(int ci, int cj, int di, int dj)
+        {
+            if (dj == 0) return EdgeOpen(Math.Min(ci, ci + di), cj, true);
+            if (di == 0) return EdgeOpen(ci, Math.Min(cj, cj + dj), false);
+            int i0 = Math.Min(ci, ci + di), j0 = Math.Min(cj, cj + dj);
+            return Open(cj * _nx + ci + di) && Open((cj + dj) * _nx + ci)
+                   && EdgeOpen(i0, j0, true) && EdgeOpen(i0, j0 + 1, true)
+                   && EdgeOpen(i0, j0, false) && EdgeOpen(i0 + 1, j0, false);
+        }
+
+        /// <summary>The open cell nearest to <paramref name="c"/> (searched ring by ring), or −1. Of the
+        /// open cells hardly farther than the nearest (that ring and the next), the one
+        /// nearest <paramref name="towards"/>: the near shore of a lake, not the far one.</summary>
+        public int NearestOpen(int c, Vector2 towards)
         {
             if (Open(c)) return c;
             int ci = c % _nx, cj = c / _nx;
             int maxRing = Math.Max(_nx, _nz);
+            var found = new List<(int cell, float d)>();
             for (int ring = 1; ring < maxRing; ring++)
             {
-                int best = -1;
-                float bestD = float.MaxValue;
+                bool had = found.Count > 0;
                 for (int j = cj - ring; j <= cj + ring; j++)
                     for (int i = ci - ring; i <= ci + ring; i++)
                     {
                         if (Math.Max(Math.Abs(i - ci), Math.Abs(j - cj)) != ring) continue;
                         if (i < 0 || j < 0 || i >= _nx || j >= _nz) continue;
                         int n = j * _nx + i;
-                        if (!Open(n)) continue;
-                        float d = (i - ci) * (i - ci) + (j - cj) * (j - cj);
-                        if (d < bestD) { bestD = d; best = n; }
+                        if (Open(n)) found.Add((n, MathF.Sqrt((i - ci) * (i - ci) + (j - cj) * (j - cj))));
                     }
-                if (best >= 0) return best;
+                if (had || (found.Count > 0 && ring + 1 >= maxRing)) break;
             }
-            return -1;
+            if (found.Count == 0) return -1;
+            float nearest = found.Min(f => f.d);
+            int best = -1;
+            float bestT = float.MaxValue;
+            foreach (var (cell, d) in found)
+            {
+                if (d > nearest + NearShoreTolerance) continue;
+                float t = Vector2.DistanceSquared(Center(cell), towards);
+                if (t < bestT) { bestT = t; best = cell; }
+            }
+            return best;
         }
+
+        // how much farther from the goal (in cells) a place nearer the start may be, when the goal cannot be reached
+        private const float NearShoreTolerance = 0.75f;
 
         // a little greed: far fewer cells looked at, and the string pulling straightens what it costs
         private const float HeuristicWeight = 1.3f;
@@ -351,9 +433,7 @@ public sealed class NavigationWorld
                         int i = ci + di, j = cj + dj;
                         if (i < 0 || j < 0 || i >= _nx || j >= _nz) continue;
                         int nb = j * _nx + i;
-                        if (closed[nb] || !Open(nb)) continue;
-                        // no cutting a blocked corner
-                        if (di != 0 && dj != 0 && (!Open(cj * _nx + i) || !Open(j * _nx + ci))) continue;
+                        if (closed[nb] || !Open(nb) || !StepOpen(ci, cj, di, dj)) continue;
                         float ng = g[c] + (di != 0 && dj != 0 ? diag : _cell);
                         if (ng < g[nb])
                         {

@@ -61,7 +61,7 @@ public sealed partial class Enemy_AI
                         agent?.Resume();
                         enemyAnime?.Play("Walk");
                         agent?.UpdateTarget(step.walkTarget!);
-                        while (DistanceTo(step.walkTarget) > 3f) yield return new WaitSeconds(0.1f);
+                        while (!Reached(step.walkTarget, 3f)) yield return new WaitSeconds(0.1f);
                         PlayIdleSound();
                         break;
                     }
@@ -74,7 +74,7 @@ public sealed partial class Enemy_AI
                         agent?.UpdateTarget(point);
                         agent?.Resume();
                         enemyAnime?.Play("Run");
-                        while (DistanceTo(point) > 3f) yield return new WaitSeconds(0.1f);
+                        while (!Reached(point, 3f)) yield return new WaitSeconds(0.1f);
                         break;
                     }
                     case mood.flying:
@@ -128,7 +128,7 @@ public sealed partial class Enemy_AI
                     agent?.Resume();
                     enemyAnime?.Play("Walk");
                     agent?.UpdateTarget(step.walkTarget!);
-                    while (DistanceTo(step.walkTarget) > 3f) { waited = true; yield return new WaitSeconds(0.1f); }
+                    while (!Reached(step.walkTarget, 3f)) { waited = true; yield return new WaitSeconds(0.1f); }
                 }
                 else if (step.mood == mood.Idle)
                 {
@@ -182,7 +182,7 @@ public sealed partial class Enemy_AI
                 if (!waypoint.Exists()) continue;
                 float t = Random.Range(5f, 15f);
                 agent?.UpdateTarget(waypoint);
-                while (DistanceTo(waypoint) > 3f)
+                while (!Reached(waypoint, 3f))
                 {
                     yield return new WaitSeconds(0.2f);
                     t -= 0.2f;
@@ -203,13 +203,20 @@ public sealed partial class Enemy_AI
         enemyAnime?.Play("Run");
         if (attackTarget != null) agent?.UpdateTarget(attackTarget);
 
-        while (DistanceTo(attackTarget) > 11f) yield return new WaitSeconds(0.1f);
+        while (!Reached(attackTarget, 11f)) yield return new WaitSeconds(0.1f);
+        if (DistanceTo(attackTarget) > 11f)
+        {
+            // the player stands where this animal cannot go: it gives up the charge and runs off
+            StartSequence(EscapeSequence());
+            yield break;
+        }
         // the last stretch of the charge runs in slow motion
         agent?.SetAcceleration(50f);
         agent?.UpdateSpeed(runSpeed * 0.125f);
         if (enemyAnime != null) enemyAnime.Speed = 0.15f;
 
-        while (DistanceTo(attackTarget) > 7f) yield return new WaitSeconds(0.1f);
+        // as near as the ground lets it come is near enough
+        while (!Reached(attackTarget, 7f)) yield return new WaitSeconds(0.1f);
         if (enemyAnime != null) enemyAnime.Speed = 1f;
         enemyAnime?.SetBool("isAttacking", true);
         agent?.SetAgentEnabled(false);

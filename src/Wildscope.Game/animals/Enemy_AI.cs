@@ -267,6 +267,12 @@ public sealed partial class Enemy_AI : Component
     private float DistanceTo(SceneObject? target) =>
         target.Exists() ? Vector3.Distance(SceneObject.Position, target!.Position) : 0f;
 
+    /// <summary>Within <paramref name="within"/> units of the target, or as near as the way there goes:
+    /// a target the animal cannot reach (across water, up a cliff) or a way it could not walk ends the
+    /// step where the animal stands, so a route or an escape never waits for good.</summary>
+    private bool Reached(SceneObject? target, float within) =>
+        DistanceTo(target) <= within || (agent != null && agent.WayEnded);
+
     private void PlayIdleSound()
     {
         if (idleSounds.Length == 0 || thisAudioSource == null) return;

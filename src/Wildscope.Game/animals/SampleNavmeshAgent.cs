@@ -41,4 +41,8 @@ public sealed class SampleNavmeshAgent : Component
 
     /// <summary>The agent is there, active and enabled.</summary>
     public bool AgentActive => agent.Exists() && agent!.IsActiveAndEnabled;
+
+    /// <summary>The agent has come to the end of its way: at the target, at the reachable place
+    /// nearest to it, or where it gave up for want of headway. It goes no farther towards this target.</summary>
+    public bool WayEnded => AgentActive && agent!.HasDestination && !agent.HasPath;
 }

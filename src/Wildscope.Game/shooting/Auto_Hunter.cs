@@ -13,7 +13,9 @@ namespace Wildscope.Game.Shooting;
 /// live animal that a remaining target asks for (a charging animal first), turns the view onto the
 /// zone that target asks for, zooms with the slider, waits until the scope has settled and the
 /// crosshair has rested on that zone for half a second, fires, and reloads when the magazine is empty. It never spends a
-/// revive or calls animals; an end screen ends its work.
+/// revive or calls animals; an end screen ends its work. A head it picked itself (for an any-shot
+/// target) that the crosshair cannot rest on for a while (the animal turned away, a bird in flight)
+/// gives way to the body; an animal given up on as out of reach is still taken when it charges.
 /// </summary>
 public sealed class Auto_Hunter : Component
 {
@@ -33,6 +35,12 @@ public sealed class Auto_Hunter : Component
     public float steadyTime = 0.5f;
     /// <summary>How long it has rested there so far.</summary>
     public float steadyFor;
+    /// <summary>How long a head picked for an any-shot target may stay out of the crosshair before the body is aimed at, seconds.</summary>
+    public float headGiveWay = 2f;
+    /// <summary>The zone was picked here (any shot will do), not asked for by a target.</summary>
+    public bool zonePicked;
+    /// <summary>How long the crosshair has been off the zone while aiming at it.</summary>
+    public float offZone;
 
     private readonly Dictionary<Enemy_AI, float> _unreachableUntil = new();
     private int _lastShots;
@@ -68,6 +76,7 @@ public sealed class Auto_Hunter : Component
             if (target != null && onTarget > 10f) _unreachableUntil[target] = Time.Time + 20f;
             target = Choose(out zone);
             onTarget = 0f;
+            offZone = 0f;
         }
         if (target == null) return;
 
@@ -82,10 +91,16 @@ public sealed class Auto_Hunter : Component
         Zoom(aimAt.Value);
         if (ScopeSettled(ps) && CrosshairOn(target, zone))
         {
+            offZone = 0f;
             steadyFor += dt;
             if (steadyFor >= steadyTime) { steadyFor = 0f; thePF.Shoot(); }
         }
-        else steadyFor = 0f;
+        else
+        {
+            steadyFor = 0f;
+            if (ScopeSettled(ps)) offZone += dt;
+            if (zonePicked && zone == ZoneTags.Head && offZone > headGiveWay) { zone = "Body"; offZone = 0f; }
+        }
     }
 
     /// <summary>The scope is raised and its overlay shows (the 0.6 s of raising are over).</summary>
@@ -106,15 +121,22 @@ public sealed class Auto_Hunter : Component
         foreach (var a in MissionModel.Of(Runtime)?.Animals.Snapshot() ?? Array.Empty<Enemy_AI>())
         {
             if (!Valid(a)) continue;
-            if (_unreachableUntil.TryGetValue(a, out var until) && until > Time.Time) continue;
             bool charging = a.enemyMood == mood.attacking;
+            if (!charging && _unreachableUntil.TryGetValue(a, out var until) && until > Time.Time) continue;
             var wanted = WantedShot(a, level, free);
             if (wanted == null && !charging) continue;
             float d = Vector3.Distance(cam.Position, a.SceneObject.Position);
             if (d > Player_Scoping.AimRange - 10f) continue;
             if (!WithinLimits(a.SceneObject.Position + Vector3.UnitY)) continue;
             float score = charging ? d - 10000f : d;
-            if (score < bestScore) { bestScore = score; best = a; zoneName = ZoneFor(a, wanted ?? TypeOfShot.BodyShot); }
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = a;
+                var shot = wanted ?? TypeOfShot.BodyShot;
+                zoneName = ZoneFor(a, shot);
+                zonePicked = shot == TypeOfShot.BodyShot;
+            }
         }
         return best;
     }
@@ -147,7 +169,8 @@ public sealed class Auto_Hunter : Component
         }
         int damage = thePF?.currentGun?.gunStats.damage ?? 0;
         int health = a.stats.health;
-        if (!Player_Fire.Kills(damage, health, onHead: false) && Player_Fire.Kills(damage, health, onHead: true)) return ZoneTags.Head;
+        // a bird's head in flight is too small to hold the crosshair on: two body shots instead
+        if (!Player_Fire.Kills(damage, health, onHead: false) && Player_Fire.Kills(damage, health, onHead: true) && !a.IsFlyingBird) return ZoneTags.Head;
         return "Body";
     }
 

@@ -42,7 +42,7 @@ public sealed class CommandLine
         new("mission", FlagKind.Int, "play this mission, counted from 0 (Career mission 1 is --mission 0)", "I", v => NonNegativeInt(v)),
         new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),
         new("autoplay", FlagKind.Switch, "the mission plays itself: aims, zooms, fires and reloads (implies --start)"),
-        new("until-end", FlagKind.Switch, "stop once the mission is complete or lost (--frames stays the cap)"),
+        new("until-end", FlagKind.Switch, "stop once the mission is complete or lost (at most --frames, else 30 minutes of game time: then the outcome is \"undecided\")"),
         new("summary", FlagKind.Switch, "end standard output with one JSON line: scene, mode, mission, frames, game time, animals, targets, outcome"),
         new("gallery-page", FlagKind.Text, "open the gallery (--scene Gallery) on a page: widgets, world, animals[:STATE], zones[:STATE] (the animals with their hit zones) or landscapes[:NAME]", "PAGE", FlagRules.GalleryPageProblem),
         new("config-dir", FlagKind.Path, "read the game's configuration from DIR instead of the config folder beside the program", "DIR"),

@@ -8,7 +8,8 @@ namespace Wildscope.Hosting;
 
 /// <summary>
 /// --autoplay: the mission plays itself (headless or in the window); it implies --start.
-/// --until-end: the run stops as soon as the mission's outcome is final (--frames stays the cap).
+/// --until-end: the run stops as soon as the mission's outcome is final; --frames, or else half an
+/// hour of game time, is the cap, and a run that reaches it reports the outcome "undecided".
 /// With --summary the JSON line adds the shots fired, the animals killed by the player's shots and
 /// the killing head, lung and heart shots.
 /// </summary>

@@ -9,6 +9,9 @@ public static class HeadlessRunner
 {
     public const double FrameSeconds = 1.0 / 60.0;
     public const int DefaultFrames = 600;
+    /// <summary>Cap of a run that goes until the mission is decided (--until-end without --frames):
+    /// half an hour of game time, several times the longest mission with its end screens.</summary>
+    public const int UntilEndFrames = 30 * 60 * 60;
 
     public static int Run(GameSession session, TextWriter stdout, TextWriter stderr) =>
         Run(session, stdout, stderr, RunParts.ForCommandLine());
@@ -27,7 +30,7 @@ public static class HeadlessRunner
         }
         foreach (var e in extensions) e.BeforeLoad(rt, session);
         rt.Scenes.LoadImmediately(scene);
-        int frames = o.Int("frames") ?? DefaultFrames;
+        int frames = o.Int("frames") ?? (o.Has("until-end") ? UntilEndFrames : DefaultFrames);
         int done = 0;
         while (done < frames && !rt.QuitRequested)
         {

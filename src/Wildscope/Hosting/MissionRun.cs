@@ -28,7 +28,7 @@ public sealed class MissionRun : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout)
     {
-        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, _summaryFields, session.Config.Guns.guns));
+        if (session.Options.Has("summary")) stdout.WriteLine(Summary(rt, frames, _summaryFields, session.Config.Guns.guns, session.Options.Has("until-end")));
     }
 
     /// <summary>Makes the cross-scene state for the mode and mission asked for, and arranges the quick start.
@@ -61,9 +61,10 @@ public sealed class MissionRun : IHeadlessExtension
     }
 
     /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left, the outcome
-    /// and the gun (named from <paramref name="guns"/>, else by its index).</summary>
+    /// and the gun (named from <paramref name="guns"/>, else by its index). <paramref name="untilEnd"/>: the run
+    /// was to go on until the mission was decided, so one still in play when it stopped hit the frame cap and is "undecided".</summary>
     public static string Summary(Runtime rt, int frames, IReadOnlyList<ISummaryFields>? extra = null,
-        IReadOnlyList<Wildscope.Game.Config.GunConfig>? guns = null)
+        IReadOnlyList<Wildscope.Game.Config.GunConfig>? guns = null, bool untilEnd = false)
     {
         var ui = rt.FindObjectOfType<Player_UI>(true);
         var state = Info_Prompter.instance;
@@ -75,6 +76,7 @@ public sealed class MissionRun : IHeadlessExtension
         string outcome = "playing";
         if (ui != null && ui.missionCompleted) outcome = "complete";
         else if (ui != null && ui.isPlayerKilled) outcome = "gameover:" + ui.tempGameOverCondition.ToString(CultureInfo.InvariantCulture);
+        else if (untilEnd) outcome = "undecided";
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))

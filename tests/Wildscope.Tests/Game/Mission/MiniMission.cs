@@ -187,6 +187,9 @@ public sealed class MiniMission : IDisposable
         return made!;
     }
 
+    /// <summary>A route of one idle step: the animal stands where it was placed.</summary>
+    public static List<AnimalSequence> IdleRoute() => new() { new AnimalSequence(mood.Idle) };
+
     /// <summary>The registered animals that are alive.</summary>
     public List<Enemy_AI> Alive => TestMission.Current.Animals.All.Where(e => e.Exists() && !e.isDead).ToList();
 

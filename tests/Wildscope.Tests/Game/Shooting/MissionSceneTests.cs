@@ -133,6 +133,28 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void The_readme_autoplay_command_runs_until_the_mission_is_complete_without_a_frame_count()
+    {
+        var (code, s, err) = Run("--headless", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--autoplay", "--until-end", "--summary");
+        Assert.True(code == 0, err);
+        Assert.Equal("complete", s.GetProperty("outcome").GetString());
+        // past the 600 frames a run without --until-end stops at, and well short of the cap
+        Assert.InRange(s.GetProperty("frames").GetInt32(), Wildscope.Hosting.HeadlessRunner.DefaultFrames + 1, Wildscope.Hosting.HeadlessRunner.UntilEndFrames - 1);
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--start")]
+    public void A_run_until_the_end_that_hits_its_frame_cap_reports_the_mission_undecided(string play)
+    {
+        var (code, s, err) = Run("--headless", "--scene", "SampleScene", "--mode", "0", "--mission", "1", play, "--until-end", "--frames", "120", "--summary");
+        Assert.True(code == 0, err);
+        Assert.Equal(120, s.GetProperty("frames").GetInt32());
+        Assert.Equal("undecided", s.GetProperty("outcome").GetString());
+        Assert.Equal(1, s.GetProperty("targetsRemaining").GetInt32());
+    }
+
+    [Fact]
     public void Without_until_end_the_run_goes_on_to_the_frame_cap()
     {
         var (code, s, err) = Run("--headless", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--autoplay", "--frames", "240", "--summary");
