@@ -73,9 +73,7 @@ public class UnwritableStoreTests
     public void A_profile_locked_by_another_program_does_not_hold_up_the_mission()
     {
         using var dir = new TempDir();
-        var db = dir.File("profile.db");
-        using (var s = SqliteProfileStore.Open(db)) s.SetInt(ProfileKeys.PlayerGold, 100);
-        var holder = HoldLock(db);
+        var holder = LockedProfile(dir);
         try
         {
             var run = GameProcess.Run(Mission.Concat(new[] { "--profile-dir", dir.Path }), timeoutSeconds: 180);
@@ -138,9 +136,7 @@ public class UnwritableStoreTests
     public void The_menu_shows_that_progress_is_not_saved_and_the_strip_lets_touches_through()
     {
         using var dir = new TempDir();
-        var db = dir.File("profile.db");
-        using (var s = SqliteProfileStore.Open(db)) s.SetInt(ProfileKeys.PlayerGold, 100);
-        var holder = HoldLock(db);
+        var holder = LockedProfile(dir);
         try
         {
             using var session = new GameSession(CommandLine.Parse(new[] { "--headless", "--profile-dir", dir.Path }));
@@ -154,6 +150,13 @@ public class UnwritableStoreTests
             Assert.False(rt.Find("Profile_Notice_Strip")!.GetComponent<Wildscope.Engine.UI.Panel>()!.RaycastTarget);
         }
         finally { Release(holder); }
+    }
+
+    /// <summary>A profile with some gold whose write lock another program holds.</summary>
+    private static Process LockedProfile(TempDir dir)
+    {
+        using (var s = SqliteProfileStore.Open(dir.File("profile.db"))) s.SetInt(ProfileKeys.PlayerGold, 100);
+        return HoldLock(dir.File("profile.db"));
     }
 
     /// <summary>Another program takes the profile's write lock and keeps it until released.</summary>
