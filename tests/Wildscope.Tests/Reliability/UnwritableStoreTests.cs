@@ -15,6 +15,7 @@ namespace Wildscope.Tests.Reliability;
 /// <summary>A profile the game cannot write (read-only, or locked by another program): found at
 /// start, said in one line and on every screen, and the mission plays on without losing a kill.</summary>
 [Trait("Category", "Reliability")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class UnwritableStoreTests
 {
     private static readonly string[] Mission = { "--headless", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--autoplay", "--until-end", "--summary", "--frames", "6000" };
@@ -37,10 +38,7 @@ public class UnwritableStoreTests
         try
         {
             var run = GameProcess.Run(Mission.Concat(new[] { "--profile-dir", dir.Path }), unprivileged: true);
-            Assert.True(run.ExitCode == 0, run.ToString());
-            var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
-            Assert.Equal("complete", summary.GetProperty("outcome").GetString());
-            Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
+            AssertMissionWon(run);
             var line = Assert.Single(run.ErrorLines);
             Assert.StartsWith("Progress is not saved: the profile", line);
             Assert.DoesNotContain("unreadable", line);
@@ -77,10 +75,7 @@ public class UnwritableStoreTests
         try
         {
             var run = GameProcess.Run(Mission.Concat(new[] { "--profile-dir", dir.Path }), timeoutSeconds: 180);
-            Assert.True(run.ExitCode == 0, run.ToString());
-            var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
-            Assert.Equal("complete", summary.GetProperty("outcome").GetString());
-            Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
+            AssertMissionWon(run);
             var line = Assert.Single(run.ErrorLines);
             Assert.Contains("Progress is not saved", line);
             Assert.Contains("locked by another program", line);
@@ -150,6 +145,15 @@ public class UnwritableStoreTests
             Assert.False(rt.Find("Profile_Notice_Strip")!.GetComponent<Wildscope.Engine.UI.Panel>()!.RaycastTarget);
         }
         finally { Release(holder); }
+    }
+
+    /// <summary>The mission ended as a player's would: the kill counted, the mission complete.</summary>
+    private static void AssertMissionWon(ProcessRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal("complete", summary.GetProperty("outcome").GetString());
+        Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
     }
 
     /// <summary>A profile with some gold whose write lock another program holds.</summary>
