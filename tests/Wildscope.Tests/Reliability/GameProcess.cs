@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Wildscope.Tests.Engine.Storage;
 
 namespace Wildscope.Tests.Reliability;
 
