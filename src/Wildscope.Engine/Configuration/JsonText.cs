@@ -100,7 +100,10 @@ public static class JsonText
         if (Duplicate.Match(message) is { Success: true } d) return $"member \"{d.Groups["name"].Value}\" appears twice";
         if (Unmapped.Match(message) is { Success: true } u) return $"unknown member \"{u.Groups["name"].Value}\"";
         if (NotConverted.IsMatch(message)) return $"expected {Expected(TypeAt(root, path))}";
-        // a syntax error: keep the reader's words, drop its positions and any type name
+        // a syntax error: the reader's words (its jargon for a short file replaced), without positions or type names
+        if (message.Contains("does not contain any JSON tokens", StringComparison.Ordinal)) message = "the file holds no JSON value";
+        else if (message.Contains("Expected depth to be zero", StringComparison.Ordinal) || message.Contains("reached end of data", StringComparison.Ordinal))
+            message = "the file ends before its objects and lists are closed";
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];

@@ -3,10 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace Wildscope.Engine.Storage;
 
 /// <summary>What a profile file holds: every entry that could be read, how many rows could not,
-/// and, when the file needs rebuilding, why.</summary>
-public sealed record ProfileContents(List<ProfileEntry> Entries, int UnreadableRows, string? Damage)
+/// and, when the file needs rebuilding, why (in the player's words, with the database's own in
+/// <paramref name="Detail"/> for the log).</summary>
+public sealed record ProfileContents(List<ProfileEntry> Entries, int UnreadableRows, string? Damage, string? Detail = null)
 {
-    public static ProfileContents Empty(string? damage = null) => new(new List<ProfileEntry>(), 0, damage);
+    public static ProfileContents Empty(string? damage = null, string? detail = null) => new(new List<ProfileEntry>(), 0, damage, detail);
 }
 
 /// <summary>
@@ -31,15 +32,16 @@ internal static class ProfileRows
         }
         if (layout == null) return null;
 
-        string? damage = layout == TableSql ? null : "its table has another layout";
+        const string damaged = "the file is damaged";
+        string? damage = layout == TableSql ? null : "its table has another layout", detail = null;
         try
         {
             using var c = db.CreateCommand();
             c.CommandText = "PRAGMA quick_check;";
             var r = c.ExecuteScalar() as string;
-            if (r != "ok") damage ??= $"it failed the integrity check ({FirstLine(r)})";
+            if (r != "ok") { damage ??= damaged; detail = $"integrity check: {Lines(r)}"; }
         }
-        catch (SqliteException e) { damage ??= $"it failed the integrity check ({e.Message})"; }
+        catch (SqliteException e) { damage ??= damaged; detail = $"integrity check: {e.Message}"; }
 
         var entries = new List<ProfileEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -56,9 +58,9 @@ internal static class ProfileRows
                 else unreadable++;
             }
         }
-        catch (SqliteException e) { damage ??= $"its rows could not all be read ({e.Message})"; }
+        catch (SqliteException e) { damage ??= damaged; detail ??= $"rows not all read: {e.Message}"; }
         if (unreadable > 0) damage ??= unreadable == 1 ? "one of its rows is malformed" : $"{unreadable} of its rows are malformed";
-        return new ProfileContents(entries, unreadable, damage);
+        return new ProfileContents(entries, unreadable, damage, detail);
     }
 
     /// <summary>One row as an entry, or null when a column holds something this game never writes.</summary>
@@ -71,5 +73,5 @@ internal static class ProfileRows
         return null;
     }
 
-    private static string FirstLine(string? s) => (s ?? "no answer").Split('\n')[0];
+    private static string Lines(string? s) => string.Join("; ", (s ?? "no answer").Split('\n').Take(3));
 }

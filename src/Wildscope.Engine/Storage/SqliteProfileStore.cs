@@ -101,7 +101,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
                 store.StartUnsaved(ReadOnlyContents(path, log), Describe(e));
                 return store;
             }
-            contents = ProfileContents.Empty($"it is not a readable profile ({e.Message})");
+            contents = ProfileContents.Empty("the file is not a profile", e.Message);
         }
 
         if (contents.Damage != null)
@@ -195,7 +195,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         Rescue = new ProfileRescue(aside, old.Entries.Count, old.UnreadableRows, old.Damage!);
         _pending.AddRange(old.Entries.Select(e => new Pending(PendingKind.Set, e.Key, e)));
         Flush(BusyWaitMilliseconds);
-        _log?.Error($"Profile could not be used as it was ({old.Damage}); it was moved to {aside} and a new profile starts with the {old.Entries.Count} entries that could be read" +
+        _log?.Error($"Profile could not be used as it was ({old.Damage}{(old.Detail != null ? $": {old.Detail}" : "")}); it was moved to {aside} and a new profile starts with the {old.Entries.Count} entries that could be read" +
                     (old.UnreadableRows > 0 ? $" ({old.UnreadableRows} rows lost)" : ""));
     }
 

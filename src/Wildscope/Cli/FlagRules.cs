@@ -14,6 +14,9 @@ public static class FlagRules
     /// <summary>What only a window can do.</summary>
     private static readonly string[] WindowOnly = { "screenshot", "input-script", "windowed", "fullscreen", "width", "height" };
 
+    /// <summary>What only a mission (or the menu that starts one) does.</summary>
+    private static readonly string[] MissionOnly = { "mode", "mission", "start", "autoplay", "until-end" };
+
     /// <summary>The first problem of the command line, or null. <paramref name="firstScene"/> is the
     /// scene the run opens without --scene.</summary>
     public static string? Problem(CommandLine o, string firstScene)
@@ -32,9 +35,12 @@ public static class FlagRules
             if (other != null) return $"--{other} needs a window: a --headless run would ignore it";
         }
         if (o.Text("input-script") is { } script && !File.Exists(script))
-            return $"bad value for --input-script: '{script}' (no such file)";
-        if (o.Has("gallery-page") && (o.Text("scene") ?? firstScene) != GalleryScene.Name)
+            return $"bad value for --input-script: '{script}' (no such input script)";
+        var scene = o.Text("scene") ?? firstScene;
+        if (o.Has("gallery-page") && scene != GalleryScene.Name)
             return $"--gallery-page needs --scene {GalleryScene.Name}";
+        if (scene == GalleryScene.Name && MissionOnly.FirstOrDefault(o.Has) is { } missionFlag)
+            return $"--{missionFlag} cannot be used in the gallery: no mission starts there";
         return null;
     }
 

@@ -31,9 +31,10 @@ internal sealed class ProfileNotice : Component
     protected internal override void OnCreate()
     {
         var canvas = Ui.Canvas(Runtime, "Profile_Notice_Canvas", sortOrder: 5000, parent: SceneObject);
-        _strip = Ui.Panel(canvas, "Profile_Notice_Strip", Anchor.Bottom, new Vector2(1560, 64), new Vector2(0, -18), UiColor.Rgb(0x5A0F12, 0.92f), shadow: false);
+        // clear of the fire button and the zoom slider on the right
+        _strip = Ui.Panel(canvas, "Profile_Notice_Strip", Anchor.Bottom, new Vector2(1120, 76), new Vector2(0, -14), UiColor.Rgb(0x5A0F12, 0.92f), shadow: false);
         _strip.RaycastTarget = false;
-        _text = Ui.FillLabel(_strip, "Profile_Notice_Text", "", 28, 10);
+        _text = Ui.FillLabel(_strip, "Profile_Notice_Text", "", 25, 10);
         _strip.SceneObject.SetActive(false);
         _startNoticeUntil = StartNotice == null ? 0f : Time.UnscaledTime + StartNoticeSeconds;
         Refresh();

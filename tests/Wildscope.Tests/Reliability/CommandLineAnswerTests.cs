@@ -15,11 +15,12 @@ public class CommandLineAnswerTests
         new object[] { new[] { "--import-profile", "in.json", "--scene", "Main_Menu" }, "--scene cannot be used with --import-profile" },
         new object[] { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window" },
         new object[] { new[] { "--headless", "--width", "800" }, "--width needs a window" },
-        new object[] { new[] { "--input-script", "no-such-script.txt" }, "bad value for --input-script: 'no-such-script.txt' (no such file)" },
+        new object[] { new[] { "--input-script", "no-such-script.txt" }, "bad value for --input-script: 'no-such-script.txt' (no such input script)" },
         new object[] { new[] { "--scene", "Gallery", "--gallery-page", "nowhere" }, "bad value for --gallery-page: 'nowhere' (no such page" },
         new object[] { new[] { "--scene", "Gallery", "--gallery-page", "landscapes:Moon" }, "no such landscape 'Moon'" },
         new object[] { new[] { "--scene", "Gallery", "--gallery-page", "widgets:Run" }, "the widgets page takes no ':Run'" },
         new object[] { new[] { "--headless", "--gallery-page", "world" }, "--gallery-page needs --scene Gallery" },
+        new object[] { new[] { "--headless", "--scene", "Gallery", "--autoplay" }, "--autoplay cannot be used in the gallery" },
     };
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Wildscope.Tests.Engine.Storage;
 
 namespace Wildscope.Tests.Reliability;
 
@@ -74,13 +73,6 @@ public static class GameProcess
 
     /// <summary>Starts the store probe; the caller reads its first line and ends it.</summary>
     public static Process StartProbe(params string[] args) => Process.Start(StartInfo(ProbeDll, args))!;
-
-    /// <summary>Lets the unprivileged user into the folder (a test's folder is private to root).</summary>
-    public static void OpenToEveryone(TempDir dir)
-    {
-        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute |
-                                       UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-    }
 
     /// <summary>The program run in this process, as the other tests do: exit code and console.</summary>
     public static ProcessRun InProcess(params string[] args)

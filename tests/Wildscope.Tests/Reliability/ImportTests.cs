@@ -34,9 +34,7 @@ public class ImportTests
     {
         using var dir = new TempDir();
         var before = Seed(dir);
-        var file = dir.File("import.json");
-        File.WriteAllText(file, json, new UTF8Encoding(false));
-        var run = GameProcess.InProcess("--import-profile", file, "--profile-dir", dir.Path);
+        var (file, run) = Import(dir, Encoding.UTF8.GetBytes(json));
         Assert.True(run.ExitCode == 2, $"{what}: {run}");
         Assert.Equal("", run.StdOut);
         var line = Assert.Single(run.ErrorLines);
@@ -51,9 +49,7 @@ public class ImportTests
     {
         using var dir = new TempDir();
         var before = Seed(dir);
-        var file = dir.File("import.json");
-        File.WriteAllText(file, Doc("{\"key\": \"Player_Gold\", \"kind\": \"int\", \"value\": -1}", "{\"key\": \"Player_Diamonds\", \"kind\": \"int\", \"value\": -5}", "{\"key\": \"x\", \"kind\": \"float\", \"value\": 1}"));
-        var run = GameProcess.InProcess("--import-profile", file, "--profile-dir", dir.Path);
+        var (_, run) = Import(dir, Encoding.UTF8.GetBytes(Doc("{\"key\": \"Player_Gold\", \"kind\": \"int\", \"value\": -1}", "{\"key\": \"Player_Diamonds\", \"kind\": \"int\", \"value\": -5}", "{\"key\": \"x\", \"kind\": \"float\", \"value\": 1}")));
         Assert.Equal(2, run.ExitCode);
         Assert.Collection(run.ErrorLines,
             l => Assert.Contains("$.entries[0].value: Player_Gold must be from 0", l),
@@ -67,12 +63,9 @@ public class ImportTests
     {
         using var dir = new TempDir();
         var before = Seed(dir);
-        var file = dir.File("import.json");
-        var bytes = Encoding.UTF8.GetBytes(Doc(Gold, "{\"key\": \"PF_Settings\", \"kind\": \"text\", \"value\": \"T#R\"}")).ToList();
-        int hash = bytes.LastIndexOf((byte)'#');
-        bytes[hash] = 0xFF;
-        File.WriteAllBytes(file, bytes.ToArray());
-        var run = GameProcess.InProcess("--import-profile", file, "--profile-dir", dir.Path);
+        var bytes = Encoding.UTF8.GetBytes(Doc(Gold, "{\"key\": \"PF_Settings\", \"kind\": \"text\", \"value\": \"T#R\"}"));
+        bytes[Array.LastIndexOf(bytes, (byte)'#')] = 0xFF;
+        var (_, run) = Import(dir, bytes);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
         Assert.Contains("$.entries[1].value: not UTF-8 text (byte 0xFF", line);
@@ -111,15 +104,21 @@ public class ImportTests
     {
         using var dir = new TempDir();
         Seed(dir);
-        var file = dir.File("import.json");
-        File.WriteAllText(file, Doc(Gold, "{\"key\": \"Player_Energy\", \"kind\": \"int\", \"value\": 10}", "{\"key\": \"PF_Settings\", \"kind\": \"text\", \"value\": \"T\\ud83e\\udd8cR\"}"));
-        var run = GameProcess.InProcess("--import-profile", file, "--profile-dir", dir.Path);
+        var (_, run) = Import(dir, Encoding.UTF8.GetBytes(Doc(Gold, "{\"key\": \"Player_Energy\", \"kind\": \"int\", \"value\": 10}", "{\"key\": \"PF_Settings\", \"kind\": \"text\", \"value\": \"T\\ud83e\\udd8cR\"}")));
         Assert.True(run.ExitCode == 0, run.ToString());
         using var s = SqliteProfileStore.Open(dir.File("profile.db"));
         Assert.Equal(700, s.GetInt(ProfileKeys.PlayerGold));
         Assert.Equal(10, s.GetInt(ProfileKeys.PlayerEnergy));
         Assert.Equal("T\U0001F98CR", s.GetString(ProfileKeys.Settings));
         Assert.False(s.HasKey(ProfileKeys.PlayerDiamonds));
+    }
+
+    /// <summary>The program imports these bytes into the folder's profile.</summary>
+    private static (string file, ProcessRun run) Import(TempDir dir, byte[] content)
+    {
+        var file = dir.File("import.json");
+        File.WriteAllBytes(file, content);
+        return (file, GameProcess.InProcess("--import-profile", file, "--profile-dir", dir.Path));
     }
 
     private static IReadOnlyList<ProfileEntry> Seed(TempDir dir)

@@ -15,6 +15,7 @@ namespace Wildscope.Tests.Reliability;
 /// <summary>A profile the game cannot write (read-only, or locked by another program): found at
 /// start, said in one line and on every screen, and the mission plays on without losing a kill.</summary>
 [Trait("Category", "Reliability")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class UnwritableStoreTests
 {
     private static readonly string[] Mission = { "--headless", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--autoplay", "--until-end", "--summary", "--frames", "6000" };
@@ -37,10 +38,7 @@ public class UnwritableStoreTests
         try
         {
             var run = GameProcess.Run(Mission.Concat(new[] { "--profile-dir", dir.Path }), unprivileged: true);
-            Assert.True(run.ExitCode == 0, run.ToString());
-            var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
-            Assert.Equal("complete", summary.GetProperty("outcome").GetString());
-            Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
+            AssertMissionWon(run);
             var line = Assert.Single(run.ErrorLines);
             Assert.StartsWith("Progress is not saved: the profile", line);
             Assert.DoesNotContain("unreadable", line);
@@ -73,16 +71,11 @@ public class UnwritableStoreTests
     public void A_profile_locked_by_another_program_does_not_hold_up_the_mission()
     {
         using var dir = new TempDir();
-        var db = dir.File("profile.db");
-        using (var s = SqliteProfileStore.Open(db)) s.SetInt(ProfileKeys.PlayerGold, 100);
-        var holder = HoldLock(db);
+        var holder = LockedProfile(dir);
         try
         {
             var run = GameProcess.Run(Mission.Concat(new[] { "--profile-dir", dir.Path }), timeoutSeconds: 180);
-            Assert.True(run.ExitCode == 0, run.ToString());
-            var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
-            Assert.Equal("complete", summary.GetProperty("outcome").GetString());
-            Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
+            AssertMissionWon(run);
             var line = Assert.Single(run.ErrorLines);
             Assert.Contains("Progress is not saved", line);
             Assert.Contains("locked by another program", line);
@@ -138,9 +131,7 @@ public class UnwritableStoreTests
     public void The_menu_shows_that_progress_is_not_saved_and_the_strip_lets_touches_through()
     {
         using var dir = new TempDir();
-        var db = dir.File("profile.db");
-        using (var s = SqliteProfileStore.Open(db)) s.SetInt(ProfileKeys.PlayerGold, 100);
-        var holder = HoldLock(db);
+        var holder = LockedProfile(dir);
         try
         {
             using var session = new GameSession(CommandLine.Parse(new[] { "--headless", "--profile-dir", dir.Path }));
@@ -154,6 +145,22 @@ public class UnwritableStoreTests
             Assert.False(rt.Find("Profile_Notice_Strip")!.GetComponent<Wildscope.Engine.UI.Panel>()!.RaycastTarget);
         }
         finally { Release(holder); }
+    }
+
+    /// <summary>The mission ended as a player's would: the kill counted, the mission complete.</summary>
+    private static void AssertMissionWon(ProcessRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = JsonDocument.Parse(run.StdOut.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal("complete", summary.GetProperty("outcome").GetString());
+        Assert.True(summary.GetProperty("kills").GetInt32() >= 1, run.ToString());
+    }
+
+    /// <summary>A profile with some gold whose write lock another program holds.</summary>
+    private static Process LockedProfile(TempDir dir)
+    {
+        using (var s = SqliteProfileStore.Open(dir.File("profile.db"))) s.SetInt(ProfileKeys.PlayerGold, 100);
+        return HoldLock(dir.File("profile.db"));
     }
 
     /// <summary>Another program takes the profile's write lock and keeps it until released.</summary>
