@@ -75,7 +75,7 @@ public class ShotFaultTests
         bs.muzzleVelocity = 150f;
         Assert.True(m.Host.RunUntil(() => bs.calledOnce, 5), "the bullet touched nothing");
         Assert.True(wolf.isDead, "the bullet passed through the animal");
-        Assert.DoesNotContain(wolf, Player_Enemy_Stats.allEnemies);
+        Assert.DoesNotContain(wolf, m.Registered);
         Assert.Single(m.Alive);
     }
 
@@ -146,7 +146,7 @@ public class ShotFaultTests
             l.Animal(AnimalTypes.Crow, new Vector3(0, 12, 60));
         });
         m.Play();
-        var crow = Player_Enemy_Stats.allEnemies.SingleOrDefault(e => e.thisAnimalType == AnimalTypes.Crow);
+        var crow = m.Registered.SingleOrDefault(e => e.thisAnimalType == AnimalTypes.Crow);
         Assert.NotNull(crow);
         Assert.True(crow!.RootObject.ActiveInHierarchy, "the bird was never shown");
         Assert.True(m.Host.RunUntil(() => crow.RootObject.GetComponent<MovingBird>()!.ifStarted, 1), "the bird never took off");
