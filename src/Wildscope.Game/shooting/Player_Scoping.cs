@@ -8,6 +8,7 @@ using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Animals;
+using Wildscope.Game.Content.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
@@ -307,7 +308,7 @@ public sealed class Player_Scoping : Component
     /// </summary>
     public static SceneObject AimedObjectOf(SceneObject hit)
     {
-        if (hit.Tag is "Lung" or "Heart")
+        if (hit.Tag is ZoneTags.Lung or ZoneTags.Heart)
         {
             var ai = Player_Fire.AnimalOf(hit);
             if (ai != null) return ai.SceneObject;

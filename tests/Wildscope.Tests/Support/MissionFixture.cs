@@ -212,7 +212,7 @@ public sealed class MissionFixture : IDisposable
     public void PlaceCast()
     {
         Assert.True(Host.RunUntil(() => Population.castPlaced, 10), "the cast was not placed");
-        foreach (var e in TestMission.Current.Animals.All)
+        foreach (var e in Registered)
             if (Written.CanAttack.TryGetValue(e.enemyNumber - 1, out bool can)) e.stats.canAttack = can;
     }
 
@@ -220,7 +220,10 @@ public sealed class MissionFixture : IDisposable
     private static List<float> ZerosF() => new() { 0f, 0f, 0f, 0f };
 
     /// <summary>The registered animals that are alive, in the tracker's order.</summary>
-    public List<Enemy_AI> Alive => TestMission.Current.Animals.All.Where(e => e.Exists() && !e.isDead).ToList();
+    public List<Enemy_AI> Alive => Registered.Where(e => e.Exists() && !e.isDead).ToList();
+
+    /// <summary>The tracker's register of animals, in its order (the one place the tests read it).</summary>
+    public List<Enemy_AI> Registered => Host.Mission().Animals.All.ToList();
 
     /// <summary>Skips the fly-through, waits for the cast, taps the briefing's start and lets the view
     /// come back from the start view.</summary>

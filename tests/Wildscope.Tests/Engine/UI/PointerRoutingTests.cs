@@ -214,3 +214,43 @@ public class PointerRoutingTests
         Assert.Equal(SelectableState.Disabled, b.State);
     }
 }
+
+/// <summary>Whether a widget takes taps yet: a control shown during a frame takes them from the next one.</summary>
+public class InputReadinessTests
+{
+    [Fact]
+    public void A_control_is_ready_for_input_once_it_has_started_and_only_while_shown_and_interactable()
+    {
+        Button b = null!;
+        Label inside = null!, loose = null!;
+        using var host = UiTestSupport.Host((rt, canvas) =>
+        {
+            b = Ui.Button(canvas, "Late", "LATE", null, Anchor.Center, new Vector2(300, 120));
+            inside = Ui.Label(b, "Late_Text", "text", 30, Anchor.Center, new Vector2(200, 60));
+            loose = Ui.Label(canvas, "Loose", "text", 30, Anchor.TopLeft, new Vector2(200, 60));
+            b.SceneObject.SetActive(false);
+        });
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        Assert.False(host.IsWidgetReady("Late"));
+
+        // shown now: it has not had its first frame, and a tap in this frame passes it by
+        b.SceneObject.SetActive(true);
+        Assert.False(UiSystem.IsReadyForInput(b.SceneObject));
+        host.Tap(host.WidgetCenter("Late"));
+        Assert.Equal(0, clicks);
+        Assert.True(host.IsWidgetReady("Late"));
+        // a label on the button takes its taps; a label on its own takes none
+        Assert.True(UiSystem.IsReadyForInput(inside.SceneObject));
+        Assert.False(UiSystem.IsReadyForInput(loose.SceneObject));
+        host.TapWhenReady("Late");
+        Assert.Equal(1, clicks);
+
+        b.Interactable = false;
+        Assert.False(host.IsWidgetReady("Late"));
+        b.Interactable = true;
+        b.SceneObject.SetActive(false);
+        Assert.False(UiSystem.IsReadyForInput(b.SceneObject));
+        Assert.Throws<InvalidOperationException>(() => host.TapWhenReady("Late", maxFrames: 3));
+    }
+}

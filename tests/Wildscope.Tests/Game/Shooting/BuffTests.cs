@@ -70,7 +70,7 @@ public class BuffTests
         for (int i = 0; i < 3; i++)
         {
             r.AimAt(new Vector3(0, 60, 60));
-            r.Fire.Shoot();
+            r.Host.PressKey(Wildscope.Engine.Core.Key.Space);
             stored.Add(r.Host.Store.GetInt(Key(4), -1));
             r.FinishShot();
             Assert.True(r.Host.RunUntil(() => r.Scope.allowScopeMovement || !r.Reload.reloadingGun, 3));
@@ -159,7 +159,7 @@ public class BuffTests
         r.RaiseScope();
         r.Sway.allowAimJizziness = false;
         r.AimAt(new Vector3(0, 60, 60));
-        r.Fire.Shoot();
+        r.Host.PressKey(Wildscope.Engine.Core.Key.Space);
         Assert.True(r.Host.RunUntil(() => r.Reload.reloadingGun, 2));
         // fire as often as possible: nothing is fired until the magazine is full again
         int fired = r.Fire.shotsFired;

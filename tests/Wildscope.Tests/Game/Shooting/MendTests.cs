@@ -114,7 +114,7 @@ public class MendTests
 
         r.Sway.allowAimJizziness = false;
         r.AimAt(rump);
-        r.Fire.Shoot();
+        r.Host.PressKey(Key.Space);
         Assert.Same(front, Player_Fire.AnimalOf(r.Scope.aimedEnemy!));
         Assert.Same(front.SceneObject.Find("Rump"), r.Scope.aimedBody);
         r.FinishShot();
@@ -141,7 +141,7 @@ public class MendTests
         r.RaiseScope();
         r.Sway.allowAimJizziness = false;
         r.AimAt(new Vector3(0, 1, 40));
-        r.Fire.Shoot();
+        r.Host.PressKey(Key.Space);
         Assert.True(r.Scope.aimingAtEnemy);
         Assert.Contains(r.Host.Log.Lines, l => l.Level == Wildscope.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("Stray_Target"));
         r.FinishShot(3);

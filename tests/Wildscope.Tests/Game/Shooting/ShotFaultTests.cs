@@ -12,17 +12,39 @@ namespace Wildscope.Tests.Game.Shooting;
 /// <summary>Faults of the shot and the cast, each played through the real mission scene on a small level.</summary>
 public class ShotFaultTests
 {
-    [Fact]
-    public void A_body_shot_kills_the_last_target_and_the_mission_completes()
+    /// <summary>Two wolves to kill: the one to shoot at <paramref name="at"/>, another far off to its
+    /// right (so no wolf becomes the boss); play started and the scope raised.</summary>
+    private static (MissionFixture m, Enemy_AI wolf) TwoWolvesScoped(Vector3 at)
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
+        var m = MissionFixture.Open(GameModes.Career, l =>
         {
-            l.Target(AnimalTypes.Wolf, 1);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
+            l.Target(AnimalTypes.Wolf, 2);
+            l.Animal(AnimalTypes.Wolf, at);
+            l.Animal(AnimalTypes.Wolf, at + new Vector3(50, 0, 60));
         });
         m.Play();
         m.RaiseScope();
-        var wolf = m.Alive.Single();
+        return (m, m.Alive.First(a => a.SceneObject.Position.X < at.X + 1f));
+    }
+
+    /// <summary>One wolf, the last target, at <paramref name="at"/>; play started.</summary>
+    private static (MissionFixture m, Enemy_AI wolf) LastWolf(Vector3 at)
+    {
+        var m = MissionFixture.Open(GameModes.Career, l =>
+        {
+            l.Target(AnimalTypes.Wolf, 1);
+            l.Animal(AnimalTypes.Wolf, at);
+        });
+        m.Play();
+        return (m, m.Alive.Single());
+    }
+
+    [Fact]
+    public void A_body_shot_kills_the_last_target_and_the_mission_completes()
+    {
+        var (m, wolf) = LastWolf(new Vector3(0, 0, 60));
+        using var _ = m;
+        m.RaiseScope();
         m.ShootAt(wolf, "Rump");
         Assert.True(m.Host.RunUntil(() => wolf.isDead, 3));
         Assert.True(m.Host.RunUntil(() => m.UI.missionCompleted, 10));
@@ -53,20 +75,15 @@ public class ShotFaultTests
         bs.muzzleVelocity = 150f;
         Assert.True(m.Host.RunUntil(() => bs.calledOnce, 5), "the bullet touched nothing");
         Assert.True(wolf.isDead, "the bullet passed through the animal");
-        Assert.DoesNotContain(wolf, TestMission.Current.Animals.All);
+        Assert.DoesNotContain(wolf, m.Registered);
         Assert.Single(m.Alive);
     }
 
     [Fact]
     public void A_boss_killed_by_the_bullets_touch_is_never_counted_as_escaped_and_its_kill_completes_the_mission()
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 1);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 100));
-        });
-        m.Play();
-        var wolf = m.Alive.Single();
+        var (m, wolf) = LastWolf(new Vector3(0, 0, 100));
+        using var _ = m;
         Assert.True(m.Host.RunUntil(() => wolf.Tag == Enemy_AI.BossTag, 3), "the last target's animal did not become the boss");
         m.RaiseScope(8);
         m.ShootAt(wolf, "Rump");
@@ -99,15 +116,8 @@ public class ShotFaultTests
     [Fact]
     public void The_distance_label_shows_the_aimed_animal_from_the_rig_and_keeps_its_text_when_aiming_at_nothing()
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 2);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 10));
-            l.Animal(AnimalTypes.Wolf, new Vector3(60, 0, 100));
-        });
-        m.Play();
-        m.RaiseScope();
-        var wolf = m.Alive.First(a => a.SceneObject.Position.Z < 20f);
+        var (m, wolf) = TwoWolvesScoped(new Vector3(0, 0, 10));
+        using var _ = m;
         Assert.Equal(10f, Vector3.Distance(wolf.SceneObject.Position, m.UI.SceneObject.Position), 3);
         m.Sway.allowAimJizziness = false;
 
@@ -135,7 +145,7 @@ public class ShotFaultTests
             l.Animal(AnimalTypes.Crow, new Vector3(0, 12, 60));
         });
         m.Play();
-        var crow = TestMission.Current.Animals.All.SingleOrDefault(e => e.thisAnimalType == AnimalTypes.Crow);
+        var crow = m.Registered.SingleOrDefault(e => e.thisAnimalType == AnimalTypes.Crow);
         Assert.NotNull(crow);
         Assert.True(crow!.RootObject.ActiveInHierarchy, "the bird was never shown");
         Assert.True(m.Host.RunUntil(() => crow.RootObject.GetComponent<MovingBird>()!.ifStarted, 1), "the bird never took off");
@@ -153,15 +163,8 @@ public class ShotFaultTests
     [InlineData("Rump", "Body_Blood")]
     public void A_kill_shows_the_blood_of_its_zone(string zone, string blood)
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 2);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 40));
-            l.Animal(AnimalTypes.Wolf, new Vector3(40, 0, 80));
-        });
-        m.Play();
-        m.RaiseScope();
-        var wolf = m.Alive.First(a => a.SceneObject.Position.X < 1f);
+        var (m, wolf) = TwoWolvesScoped(new Vector3(0, 0, 40));
+        using var _ = m;
         m.ShootAt(wolf, zone);
         m.Host.Step();
         Assert.True(wolf.isDead);

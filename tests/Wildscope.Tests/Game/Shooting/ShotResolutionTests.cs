@@ -27,7 +27,7 @@ public class ShotResolutionTests
 
         // out of the scope: nothing happens at all
         int full = r.UI.bulletsRemaining;
-        r.Fire.Shoot();
+        r.Host.PressKey(Key.Space);
         Assert.Equal(full, r.UI.bulletsRemaining);
         Assert.False(r.Fire.takingShot);
 
@@ -200,9 +200,11 @@ public class ShotResolutionTests
         // a miss into the sky spends the only cartridge
         r.Sway.allowAimJizziness = false;
         r.AimAt(new Vector3(0, 80, 60));
-        r.Fire.Shoot();
+        r.Host.KeyDown(Key.Space);
+        r.Host.Step();
         Assert.Equal(0, r.UI.bulletsRemaining);
         double shotAt = r.Rt.Time.Time;
+        r.Host.KeyUp(Key.Space);
 
         Assert.True(r.Host.RunUntil(() => r.Reload.reloadingGun, 3));
         double reloadAt = r.Rt.Time.Time;
@@ -213,7 +215,8 @@ public class ShotResolutionTests
         Assert.Equal(0f, r.Slider.Value);
         // the animation is stretched to the reload time
         Assert.True(r.Host.RunUntil(() => r.UI.bulletsRemaining == 1, 5));
-        Assert.InRange(r.Rt.Time.Time - reloadAt, 2.5, 2.5 + 2 / 60.0);
+        // (the game clock adds frame times in single precision)
+        Assert.InRange(r.Rt.Time.Time - reloadAt, 2.5 - 1e-4, 2.5 + 2 / 60.0);
         Assert.True(r.Host.RunUntil(() => !r.Reload.reloadingGun, 1));
         Assert.Equal(7f, r.Slider.Value);
         Assert.True(r.Host.RunUntil(() => r.Scope.allowScopeMovement, 2));
