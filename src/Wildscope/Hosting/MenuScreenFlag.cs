@@ -8,7 +8,7 @@ namespace Wildscope.Hosting;
 /// --menu-screen NAME: the main menu opens on a named screen as soon as it has loaded, for
 /// screenshots and tests. The armory's screens take an optional mode: "WeaponsScreen/rifles", a rifle in view: "WeaponsScreen/gun/3",
 /// "WeaponsScreen/upgrade" (with a part: "WeaponsScreen/upgrade/Scope"), "WeaponsScreen/skins"
-/// (with a skin to show: "WeaponsScreen/skins/2"), and "MaintenanceScreen".
+/// (with a skin to show, and a rifle: "WeaponsScreen/skins/2/6"), and "MaintenanceScreen".
 /// </summary>
 public static class MenuScreenFlag
 {
@@ -64,6 +64,7 @@ internal sealed class MenuScreenOpener : Component
                 if (parts.Length > 2) armory.upgradation.UpgradePart(parts[2]);
                 break;
             case "skins":
+                if (parts.Length > 3 && int.TryParse(parts[3], out int onGun)) { armory.Show(); armory.gunChange.JumpDirectlyToGunNoLerp(onGun); }
                 armory.OpenSkins();
                 if (parts.Length > 2 && int.TryParse(parts[2], out int skin)) armory.skins.ChooseSkin(skin);
                 break;
