@@ -46,7 +46,16 @@ public sealed class Mission_Launcher : Component
         selectedMission = Math.Clamp(ip?.currentlySelectedMissionIndex ?? 0, 0, UnlockedIndex(selectedMode));
         BuildBoard();
         ShowMode(selectedMode);
-        OpenRequestedArmory(ip);
+    }
+
+    private bool _requestsSeen;
+
+    protected override void OnUpdate()
+    {
+        // on the first frame, once the armory has started too
+        if (_requestsSeen) return;
+        _requestsSeen = true;
+        OpenRequestedArmory(Info_Prompter.instance);
     }
 
     /// <summary>The armory, with the hunt board put away while it is up.</summary>
@@ -62,7 +71,7 @@ public sealed class Mission_Launcher : Component
     {
         if (ip == null) return;
         if (ip.goToUpgradeScreenDirectly) Armory()?.OpenUpgrade();
-        else if (ip.goToWeaponShopScreenDirectly) Armory()?.OpenRiflesList();
+        else if (ip.goToWeaponShopScreenDirectly) Armory()?.OpenWeaponShop();
         else if (ip.goToMaintenanceScreenDirectly && !ip.goToEnergyScreenDirectly) Armory()?.OpenMaintenance();
     }
 

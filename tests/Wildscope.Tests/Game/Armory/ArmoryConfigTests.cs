@@ -7,13 +7,8 @@ namespace Wildscope.Tests.Game.Armory;
 /// <summary>What the checks of the skins and the maintenance prices refuse, with the file and the JSON path.</summary>
 public class ArmoryConfigTests
 {
-    private static ConfigException Refused<T>(string file, Action<JsonNode> change) where T : class
-    {
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(ConfigLoader.Default().Directory, file)), null,
-            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
-        change(json);
-        return Assert.Throws<ConfigException>(() => ConfigLoader.Parse<T>(file, json.ToJsonString()));
-    }
+    private static ConfigException Refused<T>(string file, Action<JsonNode> change) where T : class =>
+        Wildscope.Tests.Game.Economy.EconomyTestKit.RefusedConfig<T>(file, change);
 
     [Theory]
     [InlineData("skins", "[{\"name\": \"Plain\", \"pattern\": \"Factory\"}]", "$.guns[4].skins", "exactly 3")]
