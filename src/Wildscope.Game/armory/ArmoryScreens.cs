@@ -102,6 +102,18 @@ public sealed class ArmoryScreens : Component
     /// <summary>The weapon-shop request: the rifles list open.</summary>
     public void OpenRiflesList() => Open(upgradation.gunSelection, upgradation.OpenRiflesUI);
 
+    /// <summary>The weapon-shop request of a mission the rifle could not manage: the rifles list,
+    /// walking to the first rifle stronger than the mission asks (the last one when none is).</summary>
+    public void OpenWeaponShop()
+    {
+        OpenRiflesList();
+        var guns = gunChange.allGuns;
+        if (guns.Length == 0) return;
+        var rec = gunChange.missionRecommendation?.Invoke();
+        int k = rec == null ? -1 : Array.FindIndex(guns, g => g.damage > rec.damage);
+        gunChange.JumpDirectlyToGun(k < 0 ? guns.Length - 1 : k);
+    }
+
     public void OpenSkins() => Open(upgradation.gunSkinning, upgradation.OpenSkinsUI);
 
     /// <summary>The maintenance request: the shop for the equipped gun.</summary>

@@ -259,6 +259,14 @@ public static class ArmoryShowroom
         Ring(0f, 0.05f, 0.46f, 0.44f, top);
         Ring(0.05f, 0.062f, 0.44f, 0.44f, rim);
         Cap(0.062f, 0.44f, GunMeshBuilder.Rgb(0x1E2226));
+        // a display cradle: two brass posts with padded rests under the rifle
+        var pad = GunMeshBuilder.Rgb(0x5A1E1E);
+        foreach (float x in new[] { -0.26f, 0.24f })
+        {
+            b.Box(new Vector3(x, 0.18f, -0.32f), new Vector3(0.008f, 0.12f, 0.008f), rim);
+            b.Box(new Vector3(x, 0.305f, -0.32f), new Vector3(0.03f, 0.006f, 0.022f), pad);
+            b.Box(new Vector3(x, 0.068f, -0.32f), new Vector3(0.04f, 0.006f, 0.04f), rim);
+        }
         return b.Build("Showroom_Plinth");
     }
 }

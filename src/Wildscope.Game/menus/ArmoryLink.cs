@@ -71,7 +71,7 @@ public sealed class ArmoryLink : IArmoryScreens
 
     /// <summary>
     /// A mode given as a path (the --menu-screen flag): "rifles", "gun/N" (a rifle in view),
-    /// "upgrade" or "upgrade/PART", "skins" or "skins/N"; anything else opens the overview.
+    /// "upgrade" or "upgrade/PART", "skins", "skins/N" or "skins/N/GUN"; anything else opens the overview.
     /// </summary>
     public void OpenPath(string path)
     {
@@ -88,6 +88,8 @@ public sealed class ArmoryLink : IArmoryScreens
                 if (parts.Length > 1) _armory.upgradation.UpgradePart(parts[1]);
                 break;
             case "skins":
+                // "skins/N/GUN": the skins of that rifle
+                if (parts.Length > 2 && int.TryParse(parts[2], out int onGun)) { Open(ArmoryMode.Overview); _armory.gunChange.JumpDirectlyToGunNoLerp(onGun); }
                 Open(ArmoryMode.Skins);
                 if (parts.Length > 1 && int.TryParse(parts[1], out int skin)) _armory.skins.ChooseSkin(skin);
                 break;

@@ -121,5 +121,11 @@ public class ArmoryEntryTests
         Assert.Equal(request == "upgrade", armory.upgradation.gunUpgradation);
         Assert.Equal(request == "shop", armory.upgradation.gunSelection);
         Assert.Equal(request == "maintenance", armory.upgradation.gunMaintenance);
+        if (request != "shop") return;
+        // Career mission 1 asks for little: the shop walks to the first rifle stronger than that
+        host.RunFor(1.0);
+        var need = Wildscope.Game.Config.GameConfiguration.Shipped.Career.ForMission(0).recommendedDamage;
+        int first = Array.FindIndex(armory.gunChange.allGuns, g => g.damage > need);
+        Assert.Equal(first < 0 ? 6 : first, armory.gunChange.currentGunIndex);
     }
 }

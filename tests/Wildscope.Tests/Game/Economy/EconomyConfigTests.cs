@@ -9,12 +9,7 @@ public class EconomyConfigTests
 {
     private static JsonNode Shipped(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(ConfigLoader.Default().Directory, file)))!;
 
-    private static ConfigException Refused<T>(string file, Action<JsonNode> change) where T : class
-    {
-        var json = Shipped(file);
-        change(json);
-        return Assert.Throws<ConfigException>(() => ConfigLoader.Parse<T>(file, json.ToJsonString()));
-    }
+    private static ConfigException Refused<T>(string file, Action<JsonNode> change) where T : class => EconomyTestKit.RefusedConfig<T>(file, change);
 
     [Fact]
     public void The_shipped_files_load_with_seven_guns_and_the_35_Career_missions()

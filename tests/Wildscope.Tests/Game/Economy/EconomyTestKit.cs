@@ -38,6 +38,16 @@ public static class EconomyTestKit
         return s;
     }
 
+    /// <summary>A shipped configuration file changed by <paramref name="change"/>, parsed as its checks
+    /// would parse it: the refusal it raises.</summary>
+    public static ConfigException RefusedConfig<T>(string file, Action<System.Text.Json.Nodes.JsonNode> change) where T : class
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ConfigLoader.Default().Directory, file)), null,
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        change(json);
+        return Assert.Throws<ConfigException>(() => ConfigLoader.Parse<T>(file, json.ToJsonString()));
+    }
+
     /// <summary>A fresh copy of the shipped configuration for a test to change.</summary>
     public static GameConfiguration Config(Action<GameConfiguration> change)
     {
