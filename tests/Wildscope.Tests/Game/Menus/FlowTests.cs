@@ -156,6 +156,9 @@ public class MissionRequestTests
         k.Host.StepFrames(3);
         Assert.Equal(MenuScreen.MainMenuScreen, k.Host.Screen());
         Assert.True(k.Host.IsWidgetVisible("Energy_Panel"));
+        k.Host.RunFor(0.6); // the panel's entrance
+        // the mission's experience raised the level: that screen sits above and is collected first
+        if (k.Host.IsWidgetVisible("Level_Up_Panel")) { k.Host.Press("Collect_Button"); k.Host.RunFor(0.3); }
         k.Host.Press("Energy_Panel_Close");
         Assert.False(k.Host.IsWidgetVisible("Energy_Panel"));
     }
