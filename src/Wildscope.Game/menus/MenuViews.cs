@@ -41,7 +41,7 @@ public sealed class MenuViews
         v.Screens[MenuScreen.MainMenuScreen] = MainMenu(canvas, r, rt.Input.DeveloperMode);
         v.Screens[MenuScreen.ModeScreen] = ModeScreen(canvas, r);
         v.Screens[MenuScreen.LevelScreen] = LevelScreen(canvas, config, r, v);
-        v.Screens[MenuScreen.MissionScreen] = MissionScreen(canvas, config, r, v);
+        v.Screens[MenuScreen.MissionScreen] = MissionScreen(canvas, overlay, config, r, v);
         v.Screens[MenuScreen.InfoScreen] = InfoScreen(canvas, r, v);
         v.Screens[MenuScreen.PrivacyScreen] = PrivacyScreen(canvas, config, r);
         v.Screens[MenuScreen.SettingsScreen] = SettingsScreen(overlay, r, v);
@@ -187,7 +187,7 @@ public sealed class MenuViews
         (RecommendedStat.Stability, "STABILITY", IconKind.Hand),
     };
 
-    private static SceneObject MissionScreen(UiParent canvas, GameConfiguration config, MenuRefs r, MenuViews v)
+    private static SceneObject MissionScreen(UiParent canvas, UiParent overlay, GameConfiguration config, MenuRefs r, MenuViews v)
     {
         var s = Screen(canvas, "MissionScreen");
         var modes = Mission_Selection_Manager.FromConfig(config);
@@ -213,10 +213,10 @@ public sealed class MenuViews
             pages[m] = page;
             if (m == GameModes.Free)
             {
-                var free = Card(page, "Free_Card", Anchor.Top, new Vector2(640, 420), default);
+                var free = Card(page, "Free_Card", Anchor.Top, new Vector2(640, 520), default);
                 Ui.Icon(free, "Free_Icon", IconKind.Paw, 120, Anchor.Top, new Vector2(0, 50), UiTheme.Accent);
                 var t = Ui.Label(free, "Free_Text", "Endless groups of wild animals, paid per kill, until the time runs out.", UiTheme.BodySize, Anchor.Top,
-                    new Vector2(560, 180), new Vector2(0, 200), UiTheme.Text);
+                    new Vector2(560, 150), new Vector2(0, 196), UiTheme.Text);
                 t.Wrap = true;
                 // the one Free hunt is selected by this page's own button
                 var b = Ui.Button(free, "Mission_2_0", "FREE HUNT", () => r.S.SelectLevel(0), Anchor.Bottom, new Vector2(400, 84), new Vector2(0, -30), ButtonStyle.Primary);
@@ -278,11 +278,12 @@ public sealed class MenuViews
         Ui.IconButton(panel, "Start_Hunt", IconKind.Play, () => r.M.StartMissions(), Anchor.BottomRight, new Vector2(420, 110), new Vector2(-36, -32), ButtonStyle.Primary, "START HUNT");
         BackButton(s, "Mission_Back", () => r.M.Back());
 
-        var upgrade = Prompt(s, "Upgrade_UI", IconKind.Wrench, "UPGRADE RECOMMENDED",
+        // the two prompts open over everything else on the overlay canvas
+        var upgrade = Prompt(overlay, "Upgrade_UI", IconKind.Wrench, "UPGRADE RECOMMENDED",
             "Your rifle is below what this hunt recommends. An upgrade in the armory will make it much easier.",
             ("UPGRADE", ButtonStyle.Secondary, () => { r.S.ShowUpgradeUI(false); r.M.OpenWeaponScreenWithCustomTab(Menu_Manager.ArmoryTab.Upgrade); }),
             ("HUNT ANYWAY", ButtonStyle.Primary, () => { r.S.ShowUpgradeUI(false); r.M.ConfirmStartMission(); }), r);
-        var betterGun = Prompt(s, "Buy_Better_Gun_UI", IconKind.Cart, "A BETTER RIFLE IS NEEDED",
+        var betterGun = Prompt(overlay, "Buy_Better_Gun_UI", IconKind.Cart, "A BETTER RIFLE IS NEEDED",
             "Even fully upgraded, your rifle cannot reach what this hunt recommends. Find a stronger one in the weapon shop.",
             ("WEAPON SHOP", ButtonStyle.Secondary, () => { r.S.ShowUpgradeUI(false); r.M.OpenWeaponScreenWithCustomTab(Menu_Manager.ArmoryTab.Rifles); }),
             ("HUNT ANYWAY", ButtonStyle.Primary, () => { r.S.ShowUpgradeUI(false); r.M.ConfirmStartMission(); }), r);

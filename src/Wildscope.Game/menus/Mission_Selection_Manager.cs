@@ -123,7 +123,7 @@ public sealed class Mission_Selection_Manager : Component
         mode = Math.Clamp(mode, 0, ModeCount - 1);
         for (int i = 0; i < levelsParent.Length; i++) levelsParent[i]?.SetActive(i == mode);
         for (int i = 0; i < tabButtons.Length; i++)
-            if (tabButtons[i] is { } b) Ui.StyleButton(b, i == mode ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            if (tabButtons[i] is { } b) Restyle(b, i == mode ? ButtonStyle.Primary : ButtonStyle.Secondary, true);
         currentlySelectedTab = mode;
         if (tabPPf.Length > 0) Store.SetInt(tabPPf, mode);
         if (Info_Prompter.instance is { } ip) ip.currentlySelectedMode = mode;
@@ -142,7 +142,9 @@ public sealed class Mission_Selection_Manager : Component
         int n = Progress(mode);
         var type = allMissionsPossible[mode];
         bool allDone = n >= type.Missions.Count;
-        rippleEffect?.SetActive(!allDone && mode < modeLevelButtons.Length && modeLevelButtons[mode].Count > 0);
+        // the marker belongs to the mission lists (the Free mode has none)
+        bool hasList = mode < modeLevelContents.Length && modeLevelContents[mode] != null;
+        rippleEffect?.SetActive(!allDone && hasList);
         if (mode < modeLevelContents.Length && modeLevelContents[mode] is { } scroll)
             scroll.ScrollOffset = new System.Numerics.Vector2(0, ScrollTarget(n, type.Missions.Count, rowStep, scroll.MaxScroll.Y));
         if (mode < modeLevelButtons.Length)
@@ -153,12 +155,10 @@ public sealed class Mission_Selection_Manager : Component
                 // a locked button stays tappable so that the player hears why it does not open
                 bool open = k <= n;
                 var b = buttons[k];
-                Ui.StyleButton(b, k == currentMissionIndex ? ButtonStyle.Primary : ButtonStyle.Secondary);
+                Restyle(b, k == currentMissionIndex ? ButtonStyle.Primary : ButtonStyle.Secondary, open);
                 b.SceneObject.Find("Lock")?.SetActive(!open);
-                b.SceneObject.Find("Number")?.SetActive(open);
-                if (b.Label != null) b.Label.Color = open ? Ui.TextColorFor(b.Style) : UiTheme.TextFaint;
                 // the marker rings the newest unlocked mission
-                if (k == n && rippleEffect != null) rippleEffect.SetParent(b.SceneObject, false);
+                if (k == n && hasList && rippleEffect != null) rippleEffect.SetParent(b.SceneObject, false);
             }
         }
         CalculateRecommendedUpgrades();
@@ -190,12 +190,17 @@ public sealed class Mission_Selection_Manager : Component
         for (int k = 0; mode < modeLevelButtons.Length && k < modeLevelButtons[mode].Count; k++)
         {
             var b = modeLevelButtons[mode][k];
-            bool open = k <= Progress(mode);
-            Ui.StyleButton(b, k == index ? ButtonStyle.Primary : ButtonStyle.Secondary);
-            if (b.Label != null) b.Label.Color = open ? Ui.TextColorFor(b.Style) : UiTheme.TextFaint;
+            Restyle(b, k == index ? ButtonStyle.Primary : ButtonStyle.Secondary, k <= Progress(mode));
         }
         CalculateRecommendedUpgrades();
         ShowSelection();
+    }
+
+    /// <summary>A tab or mission button in its look, its caption in the look's text colour (faint while locked).</summary>
+    private static void Restyle(Button b, ButtonStyle style, bool open)
+    {
+        Ui.StyleButton(b, style);
+        if (b.Label != null) b.Label.Color = open ? Ui.TextColorFor(style) : UiTheme.TextFaint;
     }
 
     /// <summary>Why a locked mission does not open.</summary>

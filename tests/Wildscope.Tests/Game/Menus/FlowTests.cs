@@ -139,3 +139,27 @@ public class FlowTests
         Assert.Equal(levels, k.Store.GetInt(ProfileKeys.RampageModeIndex));
     }
 }
+
+public class MissionRequestTests
+{
+    [Fact]
+    public void Get_energy_on_a_completed_mission_lands_on_the_energy_display_of_the_main_menu()
+    {
+        using var k = Wildscope.Tests.Game.MissionScreens.ScreensKit.Open(GameModes.Career, 0, s => s.SetInt(ProfileKeys.PlayerEnergy, 0)).Play();
+        k.UI.Mission_Complete();
+        k.Tap("Collect_Button");
+        k.Tap("Retry_Button");
+        k.Tap("Buy_Energy_Button");
+        // the player came from the menu, which had shown its start screen
+        k.State.startedGameOnce = true;
+        k.Until(() => k.Rt.Scenes.ActiveSceneName == GameScenes.MainMenu, 10, "the menu did not load");
+        k.Host.StepFrames(3);
+        Assert.Equal(MenuScreen.MainMenuScreen, k.Host.Screen());
+        Assert.True(k.Host.IsWidgetVisible("Energy_Panel"));
+        k.Host.RunFor(0.6); // the panel's entrance
+        // the mission's experience raised the level: that screen sits above and is collected first
+        if (k.Host.IsWidgetVisible("Level_Up_Panel")) { k.Host.Press("Collect_Button"); k.Host.RunFor(0.3); }
+        k.Host.Press("Energy_Panel_Close");
+        Assert.False(k.Host.IsWidgetVisible("Energy_Panel"));
+    }
+}

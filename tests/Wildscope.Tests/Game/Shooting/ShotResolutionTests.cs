@@ -125,6 +125,9 @@ public class ShotResolutionTests
         Assert.Equal((heads, lungs, hearts), (r.Fire.headShotsThisRound, r.Fire.lungShotsThisRound, r.Fire.heartShotsThisRound));
         Assert.Equal(1, r.Fire.killsThisRound);
         Assert.Equal(1, r.Level.levelTargets[0].amountToKill);
+        // every zone's kill counts for the profile: all kills and the kills of the kind
+        Assert.Equal((1, 1, 0), (r.Host.Store.GetInt(ProfileKeys.TotalKills), r.Host.Store.GetInt(ProfileKeys.KillsOf(AnimalTypes.Wolf)),
+            r.Host.Store.GetInt(ProfileKeys.KillsOf(AnimalTypes.Fox))));
         // the bonus pop-up shows at once for a zone kill on an ordinary animal
         Assert.Equal(text.Length > 0, r.UI.shotBonusPanel!.ActiveSelf);
     }
