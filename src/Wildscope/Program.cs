@@ -10,7 +10,10 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program; tests call it in-process. Exit codes: 0 done, 1 failure, 2 bad command line or configuration.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, Array.Empty<IHeadlessExtension>());
+
+    /// <summary>The same with extra parts for this run only (the bench's cases), after the game's own.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extra)
     {
         CommandLine options;
         try { options = CommandLine.Parse(args); }
@@ -32,7 +35,7 @@ public static class Program
             if (options.Text("export-profile") is { } exportPath) return ProfileTransfer.Export(session.Store, exportPath, stderr);
             if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log);
             if (options.Has("headless")) return HeadlessRunner.Run(session, stdout, stderr);
-            return WindowRunner.Run(session, stdout, stderr);
+            return WindowRunner.Run(session, stdout, stderr, extra);
         }
     }
 }

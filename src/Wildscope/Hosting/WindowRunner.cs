@@ -17,8 +17,10 @@ public static class WindowRunner
 {
     public const string Title = "Wildscope";
 
-    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr)
+    /// <param name="extra">parts of this run only (the bench's cases), after the game's own</param>
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extra)
     {
+        var extensions = HeadlessRunner.Extensions.Concat(extra).ToList();
         var o = session.Options;
         var log = session.Log;
         if (o.Has("windowed") && o.Has("fullscreen"))
@@ -71,7 +73,6 @@ public static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            Raylib.SetTargetFPS(quality.FrameCap);
 
             presenter = new RaylibPresenter(log) { ShowStats = false };
             rt.Presenter = presenter;
@@ -85,13 +86,15 @@ public static class WindowRunner
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
             rt.MakeCurrent();
-            foreach (var e in HeadlessRunner.Extensions) e.BeforeLoad(rt, session);
+            foreach (var e in extensions) e.BeforeLoad(rt, session);
+            // after the run's parts, which may change the cap (the bench lifts it)
+            Raylib.SetTargetFPS(quality.FrameCap);
             rt.Scenes.LoadImmediately(scene);
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
             var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
-            loop.Run(o.Int("frames"), o.Text("screenshot"), () => HeadlessRunner.Extensions.Any(e => e.ShouldStop(rt)));
-            foreach (var e in HeadlessRunner.Extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
+            loop.Run(o.Int("frames"), o.Text("screenshot"), () => extensions.Any(e => e.ShouldStop(rt)));
+            foreach (var e in extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
 
             if (!IsFullscreen()) { settings.Width = Raylib.GetScreenWidth(); settings.Height = Raylib.GetScreenHeight(); }
             settings.Fullscreen = IsFullscreen();
@@ -106,6 +109,32 @@ public static class WindowRunner
             Rendering.UI.UiRenderer.Shared.Dispose();
             ScreenSaver.Close();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>When the window first drew, and when the last slow frame of the start ended
+    /// (after it the game answers every click at once), counted from the process's start.</summary>
+    private sealed class StartUpWatch
+    {
+        private const double SlowFrameSeconds = 0.05, WatchedSeconds = 20.0;
+        private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        private double _first = -1, _lastSlow = -1;
+
+        /// <param name="frameSeconds">how long the frame took</param>
+        /// <param name="endedAt">when it ended, on the loop's clock</param>
+        public void FrameEnded(double frameSeconds, double endedAt)
+        {
+            double at = _launched + endedAt;
+            if (_first < 0) { _first = at; return; }
+            if (frameSeconds > SlowFrameSeconds && at < WatchedSeconds) _lastSlow = at;
+        }
+
+        public string Summary()
+        {
+            double ready = Math.Max(_first, _lastSlow);
+            long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+            return FormattableString.Invariant(
+                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready * 1000:0} ms, peak resident memory {peak / (1024 * 1024)} MB");
         }
     }
 
@@ -154,6 +183,7 @@ public static class WindowRunner
         {
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds;
+            var startUp = new StartUpWatch();
             var capture = _rt.GetService<ScreenCapture>()!;
             CaptureRequest? shot = null;
             int done = 0;
@@ -172,6 +202,7 @@ public static class WindowRunner
                 done++;
                 FramesDone = done;
                 if (done > 1) _frameTimes.Add(dt);
+                startUp.FrameEnded(clock.Elapsed.TotalSeconds - now, clock.Elapsed.TotalSeconds);
                 if (shouldStop != null && shouldStop()) break;
 
                 ApplyQuality();
@@ -194,6 +225,7 @@ public static class WindowRunner
                 else _rt.Log.Info($"Screenshot saved: {shot.Path}");
             }
             _rt.Log.Info($"Window closed after {done} frames; {FrameTimeSummary()}");
+            _rt.Log.Info(startUp.Summary());
         }
 
         private void HandleWindowKeys()
