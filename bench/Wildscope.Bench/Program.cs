@@ -19,8 +19,8 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1;
-        bool all = false, report = false;
-        string? only = null, shots = null;
+        bool all = false, report = false, breakdown = false, viewsOnly = false;
+        string? only = null, shots = null, pick = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -34,10 +34,13 @@ public static class Program
                 case "--landscape": only = Value(); break;
                 case "--all": all = true; break;
                 case "--report": report = true; break;
+                case "--breakdown": breakdown = true; break;
+                case "--cases": pick = Value(); break;
+                case "--views-only": viewsOnly = true; break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only]");
                     return 2;
             }
         }
@@ -64,9 +67,14 @@ public static class Program
             if (all) cases.AddRange(Landscapes.Names.Where(n => n != densest).Select(n => ViewBench.Landscape(n, animals)));
         }
 
+        if (pick != null)
+        {
+            var words = pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            cases = cases.Where(c => words.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
+        }
         Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists.");
         if (shots != null) Directory.CreateDirectory(shots);
-        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots };
+        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown };
         var profile = TempDir("view");
         int code;
         try
@@ -86,7 +94,7 @@ public static class Program
             Console.WriteLine($"{r.Name,-24} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
         foreach (var n in bench.Notes) Console.WriteLine("note: " + n);
         if (bench.Results.Count < cases.Count) Console.WriteLine($"only {bench.Results.Count} of {cases.Count} cases ran (window exit code {code})");
-        if (!report) return code;
+        if (!report || viewsOnly) return code;
 
         Console.WriteLine();
         if (bench.MissionLoadMs.Count > 0)

@@ -61,6 +61,9 @@ public sealed class ViewBench : IHeadlessExtension
     /// <summary>Draw lists recorded per case (spread over the measured frames).</summary>
     public int Recordings { get; init; } = 6;
 
+    /// <summary>Adds, per case, where its triangles come from (by render layer and mesh).</summary>
+    public bool Breakdown { get; init; }
+
     public List<ViewResult> Results { get; } = new();
     public List<string> Notes { get; } = new();
     /// <summary>From asking for the mission scene to the end of its first drawn frame, per mission case entered from another scene.</summary>
@@ -135,6 +138,7 @@ public sealed class ViewBench : IHeadlessExtension
                 int every = Math.Max(1, MeasuredFrames / Math.Max(1, Recordings));
                 if (presenter != null && _frameMs.Count % every == every / 2 && _lists.Count < Recordings)
                 {
+                    presenter.HoldingMeshes = true;
                     presenter.Recording = new BareDrawList();
                     _recordedThisFrame = true;
                 }
@@ -155,8 +159,10 @@ public sealed class ViewBench : IHeadlessExtension
 
     private void Finish(Runtime rt, ViewCase c, RaylibPresenter? presenter)
     {
+        if (presenter?.Recording is { } pending && !_lists.Contains(pending)) pending.Dispose();
         if (presenter != null) presenter.Recording = null;
         _recordedThisFrame = false;
+        if (Breakdown) Notes.Add($"{c.Name}: {TriangleBreakdown(rt)}");
         var bare = new List<double>();
         if (_lists.Count > 0)
         {
@@ -171,11 +177,32 @@ public sealed class ViewBench : IHeadlessExtension
         else Notes.Add($"{c.Name}: no draw list recorded (no window presenter)");
         long bareTris = _lists.Count == 0 ? 0 : (long)Stats.Median(_lists.Select(l => (double)l.Triangles));
         int bareCalls = _lists.Count == 0 ? 0 : (int)Stats.Median(_lists.Select(l => (double)l.DrawCalls));
+        foreach (var list in _lists) list.Dispose();
+        if (presenter != null) presenter.HoldingMeshes = false;
         if (_frameMs.Count < MeasuredFrames) Notes.Add($"{c.Name}: {_frameMs.Count} frames measured (the view ended)");
         Results.Add(new ViewResult(c.Name, _frameMs.ToArray(), bare.ToArray(),
             (int)Stats.Median(_tris.Select(t => (double)t)), (int)Stats.Median(_calls.Select(t => (double)t)), bareTris, bareCalls));
         _last = _clock.Elapsed.TotalMilliseconds;
         Next();
+    }
+
+    /// <summary>The largest sources of triangles of the enabled cameras now: layer, mesh, instances.</summary>
+    private static string TriangleBreakdown(Runtime rt)
+    {
+        var sums = new Dictionary<string, (long tris, int draws)>();
+        void Add(int layer, string mesh, long tris)
+        {
+            string key = $"L{layer} {mesh.Split(" (")[0]}";
+            var (t, d) = sums.GetValueOrDefault(key);
+            sums[key] = (t + tris, d + 1);
+        }
+        foreach (var cam in Camera.InDrawingOrder(rt))
+        {
+            var view = RenderCollector.Collect(rt, cam, 16f / 9f);
+            foreach (var d in view.Opaque.Concat(view.Transparent).Concat(view.Sky)) Add(d.Layer, d.Mesh.Name, d.Mesh.TriangleCount);
+            foreach (var g in view.Instanced) Add(g.Layer, g.Mesh.Name + (g.Far ? " card" : ""), (long)g.Mesh.TriangleCount * g.Count);
+        }
+        return string.Join(", ", sums.OrderByDescending(kv => kv.Value.tris).Take(12).Select(kv => $"{kv.Key} {kv.Value.tris / 1000.0:0.0}k/{kv.Value.draws}"));
     }
 
     private void Next()

@@ -9,9 +9,26 @@ namespace Wildscope.Rendering;
 /// without the game (no update, no culling, no interface). The bench measures the game's frame
 /// against it: what a bare loop that draws the same list costs on this machine.
 /// </summary>
-internal sealed class BareDrawList
+internal sealed class BareDrawList : IDisposable
 {
     private readonly List<Action> _calls = new();
+    private readonly List<uint> _buffers = new();
+
+    /// <summary>A copy of instance data on the card that the list owns (the game's own buffers change from frame to frame).</summary>
+    public unsafe uint OwnBuffer(ReadOnlySpan<float> data)
+    {
+        uint vbo;
+        fixed (float* p = data) vbo = Rlgl.LoadVertexBuffer(p, data.Length * 4, false);
+        _buffers.Add(vbo);
+        return vbo;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _buffers) Rlgl.UnloadVertexBuffer(b);
+        _buffers.Clear();
+        _calls.Clear();
+    }
 
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }

@@ -50,6 +50,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <summary>When set, the next frames' world draws are added to it as plain calls (the bench replays them).</summary>
     public BareDrawList? Recording { get; set; }
 
+    /// <summary>While set, meshes the game lets go stay on the card, so recorded lists can still be replayed.</summary>
+    public bool HoldingMeshes { get => _meshes.Holding; set => _meshes.Holding = value; }
+
     public RaylibPresenter(DebugLog log)
     {
         _log = log;
@@ -577,7 +580,15 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             DrawInstances(shader, mvp, albedo, mesh, vbo, count);
         }
         Draw();
-        Recording?.Draw(Draw, (long)g.Mesh.TriangleCount * g.Count);
+        if (Recording is { } rec)
+        {
+            uint own = rec.OwnBuffer(_instanceData.AsSpan(0, count * 16));
+            rec.Draw(() =>
+            {
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                DrawInstances(shader, mvp, albedo, mesh, own, count);
+            }, (long)g.Mesh.TriangleCount * g.Count);
+        }
 
         Stats.DrawCalls++;
         Stats.Instances += g.Count;
