@@ -82,6 +82,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         bool heat = data.Heat.Length == data.VertexCount;
         if (expand == e.Expanded && vertices == e.Vertices && data.Indices.Length == e.Indices && heat == e.Heat)
         {
+            if (data.OnlyShapeChanges && !expand && data.Normals.Length == data.VertexCount)
+            {
+                // a posed copy: the new positions and normals go straight from its arrays
+                fixed (Vector3* p = data.Positions) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, data.VertexCount * 12, 0);
+                fixed (Vector3* p = data.Normals) Raylib.UpdateMeshBuffer(e.Mesh, 2, p, data.VertexCount * 12, 0);
+                e.Version = data.Version;
+                UploadsThisFrame++;
+                return;
+            }
             // same layout: rewrite the vertex buffers in place
             Fill(data, expand, out var pos, out var nrm, out var col, out var uv, out var heatData);
             fixed (float* p = pos) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, pos.Length * 4, 0);
