@@ -112,7 +112,7 @@ public static class Program
         var firsts = new List<double>();
         var readies = new List<double>();
         var peaks = new List<double>();
-        var line = new Regex(@"Start-up: first frame (\d+) ms after the process started, interactive from (\d+) ms, peak resident memory (\d+) MB");
+        var line = new Regex(@"Start-up: first frame (\d+) ms after the process started, interactive from (\d+|not reached)( ms)?, peak resident memory (\d+) MB");
         for (int run = 0; run < 3; run++)
         {
             var dir = TempDir("start");
@@ -123,13 +123,13 @@ public static class Program
                 var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
                 if (!m.Success) { Console.WriteLine("start-up: no start-up line in the game's log"); continue; }
                 firsts.Add(double.Parse(m.Groups[1].Value, Inv));
-                readies.Add(double.Parse(m.Groups[2].Value, Inv));
-                peaks.Add(double.Parse(m.Groups[3].Value, Inv));
+                if (m.Groups[2].Value != "not reached") readies.Add(double.Parse(m.Groups[2].Value, Inv));
+                peaks.Add(double.Parse(m.Groups[4].Value, Inv));
             }
             finally { DeleteDir(dir); }
         }
         if (firsts.Count == 0) return;
-        Console.WriteLine($"start-up to the first menu frame: median {Stats.Median(firsts):0} ms; to the first interactive frame (no frame over 50 ms after it): median {Stats.Median(readies):0} ms (runs: {string.Join(", ", readies.Select(r => r.ToString("0", Inv)))})");
+        Console.WriteLine($"start-up to the first menu frame: median {Stats.Median(firsts):0} ms; to the first interactive frame (the first of 30 frames in a row under 50 ms each): median {Stats.Median(readies):0} ms (runs: {string.Join(", ", readies.Select(r => r.ToString("0", Inv)))})");
         Console.WriteLine($"peak resident memory, menu for 400 frames: median {Stats.Median(peaks):0} MB");
 
         var mission = TempDir("mission");
@@ -138,7 +138,7 @@ public static class Program
             Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "1800", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--profile-dir", mission });
             var log = Path.Combine(mission, "wildscope.log");
             var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
-            if (m.Success) Console.WriteLine($"peak resident memory, a Career mission for 1800 frames: {m.Groups[3].Value} MB");
+            if (m.Success) Console.WriteLine($"peak resident memory, a Career mission for 1800 frames: {m.Groups[4].Value} MB");
         }
         finally { DeleteDir(mission); }
     }

@@ -76,6 +76,7 @@ public sealed class ViewBench : IHeadlessExtension
     private double _last;
     private readonly List<double> _frameMs = new();
     private readonly List<int> _tris = new(), _calls = new();
+    private readonly List<double> _worldMs = new(), _screenMs = new(), _uiMs = new();
     private readonly List<BareDrawList> _lists = new();
     private bool _recordedThisFrame;
     private double _loadAsked = -1;
@@ -105,6 +106,7 @@ public sealed class ViewBench : IHeadlessExtension
             case Phase.Enter:
                 _frames = 0;
                 _frameMs.Clear(); _tris.Clear(); _calls.Clear(); _lists.Clear();
+                _worldMs.Clear(); _screenMs.Clear(); _uiMs.Clear();
                 if (rt.Scenes.ActiveSceneName != GameScenes.Mission) { _loadAsked = now; _loadFrames = 0; }
                 c.Enter(rt);
                 _phase = Phase.Ready;
@@ -131,7 +133,11 @@ public sealed class ViewBench : IHeadlessExtension
                 else if (_frames > 0)
                 {
                     _frameMs.Add(ms);
-                    if (rt.GetService<RenderStats>() is { } stats) { _tris.Add(stats.Triangles); _calls.Add(stats.DrawCalls); }
+                    if (rt.GetService<RenderStats>() is { } stats)
+                    {
+                        _tris.Add(stats.Triangles); _calls.Add(stats.DrawCalls);
+                        _worldMs.Add(stats.WorldMilliseconds); _screenMs.Add(stats.ScreenMilliseconds); _uiMs.Add(stats.InterfaceMilliseconds);
+                    }
                 }
                 _frames++;
                 if (_frameMs.Count >= MeasuredFrames) { Finish(rt, c, presenter); break; }
@@ -162,7 +168,8 @@ public sealed class ViewBench : IHeadlessExtension
         if (presenter?.Recording is { } pending && !_lists.Contains(pending)) pending.Dispose();
         if (presenter != null) presenter.Recording = null;
         _recordedThisFrame = false;
-        if (Breakdown) Notes.Add($"{c.Name}: {TriangleBreakdown(rt)}");
+        if (Breakdown)
+            Notes.Add($"{c.Name}: presenter's time (median ms) world {Stats.Median(_worldMs):0.0}, screen pass {Stats.Median(_screenMs):0.0}, interface {Stats.Median(_uiMs):0.0}; {TriangleBreakdown(rt)}");
         var bare = new List<double>();
         if (_lists.Count > 0)
         {

@@ -112,29 +112,34 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>When the window first drew, and when the last slow frame of the start ended
-    /// (after it the game answers every click at once), counted from the process's start.</summary>
+    /// <summary>When the window first drew, and from when it answered at once: the end of the
+    /// frame before the first run of frames that all took under 50 ms, counted from the
+    /// process's start.</summary>
     private sealed class StartUpWatch
     {
-        private const double SlowFrameSeconds = 0.05, WatchedSeconds = 20.0;
+        private const double SlowFrameSeconds = 0.05;
+        private const int SteadyFrames = 30;
         private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        private double _first = -1, _lastSlow = -1;
+        private double _first = -1, _ready = -1, _runStart = -1;
+        private int _run;
 
         /// <param name="frameSeconds">how long the frame took</param>
         /// <param name="endedAt">when it ended, on the loop's clock</param>
         public void FrameEnded(double frameSeconds, double endedAt)
         {
             double at = _launched + endedAt;
-            if (_first < 0) { _first = at; return; }
-            if (frameSeconds > SlowFrameSeconds && at < WatchedSeconds) _lastSlow = at;
+            if (_first < 0) { _first = _runStart = at; return; }
+            if (_ready >= 0) return;
+            if (frameSeconds > SlowFrameSeconds) { _run = 0; _runStart = at; return; }
+            if (++_run >= SteadyFrames) _ready = _runStart;
         }
 
         public string Summary()
         {
-            double ready = Math.Max(_first, _lastSlow);
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+            string ready = _ready >= 0 ? FormattableString.Invariant($"{_ready * 1000:0} ms") : "not reached";
             return FormattableString.Invariant(
-                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready * 1000:0} ms, peak resident memory {peak / (1024 * 1024)} MB");
+                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB");
         }
     }
 
