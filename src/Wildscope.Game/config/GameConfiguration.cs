@@ -29,7 +29,7 @@ public sealed class GameConfiguration
         c.Mission = loader.Load<MissionSettings>(MissionSettings.File);
         EconomyFiles.Load(c, loader);
         c.Shooting = ShootingConfig.Load(loader, c.Keys);
-        c.Levels.ValidatePlaces(name => Content.World.Landscapes.Get(name));
+        c.Levels.ValidatePlaces(name => Content.World.Landscapes.Places(name));
         return c;
     }
 

@@ -32,6 +32,9 @@ public sealed class GameSession : IDisposable
         Log = new DebugLog { EchoToStandardError = Dev };
         Log.OpenFile(DataDir);
         Config = GameConfiguration.Load(ConfigLoader.Default());
+        // the levels' landscapes are generated in the background from here; a scene waits only
+        // for the one it shows
+        Game.Content.World.Landscapes.Prefetch(Config.Levels.LandscapeNames);
         Store = SqliteProfileStore.Open(Path.Combine(DataDir, DataDirectory.ProfileFile), Log);
         if (Store.RecoveredFrom != null)
             ProfileRecoveryNotice = $"Your saved profile could not be read. It was kept as {Path.GetFileName(Store.RecoveredFrom)} and a new profile was started.";

@@ -93,6 +93,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var cameras = Camera.InDrawingOrder(rt);
         PruneViews(cameras);
         var fx = ScreenEffects.Of(cameras);
+        bool still = CamerasStill(cameras);
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
         // first (edge smoothing, a blend with the last frames, grain or an overlay); a vignette
@@ -116,7 +117,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Rlgl.DrawRenderBatchActive();
         long t1 = Stopwatch.GetTimestamp();
 
-        if (throughPicture) DrawScreenPass(fx, quality, sw, sh);
+        if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
         else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
@@ -636,9 +637,28 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
     // ---------------------------------------------------------------- the screen pass
 
-    private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh)
+    private Matrix4x4 _lastViews;
+    private float _lastFields;
+    private int _lastCameraCount = -1;
+
+    /// <summary>Whether every camera looks exactly as it did the frame before (same place, turn
+    /// and field of view).</summary>
+    private bool CamerasStill(List<Camera> cameras)
     {
-        float vignette = fx.Vignette, blur = fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
+        var views = new Matrix4x4();
+        float fields = 0f;
+        foreach (var c in cameras) { views += c.WorldToCamera; fields += c.FieldOfView; }
+        bool still = cameras.Count == _lastCameraCount && fields == _lastFields && views.Equals(_lastViews);
+        _lastViews = views; _lastFields = fields; _lastCameraCount = cameras.Count;
+        return still;
+    }
+
+    /// <param name="still">the cameras have not moved since the last frame: the blend with the
+    /// last frames would change next to nothing, so the picture goes to the screen in one pass
+    /// (the blur starts afresh when they move again)</param>
+    private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh, bool still)
+    {
+        float vignette = fx.Vignette, blur = still ? 0f : fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
         var overlayColor = fx.OverlayColor;
         float now = (float)_clock.Elapsed.TotalSeconds;
         var shake = now < _shakeUntil ? new Vector2(MathF.Sin(now * 90f), MathF.Cos(now * 77f)) * (3f / sw) : Vector2.Zero;
