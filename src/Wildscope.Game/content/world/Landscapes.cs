@@ -55,15 +55,14 @@ public static class Landscapes
     internal static LandscapePlaces PlanPlaces(string name, int seed) =>
         Recipes.TryGetValue(name, out var make) ? LandscapeBuilder.BuildPlaces(make(), seed) : throw Unknown(name);
 
-    /// <summary>Starts generating the landscapes in the background (a later <see cref="Get"/> waits
-    /// for the one it asks for, or takes it ready).</summary>
+    /// <summary>Starts generating the landscapes in the background, one after another (each one
+    /// spreads over the cores by itself, and the scene being built gets the rest): a later
+    /// <see cref="Get"/> takes it ready, waits for the one being made, or makes it at once.</summary>
     public static void Prefetch(IEnumerable<string> names)
     {
-        foreach (var n in names.Distinct())
-        {
-            if (!Recipes.ContainsKey(n)) continue;
-            ThreadPool.QueueUserWorkItem(name => Get(name), n, preferLocal: false);
-        }
+        var known = names.Distinct().Where(Recipes.ContainsKey).ToArray();
+        if (known.Length == 0) return;
+        ThreadPool.QueueUserWorkItem(list => { foreach (var n in list) Get(n); }, known, preferLocal: false);
     }
 
     private static KeyNotFoundException Unknown(string name) =>
