@@ -89,9 +89,9 @@ public static class Program
         long viewPeak = Process.GetCurrentProcess().PeakWorkingSet64;
 
         Console.WriteLine();
-        Console.WriteLine($"{"case",-24} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6}");
+        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6}");
         foreach (var r in bench.Results)
-            Console.WriteLine($"{r.Name,-24} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
+            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
         foreach (var n in bench.Notes) Console.WriteLine("note: " + n);
         if (bench.Results.Count < cases.Count) Console.WriteLine($"only {bench.Results.Count} of {cases.Count} cases ran (window exit code {code})");
         if (!report || viewsOnly) return code;
