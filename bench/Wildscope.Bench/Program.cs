@@ -1,73 +1,199 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Wildscope.Game.Content.World;
-using Wildscope.Hosting;
+using Wildscope.Game.Mission;
 
 namespace Wildscope.Bench;
 
 /// <summary>
-/// Frames per second of the game's heaviest views in a window (run it under a virtual display for
-/// the software renderer): the densest landscape seen from its main stand with 40 animals in
-/// front of it, the same view without them, and with --all every other landscape with the herd.
-/// Prints the median and slowest frame and the renderer's triangles and draw calls; asserts nothing.
+/// Frame times of the views a player sees, drawn in a real window (run it under a virtual display
+/// for the software renderer), each beside a bare loop that draws the same draw list; with
+/// --report also the start-up, the mission load, the headless frames a second with 300 animals and
+/// the peak resident memory. Prints figures; asserts nothing.
 /// </summary>
 public static class Program
 {
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
     public static int Main(string[] args)
     {
-        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720;
-        bool all = false;
-        string? only = null, shots = null;
+        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1;
+        bool all = false, report = false, breakdown = false, viewsOnly = false;
+        string? only = null, shots = null, pick = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-                case "--warmup": warmup = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-                case "--animals": animals = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-                case "--width": width = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-                case "--height": height = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(Value(), Inv); break;
+                case "--warmup": warmup = int.Parse(Value(), Inv); break;
+                case "--animals": animals = int.Parse(Value(), Inv); break;
+                case "--width": width = int.Parse(Value(), Inv); break;
+                case "--height": height = int.Parse(Value(), Inv); break;
                 case "--landscape": only = Value(); break;
                 case "--all": all = true; break;
+                case "--report": report = true; break;
+                case "--breakdown": breakdown = true; break;
+                case "--cases": pick = Value(); break;
+                case "--views-only": viewsOnly = true; break;
                 case "--screenshots": shots = Value(); break;
+                case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only]");
                     return 2;
             }
         }
+        if (headlessAnimals >= 0) return HeadlessChild(headlessAnimals, frames);
 
-        var densest = only ?? WorldBench.Densest();
-        var cases = new List<BenchCase> { new(densest, animals), new(densest, 0) };
-        if (all) cases.AddRange(Landscapes.Names.Where(n => n != densest).Select(n => new BenchCase(n, animals)));
+        var cases = new List<ViewCase>();
+        if (report)
+        {
+            cases.AddRange(Landscapes.Names.Select(n => ViewBench.Landscape(n, animals)));
+            cases.Add(ViewBench.Menu());
+            foreach (int mode in new[] { GameModes.Career, GameModes.Rampage })
+                foreach (var view in Enum.GetValues<ViewBench.MissionView>())
+                {
+                    // each mission case comes from the menu, as a player's would
+                    if (view == ViewBench.MissionView.FlyThrough && mode != GameModes.Career) cases.Add(ViewBench.Menu() with { Name = "Main menu (again)" });
+                    cases.Add(ViewBench.Mission(mode, view));
+                }
+        }
+        else
+        {
+            var densest = only ?? LandscapeScenes.Densest();
+            cases.Add(ViewBench.Landscape(densest, animals));
+            cases.Add(ViewBench.Landscape(densest, 0));
+            if (all) cases.AddRange(Landscapes.Names.Where(n => n != densest).Select(n => ViewBench.Landscape(n, animals)));
+        }
 
-        Console.WriteLine($"Landscape triangles (all meshes at full detail): {string.Join(", ", Landscapes.Names.Select(n => $"{n} {Landscapes.Get(n).TotalTriangles:N0}"))}");
-        Console.WriteLine($"Densest: {densest}. Window {width}x{height}, {warmup} frames of warm-up, then {frames} measured frames per case.");
-
+        if (pick != null)
+        {
+            var words = pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            cases = cases.Where(c => words.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
+        }
+        Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists.");
         if (shots != null) Directory.CreateDirectory(shots);
-        var bench = new WorldBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, ScreenshotDirectory = shots };
-        var profile = Path.Combine(Path.GetTempPath(), "wildscope-bench-" + Environment.ProcessId);
+        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown };
+        var profile = TempDir("view");
         int code;
         try
         {
             code = Wildscope.Program.Run(new[]
             {
-                "--windowed", "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture),
+                "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv),
                 "--profile-dir", profile, "--seed", "7",
-            }, Console.Out, Console.Error, new IHeadlessExtension[] { bench });
+            }, Console.Out, Console.Error, new Wildscope.Hosting.IHeadlessExtension[] { bench });
         }
-        finally
-        {
-            try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        finally { DeleteDir(profile); }
+        long viewPeak = Process.GetCurrentProcess().PeakWorkingSet64;
 
         Console.WriteLine();
-        Console.WriteLine($"{"case",-28} {"in view",8} {"median ms",10} {"fps",7} {"p95 ms",8} {"slowest ms",11} {"triangles",11} {"draw calls",11} {"draw cpu ms",12} {"build ms",9}");
+        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6}");
         foreach (var r in bench.Results)
-        {
-            double med = r.MedianMs;
-            Console.WriteLine($"{r.Case,-28} {r.InView,4}/{r.Case.Animals,-3} {med,10:0.0} {1000.0 / med,7:0.0} {r.P95Ms,8:0.0} {r.SlowestMs,11:0.0} {BenchResult.Median(r.Triangles.Select(t => (double)t)),11:N0} {BenchResult.Median(r.DrawCalls.Select(t => (double)t)),11:0} {BenchResult.Median(r.DrawMs),12:0.0} {r.BuildMs,9:0}");
-        }
+            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
+        foreach (var n in bench.Notes) Console.WriteLine("note: " + n);
         if (bench.Results.Count < cases.Count) Console.WriteLine($"only {bench.Results.Count} of {cases.Count} cases ran (window exit code {code})");
+        if (!report || viewsOnly) return code;
+
+        Console.WriteLine();
+        if (bench.MissionLoadMs.Count > 0)
+            Console.WriteLine($"mission load (menu to the first mission frame): {string.Join(", ", bench.MissionLoadMs.Select(m => m.ToString("0", Inv)))} ms");
+        StartUp(width, height);
+        Headless(frames: 600);
+        Console.WriteLine($"peak resident memory of this run (every case above in one process): {viewPeak / (1024 * 1024)} MB");
         return code;
+    }
+
+    /// <summary>The game started afresh a few times, to its menu: when it first drew and from when it answered at once.</summary>
+    private static void StartUp(int width, int height)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Wildscope.dll");
+        var firsts = new List<double>();
+        var readies = new List<double>();
+        var peaks = new List<double>();
+        var line = new Regex(@"Start-up: first frame (\d+) ms after the process started, interactive from (\d+|not reached)( ms)?, peak resident memory (\d+) MB");
+        for (int run = 0; run < 3; run++)
+        {
+            var dir = TempDir("start");
+            try
+            {
+                Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "400", "--profile-dir", dir });
+                var log = Path.Combine(dir, "wildscope.log");
+                var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
+                if (!m.Success) { Console.WriteLine("start-up: no start-up line in the game's log"); continue; }
+                firsts.Add(double.Parse(m.Groups[1].Value, Inv));
+                if (m.Groups[2].Value != "not reached") readies.Add(double.Parse(m.Groups[2].Value, Inv));
+                peaks.Add(double.Parse(m.Groups[4].Value, Inv));
+            }
+            finally { DeleteDir(dir); }
+        }
+        if (firsts.Count == 0) return;
+        Console.WriteLine($"start-up to the first menu frame: median {Stats.Median(firsts):0} ms; to the first interactive frame (the first of 30 frames in a row under 50 ms each): median {Stats.Median(readies):0} ms (runs: {string.Join(", ", readies.Select(r => r.ToString("0", Inv)))})");
+        Console.WriteLine($"peak resident memory, menu for 400 frames: median {Stats.Median(peaks):0} MB");
+
+        var mission = TempDir("mission");
+        try
+        {
+            Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "1800", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--profile-dir", mission });
+            var log = Path.Combine(mission, "wildscope.log");
+            var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
+            if (m.Success) Console.WriteLine($"peak resident memory, a Career mission for 1800 frames: {m.Groups[4].Value} MB");
+        }
+        finally { DeleteDir(mission); }
+    }
+
+    /// <summary>Headless Free missions with more and more animals, each in a process of its own.</summary>
+    private static void Headless(int frames)
+    {
+        var parts = new List<string>();
+        foreach (int n in new[] { 75, 150, 300 })
+        {
+            var args = new List<string>();
+            var self = typeof(Program).Assembly.Location;
+            string exe = Environment.ProcessPath ?? "dotnet";
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") args.Add(self);
+            args.AddRange(new[] { "--headless-animals", n.ToString(Inv), "--frames", frames.ToString(Inv) });
+            var output = Exec(exe, args);
+            var m = Regex.Match(output, @"headless: (\d+) animals \((\d+) live at the end\), ([\d.]+) frames a second");
+            parts.Add(m.Success ? $"{m.Groups[1].Value} animals ({m.Groups[2].Value} live) {double.Parse(m.Groups[3].Value, Inv):0} fps" : $"{n} animals: no result");
+        }
+        Console.WriteLine($"headless Free mission, simulated frames a second: {string.Join("; ", parts)}");
+    }
+
+    private static int HeadlessChild(int animals, int frames)
+    {
+        var dir = TempDir("headless");
+        try
+        {
+            var r = HeadlessBench.Run(animals, frames, dir);
+            Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.FramesPerSecond:0.0} frames a second, {r.MeanFrameMs:0.000} ms a frame"));
+            return 0;
+        }
+        finally { DeleteDir(dir); }
+    }
+
+    private static string Exec(string exe, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return output;
+    }
+
+    private static string TempDir(string what)
+    {
+        var d = Path.Combine(Path.GetTempPath(), $"wildscope-bench-{what}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    private static void DeleteDir(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
@@ -8,74 +7,32 @@ using Wildscope.Game.Content.World;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Scenes;
 using Wildscope.Game.Shooting;
-using Wildscope.Hosting;
 
 namespace Wildscope.Bench;
 
-/// <summary>One measured view: a landscape seen from its main stand, with or without the herd.</summary>
-public sealed record BenchCase(string Landscape, int Animals)
-{
-    public string SceneName => $"Bench_{Landscape}_{Animals}";
-    public override string ToString() => $"{Landscape}, {Animals} animals";
-}
-
-/// <summary>What one case measured.</summary>
-public sealed record BenchResult(BenchCase Case, int InView, double[] FrameMs, int[] Triangles, int[] DrawCalls, double[] DrawMs, double BuildMs)
-{
-    public static double Median(IEnumerable<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : 0.5 * (s[s.Length / 2 - 1] + s[s.Length / 2]);
-    }
-
-    public double MedianMs => Median(FrameMs);
-    public double SlowestMs => FrameMs.Length == 0 ? double.NaN : FrameMs.Max();
-    public double P95Ms => FrameMs.Length == 0 ? double.NaN : FrameMs.OrderBy(x => x).ElementAt((int)(0.95 * (FrameMs.Length - 1)));
-}
-
 /// <summary>
-/// The bench's scenes and their run: each case is a scene of its own (the landscape as the mission
-/// builds it, the player's view from the main stand, the animals walking in front of it); the
-/// clock in the scene measures whole frames after the warm-up, then opens the next case's scene.
+/// The landscape scenes of the bench: a landscape as the mission builds it, the player's unscoped
+/// view from the main stand, and a herd of every kind walking in front of it (the flying birds
+/// above them).
 /// </summary>
-public sealed class WorldBench : IHeadlessExtension
+public static class LandscapeScenes
 {
-    public required IReadOnlyList<BenchCase> Cases { get; init; }
-    public int WarmupFrames { get; init; } = 60;
-    public int MeasuredFrames { get; init; } = 300;
-    /// <summary>Where each case leaves a picture of its view (taken in the warm-up), or null.</summary>
-    public string? ScreenshotDirectory { get; init; }
-    public List<BenchResult> Results { get; } = new();
+    public static string SceneName(string landscape, int animals) => $"Bench_{landscape}_{animals}";
 
-    public string FirstScene => Cases[0].SceneName;
-
-    public void BeforeLoad(Runtime rt, GameSession session)
+    /// <summary>Registers the scene of one landscape with so many animals (once).</summary>
+    public static string Register(Runtime rt, string landscape, int animals)
     {
-        Results.Clear();
-        // frames as fast as they come: the cap would hide what a frame costs
-        QualitySettings.Of(rt).FrameCap = 1000;
-        QualitySettings.Of(rt).VSync = false;
-        for (int i = 0; i < Cases.Count; i++)
-        {
-            var c = Cases[i];
-            string? next = i + 1 < Cases.Count ? Cases[i + 1].SceneName : null;
-            if (!rt.Scenes.Exists(c.SceneName)) rt.Scenes.Register(c.SceneName, r => Build(r, c, next));
-        }
-        // the window opens its first scene; the bench's replaces it at the end of the first frame
-        rt.Scenes.LoadScene(FirstScene);
+        var name = SceneName(landscape, animals);
+        if (!rt.Scenes.Exists(name)) rt.Scenes.Register(name, r => Build(r, landscape, animals));
+        return name;
     }
-
-    public bool ShouldStop(Runtime rt) => Results.Count == Cases.Count;
-
-    public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout) { }
 
     /// <summary>The densest landscape by its own triangle count.</summary>
     public static string Densest() => Landscapes.Names.OrderByDescending(n => Landscapes.Get(n).TotalTriangles).First();
 
-    private void Build(Runtime rt, BenchCase c, string? next)
+    private static void Build(Runtime rt, string landscape, int animals)
     {
-        var clock = Stopwatch.StartNew();
-        var land = Landscapes.Get(c.Landscape);
+        var land = Landscapes.Get(landscape);
         Info_Prompter.Ensure(rt, GameModes.Career, 0);
         MissionWorld.Build(rt, land);
 
@@ -92,7 +49,7 @@ public sealed class WorldBench : IHeadlessExtension
         var camObj = rt.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
         camObj.SetPositionAndRotation(eye, EulerMath.LookRotation(look, Vector3.UnitY));
-        var cam = camObj.AddComponent<Camera>(k =>
+        camObj.AddComponent<Camera>(k =>
         {
             k.FieldOfView = 50f;
             k.NearClip = 0.1f;
@@ -100,19 +57,13 @@ public sealed class WorldBench : IHeadlessExtension
             k.LayerCullDistances = MissionWorld.CullDistances();
             k.LayerCullSpherical = true;
         });
-
-        var herd = Herd(rt, land, eye, facing, c.Animals);
-        int inView = herd.Count(a => InView(cam, eye, look, a.RootObject.Position + Vector3.UnitY, 16f / 9f));
-        double buildMs = clock.Elapsed.TotalMilliseconds;
-        camObj.AddComponent<BenchClock>(k =>
-        {
-            k.Bench = this; k.Case = c; k.Next = next; k.Herd = herd; k.InView = inView; k.BuildMs = buildMs;
-        });
+        var herd = Herd(rt, land, eye, facing, animals);
+        camObj.AddComponent<HerdStart>(k => k.Herd = herd);
     }
 
     /// <summary>Animals of every kind in a fan in front of the stand, 25 to 105 units away,
     /// the walkers crossing the view, the flying birds above them.</summary>
-    private static List<Enemy_AI> Herd(Runtime rt, Landscape land, Vector3 eye, Vector3 facing, int count)
+    public static List<Enemy_AI> Herd(Runtime rt, Landscape land, Vector3 eye, Vector3 facing, int count)
     {
         var herd = new List<Enemy_AI>();
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
@@ -154,65 +105,15 @@ public sealed class WorldBench : IHeadlessExtension
             }
         return p;
     }
-
-    private static bool InView(Camera cam, Vector3 eye, Vector3 look, Vector3 p, float aspect)
-    {
-        var view = Matrix4x4.CreateLookAt(eye, eye + look, Vector3.UnitY);
-        var v = Vector3.Transform(p, view);
-        if (v.Z > -cam.NearClip) return false;
-        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        return MathF.Abs(v.Y / -v.Z) < t && MathF.Abs(v.X / -v.Z) < t * aspect;
-    }
-
-    internal void Finish(BenchResult r, Runtime rt, string? next)
-    {
-        Results.Add(r);
-        if (next != null) rt.Scenes.LoadScene(next);
-    }
 }
 
-/// <summary>Sets the herd walking, times whole frames (update to update) and reads the renderer's figures.</summary>
-public sealed class BenchClock : Component
+/// <summary>Sets the herd walking on its first frame (a Career mission's animals stand still until the mission starts).</summary>
+public sealed class HerdStart : Component
 {
-    public WorldBench? Bench;
-    public BenchCase? Case;
-    public string? Next;
     public List<Enemy_AI> Herd = new();
-    public int InView;
-    public double BuildMs;
-
-    private readonly Stopwatch _watch = new();
-    private int _frames;
-    private readonly List<double> _frameMs = new();
-    private readonly List<int> _tris = new(), _calls = new();
-    private readonly List<double> _drawMs = new();
-    private bool _done;
 
     protected override void OnStart()
     {
-        // a Career mission's animals stand still until the mission starts: start their walks
         foreach (var ai in Herd) if (ai.Exists()) ai.ResetFromStart();
-        _watch.Start();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_done || Bench == null || Case == null) return;
-        double ms = _watch.Elapsed.TotalMilliseconds;
-        _watch.Restart();
-        _frames++;
-        if (_frames == Math.Max(1, Bench.WarmupFrames - 8) && Bench.ScreenshotDirectory != null)
-            Runtime.GetService<ScreenCapture>()?.SaveScreenshot(Path.Combine(Bench.ScreenshotDirectory, Case.SceneName + ".png"));
-        if (_frames <= Bench.WarmupFrames) return;
-        _frameMs.Add(ms);
-        if (Runtime.GetService<RenderStats>() is { } stats)
-        {
-            _tris.Add(stats.Triangles);
-            _calls.Add(stats.DrawCalls);
-            _drawMs.Add(stats.DrawMilliseconds);
-        }
-        if (_frameMs.Count < Bench.MeasuredFrames) return;
-        _done = true;
-        Bench.Finish(new BenchResult(Case, InView, _frameMs.ToArray(), _tris.ToArray(), _calls.ToArray(), _drawMs.ToArray(), BuildMs), Runtime, Next);
     }
 }

@@ -78,6 +78,30 @@ public sealed class InstancedMeshRenderer : Component
         get { int n = 0; foreach (var c in Chunks) n += c.Matrices.Length; return n; }
     }
 
+    private MeshData? _sphereOf;
+    private Vector3 _sphereCentre;
+    private float _sphereRadius;
+
+    /// <summary>A sphere around <see cref="Mesh"/> in its own coordinates (for culling one instance).</summary>
+    public (Vector3 centre, float radius) MeshSphere()
+    {
+        var mesh = Mesh;
+        if (mesh == null) return (Vector3.Zero, 0f);
+        if (!ReferenceEquals(mesh, _sphereOf))
+        {
+            var (min, max) = mesh.Bounds();
+            _sphereCentre = (min + max) * 0.5f;
+            _sphereRadius = ((max - min) * 0.5f).Length();
+            _sphereOf = mesh;
+        }
+        return (_sphereCentre, _sphereRadius);
+    }
+
+    /// <summary>The largest scale along an instance's axes.</summary>
+    public static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     public InstanceChunk AddChunk(Vector3 boundsMin, Vector3 boundsMax, Matrix4x4[] matrices)
     {
         var c = new InstanceChunk(boundsMin, boundsMax, matrices);

@@ -26,6 +26,9 @@ public sealed class MeshData
 
     /// <summary>Bumped whenever the arrays change, so the backend re-uploads a dynamic mesh.</summary>
     public int Version;
+    /// <summary>Set when a change only ever touches <see cref="Positions"/> and <see cref="Normals"/>
+    /// (a posed copy): the backend then sends only those again.</summary>
+    public bool OnlyShapeChanges;
 
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;

@@ -19,10 +19,13 @@ public class MeshRenderer : Component
     public float[]? LodDistances;
 
     /// <summary>The level of detail for an object this far from a 60-degree camera.</summary>
-    public MeshData? LodFor(float distance)
+    public virtual MeshData? LodFor(float distance) => LodMeshFor(distance) ?? MeshToDraw;
+
+    /// <summary>The level's own mesh for the distance, or null without levels.</summary>
+    protected MeshData? LodMeshFor(float distance)
     {
         var lods = Lods;
-        if (lods == null || lods.Length == 0) return MeshToDraw;
+        if (lods == null || lods.Length == 0) return null;
         var at = LodDistances ?? Array.Empty<float>();
         int i = 0;
         while (i < lods.Length - 1 && i < at.Length && distance >= at[i]) i++;
@@ -104,32 +107,48 @@ public class MeshRenderer : Component
 /// ragdoll): every vertex follows the joint <see cref="MeshData.Joints"/> names, moved by that
 /// joint's skin matrix. The posed copy is rebuilt on the CPU when the pose changes, so an
 /// animal is one draw call. Without a pose (or with a mesh without joints) the bind pose is drawn.
+/// With levels of detail (each with the same joints) only the level drawn is posed, so a far
+/// animal costs its few hundred vertices, not its full mesh.
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
     /// <summary>Where the skin matrices come from; null draws the bind pose.</summary>
     public IJointPoseSource? Pose;
 
-    private MeshData? _posed;
-    private MeshData? _posedFrom;
-    private int _posedFromVersion = -1;
-    private int _poseVersion = -1;
+    /// <summary>A posed copy of one bind mesh, brought up to date when its pose changes.</summary>
+    private sealed class PosedCopy
+    {
+        public required MeshData Bind;
+        public int BindVersion;
+        public required MeshData Posed;
+        public int PoseVersion = -1;
+    }
+
+    private List<PosedCopy> _posed = new();
     private int _skinCount;
 
-    /// <summary>How many times the posed mesh was rebuilt (once per pose change at most).</summary>
+    /// <summary>How many times a posed mesh was rebuilt (once per pose change at most, for the level drawn).</summary>
     public int SkinCount => _skinCount;
 
-    public override MeshData? MeshToDraw
+    public override MeshData? MeshToDraw => Posed(Mesh);
+
+    public override MeshData? LodFor(float distance) => Posed(LodMeshFor(distance) ?? Mesh);
+
+    private MeshData? Posed(MeshData? mesh)
     {
-        get
+        if (mesh == null) return null;
+        var pose = Pose;
+        if (pose == null || mesh.Joints.Length != mesh.VertexCount || pose.SkinMatrices.Length == 0) return mesh;
+        PosedCopy? copy = null;
+        foreach (var c in _posed) if (ReferenceEquals(c.Bind, mesh)) { copy = c; break; }
+        if (copy == null || copy.BindVersion != mesh.Version)
         {
-            var mesh = Mesh;
-            if (mesh == null) return null;
-            var pose = Pose;
-            if (pose == null || mesh.Joints.Length != mesh.VertexCount || pose.SkinMatrices.Length == 0) return mesh;
-            if (_posed == null || !ReferenceEquals(_posedFrom, mesh) || _posedFromVersion != mesh.Version)
+            if (copy != null) _posed.Remove(copy);
+            copy = new PosedCopy
             {
-                _posed = new MeshData
+                Bind = mesh,
+                BindVersion = mesh.Version,
+                Posed = new MeshData
                 {
                     Name = mesh.Name + " (posed)",
                     Positions = new Vector3[mesh.VertexCount],
@@ -138,19 +157,18 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
                     UVs = mesh.UVs,
                     Indices = mesh.Indices,
                     Heat = mesh.Heat,
-                };
-                _posedFrom = mesh;
-                _posedFromVersion = mesh.Version;
-                _poseVersion = -1;
-            }
-            if (_poseVersion != pose.PoseVersion)
-            {
-                Skin(mesh, pose.SkinMatrices, _posed);
-                _poseVersion = pose.PoseVersion;
-                _skinCount++;
-            }
-            return _posed;
+                    OnlyShapeChanges = true,
+                },
+            };
+            _posed.Add(copy);
         }
+        if (copy.PoseVersion != pose.PoseVersion)
+        {
+            Skin(mesh, pose.SkinMatrices, copy.Posed);
+            copy.PoseVersion = pose.PoseVersion;
+            _skinCount++;
+        }
+        return copy.Posed;
     }
 
     protected override MeshData? BoundsMesh => Mesh;
@@ -185,10 +203,8 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     protected override void OnCloned()
     {
         base.OnCloned();
-        _posed = null;
-        _posedFrom = null;
-        _posedFromVersion = -1;
-        _poseVersion = -1;
+        // a memberwise copy shares the list: the copy starts its own
+        _posed = new List<PosedCopy>();
         _skinCount = 0;
     }
 }

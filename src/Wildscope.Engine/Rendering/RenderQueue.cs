@@ -37,6 +37,17 @@ public readonly struct Frustum
     public bool IntersectsBox(Vector3 min, Vector3 max) =>
         BoxIn(_l, min, max) && BoxIn(_r, min, max) && BoxIn(_b, min, max) && BoxIn(_t, min, max) && BoxIn(_n, min, max) && BoxIn(_f, min, max);
 
+    /// <summary>Whether the whole box is inside (every corner on the inner side of every plane).</summary>
+    public bool ContainsBox(Vector3 min, Vector3 max) =>
+        BoxAllIn(_l, min, max) && BoxAllIn(_r, min, max) && BoxAllIn(_b, min, max) && BoxAllIn(_t, min, max) && BoxAllIn(_n, min, max) && BoxAllIn(_f, min, max);
+
+    private static bool BoxAllIn(in Vector4 p, Vector3 min, Vector3 max)
+    {
+        // the corner nearest against the plane's normal
+        var v = new Vector3(p.X >= 0 ? min.X : max.X, p.Y >= 0 ? min.Y : max.Y, p.Z >= 0 ? min.Z : max.Z);
+        return Side(p, v) >= 0f;
+    }
+
     private static bool BoxIn(in Vector4 p, Vector3 min, Vector3 max)
     {
         // the corner farthest along the plane's normal
@@ -253,6 +264,7 @@ public static class RenderCollector
                 continue;
             }
             InstancedDraw? nearGroup = null, farGroup = null;
+            var (sphereCentre, sphereRadius) = ir.MeshSphere();
             foreach (var chunk in ir.Chunks)
             {
                 if (chunk.Matrices.Length == 0) continue;
@@ -260,7 +272,10 @@ public static class RenderCollector
                 var (nearest, farthest) = BoxDistances(chunk.BoundsMin, chunk.BoundsMax, eye, fwd, spherical);
                 if (nearest > limit) { view.Culled++; continue; }
                 var ms = chunk.Matrices;
-                if (farthest <= Math.Min(farAt, limit))
+                // a chunk across the edge of the view (most of them in a narrow scope) is culled
+                // instance by instance
+                bool whole = view.Frustum.ContainsBox(chunk.BoundsMin, chunk.BoundsMax);
+                if (whole && farthest <= Math.Min(farAt, limit))
                 {
                     nearGroup ??= view.Group(ir, false, ir.Mesh, material, layer);
                     for (int i = 0; i < ms.Length; i++) nearGroup.Add(ms[i]);
@@ -270,6 +285,11 @@ public static class RenderCollector
                 {
                     float d = DistanceTo(ms[i].Translation);
                     if (d > limit) continue;
+                    if (!whole && !view.Frustum.IntersectsSphere(Vector3.Transform(sphereCentre, ms[i]), sphereRadius * InstancedMeshRenderer.MaxScale(ms[i])))
+                    {
+                        view.Culled++;
+                        continue;
+                    }
                     if (d > farAt)
                     {
                         farGroup ??= view.Group(ir, true, ir.FarMesh!, ir.FarMaterial ?? material, layer);

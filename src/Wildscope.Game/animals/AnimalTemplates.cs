@@ -73,6 +73,8 @@ public static class AnimalTemplates
         var mesh = meshObj.AddComponent<SkinnedMeshRenderer>(r =>
         {
             r.Mesh = model.Mesh;
+            r.Lods = model.Lods;
+            r.LodDistances = AnimalModel.LodDistances.ToArray();
             r.Material = look;
             r.Pose = controller;
         });

@@ -33,7 +33,7 @@ public sealed class GameConfiguration
         c.Shooting = ShootingConfig.Load(loader, c.Keys);
         c.Menus = loader.Load<MenusConfig>(MenusConfig.FileName);
         c.Menus.RegisterKeys(c.Keys);
-        c.Levels.ValidatePlaces(name => Content.World.Landscapes.Get(name));
+        c.Levels.ValidatePlaces(name => Content.World.Landscapes.Places(name));
         return c;
     }
 

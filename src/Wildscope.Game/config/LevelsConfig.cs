@@ -307,16 +307,18 @@ public sealed class LevelsConfig
     /// Checks every place the levels name against their landscapes: stands, points, and the
     /// movement targets (35 or more). <paramref name="landscape"/> gives the generated landscape.
     /// </summary>
-    public void ValidatePlaces(Func<string, Content.World.Landscape> landscape)
+    /// <summary>Every landscape a level or a movement-target list names.</summary>
+    public IReadOnlyList<string> LandscapeNames =>
+        Modes.SelectMany(m => m.levels.Select(l => l.landscape).Concat(m.movementTargets?.Keys ?? Enumerable.Empty<string>())).Distinct().ToList();
+
+    public void ValidatePlaces(Func<string, Content.World.ILandscapePlaces> landscape)
     {
-        // the landscapes are generated side by side (the mission scene reuses them)
-        var names = Modes.SelectMany(m => m.levels.Select(l => l.landscape).Concat(m.movementTargets?.Keys ?? Enumerable.Empty<string>()))
-            .Distinct().ToList();
-        Parallel.ForEach(names, n => landscape(n));
+        // the places are planned side by side
+        Parallel.ForEach(LandscapeNames, n => landscape(n));
         foreach (var cat in Modes) ValidatePlaces(cat, landscape);
     }
 
-    public static void ValidatePlaces(LevelCatalogueConfig cat, Func<string, Content.World.Landscape> landscape)
+    public static void ValidatePlaces(LevelCatalogueConfig cat, Func<string, Content.World.ILandscapePlaces> landscape)
     {
         var v = new ConfigValidator(cat.File);
         var used = cat.levels.Select(l => l.landscape).Distinct().ToList();
@@ -352,7 +354,7 @@ public sealed class LevelsConfig
 
     /// <summary>The names of a catalogue's movement targets on a landscape: the file's list, else the
     /// landscape's own layout for the mode.</summary>
-    public static IReadOnlyList<string> MovementTargetNames(LevelCatalogueConfig cat, Content.World.Landscape l)
+    public static IReadOnlyList<string> MovementTargetNames(LevelCatalogueConfig cat, Content.World.ILandscapePlaces l)
     {
         if (cat.movementTargets != null && cat.movementTargets.TryGetValue(l.Name, out var listed)) return listed;
         return MovementLayout.For(cat.Mode, l);

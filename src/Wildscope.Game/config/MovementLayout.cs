@@ -12,7 +12,7 @@ namespace Wildscope.Game.Config;
 /// </summary>
 public static class MovementLayout
 {
-    public static IReadOnlyList<string> For(int mode, Landscape l)
+    public static IReadOnlyList<string> For(int mode, ILandscapePlaces l)
     {
         var list = l.DefaultMovementTargets.ToList();
         switch (mode)

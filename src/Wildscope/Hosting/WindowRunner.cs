@@ -78,7 +78,6 @@ public static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
             Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            Raylib.SetTargetFPS(quality.FrameCap);
 
             presenter = new RaylibPresenter(log) { ShowStats = false };
             rt.Presenter = presenter;
@@ -93,6 +92,8 @@ public static class WindowRunner
 
             rt.MakeCurrent();
             foreach (var e in extensions) e.BeforeLoad(rt, session);
+            // after the run's parts, which may change the cap (the bench lifts it)
+            Raylib.SetTargetFPS(quality.FrameCap);
             rt.Scenes.LoadImmediately(scene);
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
@@ -112,6 +113,37 @@ public static class WindowRunner
             audio?.Dispose();
             ScreenSaver.Close();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>When the window first drew, and from when it answered at once: the end of the
+    /// frame before the first run of frames that all took under 50 ms, counted from the
+    /// process's start.</summary>
+    private sealed class StartUpWatch
+    {
+        private const double SlowFrameSeconds = 0.05;
+        private const int SteadyFrames = 30;
+        private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        private double _first = -1, _ready = -1, _runStart = -1;
+        private int _run;
+
+        /// <param name="frameSeconds">how long the frame took</param>
+        /// <param name="endedAt">when it ended, on the loop's clock</param>
+        public void FrameEnded(double frameSeconds, double endedAt)
+        {
+            double at = _launched + endedAt;
+            if (_first < 0) { _first = _runStart = at; return; }
+            if (_ready >= 0) return;
+            if (frameSeconds > SlowFrameSeconds) { _run = 0; _runStart = at; return; }
+            if (++_run >= SteadyFrames) _ready = _runStart;
+        }
+
+        public string Summary()
+        {
+            long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+            string ready = _ready >= 0 ? FormattableString.Invariant($"{_ready * 1000:0} ms") : "not reached";
+            return FormattableString.Invariant(
+                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB");
         }
     }
 
@@ -160,6 +192,7 @@ public static class WindowRunner
         {
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds;
+            var startUp = new StartUpWatch();
             var capture = _rt.GetService<ScreenCapture>()!;
             CaptureRequest? shot = null;
             int done = 0;
@@ -178,6 +211,7 @@ public static class WindowRunner
                 done++;
                 FramesDone = done;
                 if (done > 1) _frameTimes.Add(dt);
+                startUp.FrameEnded(clock.Elapsed.TotalSeconds - now, clock.Elapsed.TotalSeconds);
                 if (shouldStop != null && shouldStop()) break;
 
                 ApplyQuality();
@@ -200,6 +234,7 @@ public static class WindowRunner
                 else _rt.Log.Info($"Screenshot saved: {shot.Path}");
             }
             _rt.Log.Info($"Window closed after {done} frames; {FrameTimeSummary()}");
+            _rt.Log.Info(startUp.Summary());
         }
 
         private void HandleWindowKeys()

@@ -30,6 +30,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int UploadsThisFrame { get; private set; }
 
+    private readonly List<Mesh> _retired = new();
+    private bool _holding;
+
+    /// <summary>While set, meshes that go (replaced or unused) stay on the card until it is
+    /// cleared: a recorded draw list still draws them.</summary>
+    public bool Holding
+    {
+        get => _holding;
+        set
+        {
+            _holding = value;
+            if (value) return;
+            foreach (var m in _retired) Raylib.UnloadMesh(m);
+            _retired.Clear();
+        }
+    }
+
+    private void Unload(Mesh mesh)
+    {
+        if (_holding) _retired.Add(mesh); else Raylib.UnloadMesh(mesh);
+    }
+
     public void BeginFrame()
     {
         _frame++;
@@ -60,6 +82,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         bool heat = data.Heat.Length == data.VertexCount;
         if (expand == e.Expanded && vertices == e.Vertices && data.Indices.Length == e.Indices && heat == e.Heat)
         {
+            if (data.OnlyShapeChanges && !expand && data.Normals.Length == data.VertexCount)
+            {
+                // a posed copy: the new positions and normals go straight from its arrays
+                fixed (Vector3* p = data.Positions) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, data.VertexCount * 12, 0);
+                fixed (Vector3* p = data.Normals) Raylib.UpdateMeshBuffer(e.Mesh, 2, p, data.VertexCount * 12, 0);
+                e.Version = data.Version;
+                UploadsThisFrame++;
+                return;
+            }
             // same layout: rewrite the vertex buffers in place
             Fill(data, expand, out var pos, out var nrm, out var col, out var uv, out var heatData);
             fixed (float* p = pos) Raylib.UpdateMeshBuffer(e.Mesh, 0, p, pos.Length * 4, 0);
@@ -71,7 +102,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             UploadsThisFrame++;
             return;
         }
-        Raylib.UnloadMesh(e.Mesh);
+        Unload(e.Mesh);
         Upload(e, data, dynamic: true);
     }
 
@@ -161,7 +192,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var (k, e) in map)
             if (_frame - e.LastUsed > 600) (gone ??= new()).Add(k);
         if (gone == null) return;
-        foreach (var k in gone) { Raylib.UnloadMesh(map[k].Mesh); map.Remove(k); }
+        foreach (var k in gone) { Unload(map[k].Mesh); map.Remove(k); }
     }
 
     public int Count => _plain.Count + _instanced.Count;
@@ -172,5 +203,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var e in _instanced.Values) Raylib.UnloadMesh(e.Mesh);
         _plain.Clear();
         _instanced.Clear();
+        Holding = false;
     }
 }

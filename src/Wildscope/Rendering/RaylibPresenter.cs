@@ -49,6 +49,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public double FramesPerSecond => 1.0 / Math.Max(1e-4, _frameSeconds);
     /// <summary>On-screen figures (F3 in developer mode).</summary>
     public bool ShowStats { get; set; }
+    /// <summary>When set, the next frames' world draws are added to it as plain calls (the bench replays them).</summary>
+    public BareDrawList? Recording { get; set; }
+
+    /// <summary>While set, meshes the game lets go stay on the card, so recorded lists can still be replayed.</summary>
+    public bool HoldingMeshes { get => _meshes.Holding; set => _meshes.Holding = value; }
 
     public RaylibPresenter(DebugLog log)
     {
@@ -90,6 +95,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var cameras = Camera.InDrawingOrder(rt);
         PruneViews(cameras);
         var fx = ScreenEffects.Of(cameras);
+        bool still = CamerasStill(cameras);
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
         // first (edge smoothing, a blend with the last frames, grain or an overlay); a vignette
@@ -113,7 +119,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Rlgl.DrawRenderBatchActive();
         long t1 = Stopwatch.GetTimestamp();
 
-        if (throughPicture) DrawScreenPass(fx, quality, sw, sh);
+        if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
         else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
@@ -269,30 +275,35 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         bool thermal = cam.Look == CameraLook.Thermal;
 
         bool sky = false;
+        RlColor? clearTo = null;
         switch (cam.Clear)
         {
             case CameraClear.Sky when settings.SkyEnabled && !thermal:
-                Gl.Clear(Gl.DepthBufferBit);
                 sky = true; // drawn after the opaque world, where nothing covers it
                 break;
             case CameraClear.DepthOnly:
-                Gl.Clear(Gl.DepthBufferBit);
                 break;
             default:
                 var bg = thermal ? new Vector4(0.012f, 0.02f, 0.06f, 1f) : cam.BackgroundColor;
                 var (br, bgc, bb, _) = RenderColor.ToBytes(bg);
-                Raylib.ClearBackground(new RlColor(br, bgc, bb, (byte)255));
+                clearTo = new RlColor(br, bgc, bb, (byte)255);
                 break;
         }
+        if (clearTo is { } clearColor) Raylib.ClearBackground(clearColor); else Gl.Clear(Gl.DepthBufferBit);
 
         // the world: 3D matrices, clockwise front faces (see the class notes)
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
-        Gl.FrontFace(Gl.Cw);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        var projection = Matrix4x4.Transpose(view.Projection);
+        var modelView = Matrix4x4.Transpose(view.WorldToCamera);
+        BeginWorld(projection, modelView);
+        Recording?.State(() =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+            if (clearTo is { } c) Raylib.ClearBackground(c); else Gl.Clear(Gl.DepthBufferBit);
+            BeginWorld(projection, modelView);
+        });
 
         float time = (float)rt.Time.RealtimeSinceStartup;
         SetFrameUniforms(view, settings, sunDir, sunColor, time);
@@ -300,54 +311,92 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
         if (!thermal)
         {
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableDepthTest();
+            Replayed(SkyState);
             foreach (var d in view.Sky) DrawItem(d, thermal: false, sky: true);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
+            Replayed(DepthState);
         }
         // opaque surfaces write their colour without blending: the software renderer saves a
         // read of every covered pixel
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        Replayed(OpaqueState);
         foreach (var d in view.Opaque) DrawItem(d, thermal, sky: false);
         foreach (var g in view.Instanced) DrawGroup(g, thermal);
-        Rlgl.EnableColorBlend();
+        Replayed(Rlgl.EnableColorBlend);
         if (sky)
         {
             DrawSky(view, settings, sunDir, sunColor, vw, vh);
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.WorldToCamera));
-            Gl.FrontFace(Gl.Cw);
-            Rlgl.EnableDepthTest();
-            _culling = true;
-            Rlgl.EnableBackfaceCulling();
+            Replayed(() =>
+            {
+                BeginWorld(projection, modelView);
+                _culling = true;
+            });
         }
         if (view.Transparent.Count > 0)
         {
-            Rlgl.DisableDepthMask();
+            Replayed(Rlgl.DisableDepthMask);
             bool additive = false;
             foreach (var d in view.Transparent)
             {
                 if (d.Material.Additive != additive)
                 {
-                    Rlgl.DrawRenderBatchActive();
                     additive = d.Material.Additive;
-                    Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    var mode = additive ? BlendMode.Additive : BlendMode.Alpha;
+                    Replayed(() => { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(mode); });
                 }
                 DrawItem(d, thermal, sky: false);
             }
-            if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
+            if (additive) Replayed(() => Rlgl.SetBlendMode(BlendMode.Alpha));
+            Replayed(Rlgl.EnableDepthMask);
         }
 
+        int tw = _targetW, th = _targetH;
+        Replayed(() => EndWorld(tw, th));
+    }
+
+    /// <summary>Does a state change now and, when a frame is recorded, again at its replay.</summary>
+    private void Replayed(Action call)
+    {
+        call();
+        Recording?.State(call);
+    }
+
+    private static void BeginWorld(Matrix4x4 projection, Matrix4x4 modelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Gl.FrontFace(Gl.Cw);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SkyState()
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void DepthState()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void OpaqueState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndWorld(int targetW, int targetH)
+    {
         Rlgl.EnableBackfaceCulling();
         Gl.FrontFace(Gl.Ccw);
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         // back to the picture's own 2D frame for whatever draws next
-        Rlgl.Viewport(0, 0, _targetW, _targetH);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _targetW, _targetH, 0, 0, 1));
+        Rlgl.Viewport(0, 0, targetW, targetH);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetW, targetH, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
@@ -398,16 +447,23 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _sky.Set("sunDir", sunDir);
         _sky.Set("sunColor", sunColor);
         _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vw, vh, 0, 0, 1));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Gl.FrontFace(Gl.Ccw);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_sky.Shader);
-        Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, vw, vh), Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
+        var shader = _sky.Shader;
+        var white = _white;
+        void Draw()
+        {
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vw, vh, 0, 0, 1));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Gl.FrontFace(Gl.Ccw);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginShaderMode(shader);
+            Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, vw, vh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            Rlgl.EnableDepthMask();
+        }
+        Draw();
+        Recording?.Draw(Draw, 2);
         Stats.DrawCalls++;
         Stats.Triangles += 2;
     }
@@ -449,7 +505,21 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var p = ProgramFor(d.Material, d.Mesh, thermal, instanced: false, cards: d.Cards);
         var mesh = _meshes.Get(d.Mesh, instanced: false);
         PrepareMaterial(p, d.Material, d.Mesh, sky);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(d.World));
+        var world = Matrix4x4.Transpose(d.World);
+        Raylib.DrawMesh(mesh, _material, world);
+        if (Recording is { } rec)
+        {
+            var shader = _material.Shader;
+            var albedo = _material.Maps[(int)MaterialMapIndex.Albedo];
+            bool culling = _culling;
+            rec.Draw(() =>
+            {
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                _material.Shader = shader;
+                _material.Maps[(int)MaterialMapIndex.Albedo] = albedo;
+                Raylib.DrawMesh(mesh, _material, world);
+            }, d.Mesh.TriangleCount);
+        }
         Stats.DrawCalls++;
         Stats.Triangles += d.Mesh.TriangleCount;
     }
@@ -502,10 +572,36 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
 
         var shader = p.Shader;
-        Rlgl.EnableShader(shader.Id);
         var mvp = Matrix4x4.Transpose(_viewProjection);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var albedo = _material.Maps[(int)MaterialMapIndex.Albedo];
+        uint vbo = buf.Vbo;
+        int count = g.Count;
+        bool culling = _culling;
+        void Draw()
+        {
+            if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            DrawInstances(shader, mvp, albedo, mesh, vbo, count);
+        }
+        Draw();
+        if (Recording is { } rec)
+        {
+            uint own = rec.OwnBuffer(_instanceData.AsSpan(0, count * 16));
+            rec.Draw(() =>
+            {
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                DrawInstances(shader, mvp, albedo, mesh, own, count);
+            }, (long)g.Mesh.TriangleCount * g.Count);
+        }
+
+        Stats.DrawCalls++;
+        Stats.Instances += g.Count;
+        Stats.Triangles += g.Mesh.TriangleCount * g.Count;
+    }
+
+    private static void DrawInstances(Shader shader, Matrix4x4 mvp, MaterialMap albedo, Mesh mesh, uint vbo, int count)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var tint = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
         int colLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (colLoc >= 0) Rlgl.SetUniform(colLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
@@ -515,7 +611,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (texLoc >= 0) { int unit = 0; Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1); }
 
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(buf.Vbo);
+        Rlgl.EnableVertexBuffer(vbo);
         for (uint i = 0; i < 4; i++)
         {
             uint loc = (uint)Shaders.InstanceAttributeLocation + i;
@@ -523,16 +619,12 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, 64, (int)(i * 16));
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.Count);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, g.Count);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-
-        Stats.DrawCalls++;
-        Stats.Instances += g.Count;
-        Stats.Triangles += g.Mesh.TriangleCount * g.Count;
     }
 
     private void EvictInstanceBuffers()
@@ -547,9 +639,28 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
     // ---------------------------------------------------------------- the screen pass
 
-    private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh)
+    private Matrix4x4 _lastViews;
+    private float _lastFields;
+    private int _lastCameraCount = -1;
+
+    /// <summary>Whether every camera looks exactly as it did the frame before (same place, turn
+    /// and field of view).</summary>
+    private bool CamerasStill(List<Camera> cameras)
     {
-        float vignette = fx.Vignette, blur = fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
+        var views = new Matrix4x4();
+        float fields = 0f;
+        foreach (var c in cameras) { views += c.WorldToCamera; fields += c.FieldOfView; }
+        bool still = cameras.Count == _lastCameraCount && fields == _lastFields && views.Equals(_lastViews);
+        _lastViews = views; _lastFields = fields; _lastCameraCount = cameras.Count;
+        return still;
+    }
+
+    /// <param name="still">the cameras have not moved since the last frame: the blend with the
+    /// last frames would change next to nothing, so the picture goes to the screen in one pass
+    /// (the blur starts afresh when they move again)</param>
+    private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh, bool still)
+    {
+        float vignette = fx.Vignette, blur = still ? 0f : fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
         var overlayColor = fx.OverlayColor;
         float now = (float)_clock.Elapsed.TotalSeconds;
         var shake = now < _shakeUntil ? new Vector2(MathF.Sin(now * 90f), MathF.Cos(now * 77f)) * (3f / sw) : Vector2.Zero;

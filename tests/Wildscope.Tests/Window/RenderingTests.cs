@@ -218,6 +218,26 @@ public class RenderingTests
         host.Dispose();
     }
 
+    [Theory]
+    [InlineData(90f, 41)]  // a wide view holds the whole row
+    [InlineData(4f, 3)]    // a scope sees the few in front of it, not the whole chunk it crosses
+    public void A_view_across_a_chunk_draws_only_the_instances_inside_it(float fieldOfView, int expected)
+    {
+        var (host, cam) = Scene(rt =>
+        {
+            rt.CreateObject("grass").AddComponent<InstancedMeshRenderer>(r =>
+            {
+                r.Mesh = Cube(); r.Material = Lit;
+                // one chunk: a row across the line of sight, 30 units ahead, an instance every unit
+                var ms = Enumerable.Range(-20, 41).Select(x => Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(x, 0, 30)).ToArray();
+                r.Chunks.Add(InstanceChunk.FromMatrices(ms, 0.9f));
+            });
+        }, c => { c.FieldOfView = fieldOfView; c.FarClip = 1000f; });
+        var view = RenderCollector.Collect(host.Runtime, cam, 1f);
+        Assert.Equal(expected, view.Instanced.Sum(g => g.Count));
+        host.Dispose();
+    }
+
     [Fact]
     public void A_skinned_mesh_follows_its_joints_and_is_posed_again_only_when_the_pose_changes()
     {

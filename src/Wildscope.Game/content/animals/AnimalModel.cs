@@ -102,6 +102,15 @@ public sealed class AnimalModel
 {
     public required AnimalTypes Kind { get; init; }
     public required MeshData Mesh { get; init; }
+    /// <summary>The mesh at each level of detail, <see cref="Mesh"/> first, then coarser ones for
+    /// the distances in <see cref="LodDistances"/> (same joints, colours and heat zones).</summary>
+    public required MeshData[] Lods { get; init; }
+
+    /// <summary>Detail of each level (a fraction of the full resolution).</summary>
+    public static IReadOnlyList<float> LodDetails { get; } = new[] { 1f, 0.5f, 0.25f };
+    /// <summary>From how far (as seen in a 60-degree view) each coarser level is drawn: an animal
+    /// 1.5 units tall stands about 60 pixels high at 15 units and 25 at 35 in a 720-line picture.</summary>
+    public static IReadOnlyList<float> LodDistances { get; } = new[] { 15f, 35f };
     public required Skeleton Skeleton { get; init; }
     /// <summary>Per vertex: 0 cold (horn, hoof, beak) to 1 warmest (trunk), for the thermal look.</summary>
     public required float[] Heat { get; init; }

@@ -1,3 +1,4 @@
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Animals;
 
 namespace Wildscope.Game.Content.Animals;
@@ -14,17 +15,17 @@ public static class AnimalModelFactory
         var rng = new Random(seed * 7919 + (int)kind * 104729);
         float size = 1f + ((float)rng.NextDouble() - 0.5f) * 0.08f;
         var ch = AnimalKinds.Characteristics(kind);
-        BuiltBody built;
-        if (AnimalKinds.IsBird(kind))
+        BuiltBody Body(float detail) => AnimalKinds.IsBird(kind)
+            ? new BirdBuilder(Scaled(AnimalKinds.Bird(kind), size), seed, detail).Build(kind.ToString())
+            : new QuadrupedBuilder(Scaled(AnimalKinds.Quadruped(kind), size), seed, detail).Build(kind.ToString());
+        var built = Body(1f);
+        // the same recipe coarser, for the distance: the skeleton and joints are the same
+        var lods = new MeshData[AnimalModel.LodDetails.Count];
+        lods[0] = built.Mesh;
+        for (int i = 1; i < lods.Length; i++)
         {
-            var plan = AnimalKinds.Bird(kind);
-            plan = Scaled(plan, size);
-            built = new BirdBuilder(plan, seed).Build(kind.ToString());
-        }
-        else
-        {
-            var plan = Scaled(AnimalKinds.Quadruped(kind), size);
-            built = new QuadrupedBuilder(plan, seed).Build(kind.ToString());
+            lods[i] = Body(AnimalModel.LodDetails[i]).Mesh;
+            lods[i].Name = $"{kind} (detail {AnimalModel.LodDetails[i]:0.##})";
         }
         var rig = new AnimalRig
         {
@@ -43,6 +44,7 @@ public static class AnimalModelFactory
         {
             Kind = kind,
             Mesh = built.Mesh,
+            Lods = lods,
             Skeleton = built.Skeleton,
             Heat = built.Heat,
             Zones = built.Zones,

@@ -18,15 +18,17 @@ internal sealed class BirdBuilder
     private static readonly int[] Parents = { -1, Root, Hips, Chest, Neck, Neck2, Hips, Chest, WingL1, Chest, WingR1, Hips, LegLUpper, LegLLower, Hips, LegRUpper, LegRLower };
 
     private readonly BirdPlan _s;
-    private readonly MeshBuilder _b = new();
+    private readonly MeshBuilder _b;
     private readonly Vector3[] _j = new Vector3[17];
     private readonly float _yc;
     private (Vector3 min, Vector3 max) _neckBox, _headBox;
     private readonly (Vector3 min, Vector3 max)[] _wingArm = new (Vector3, Vector3)[2], _wingHand = new (Vector3, Vector3)[2];
     private readonly float[] _toe = new float[2];
 
-    public BirdBuilder(BirdPlan plan, int seed)
+    /// <param name="detail">fraction of the full resolution (see <see cref="MeshBuilder.Detail"/>)</param>
+    public BirdBuilder(BirdPlan plan, int seed, float detail = 1f)
     {
+        _b = new MeshBuilder { Detail = detail };
         _s = plan;
         _yc = plan.LegLength + plan.BodyHeight;
         _ = seed;

@@ -65,6 +65,40 @@ public sealed class MeshBuilder
     public int VertexCount => _p.Count;
     public int TriangleCount => _i.Count / 3;
 
+    /// <summary>Fraction of the full resolution the parts are built with (1: full): fewer sides
+    /// around a tube or ellipsoid and fewer rings along a loft, the same parts, joints, colours and
+    /// heat. The coarser models of an animal seen from afar are the same recipe at a lower detail.</summary>
+    public float Detail { get; init; } = 1f;
+
+    /// <summary>The detail of a model seen from afar: small decals and thin blades are simplified
+    /// or left out (they are smaller than a pixel there).</summary>
+    private bool Far => Detail < 0.3f;
+
+    /// <summary>Decals smaller than this are left out of a far model.</summary>
+    private const float FarSmallestDecal = 0.04f;
+
+    /// <summary>A count of segments at this detail, never below <paramref name="least"/>.</summary>
+    private int AtDetail(int full, int least) => full <= least ? full : Math.Max(least, (int)MathF.Round(full * Detail));
+
+    /// <summary>Which rings of a loft are built at this detail: the first and last, the first of
+    /// each joint (so a bend stays where the body bends; at full detail also the last of the one
+    /// before), and evenly spread ones between (the colour callbacks still see each ring's own index).</summary>
+    private int[] KeptRings(Ring[] rings)
+    {
+        int n = rings.Length;
+        int keep = AtDetail(n, 3);
+        if (keep >= n) return Enumerable.Range(0, n).ToArray();
+        var kept = new SortedSet<int> { 0, n - 1 };
+        for (int i = 0; i < keep; i++) kept.Add((int)MathF.Round(i * (n - 1) / (float)(keep - 1)));
+        for (int r = 1; r < n; r++)
+            if (rings[r].Joint != rings[r - 1].Joint)
+            {
+                kept.Add(r);
+                if (!Far) kept.Add(r - 1);
+            }
+        return kept.ToArray();
+    }
+
     public static (float c, float s) SuperCircle(float a, float power)
     {
         float c = MathF.Cos(a), s = MathF.Sin(a);
@@ -114,15 +148,18 @@ public sealed class MeshBuilder
         Func<int, float, float>? radial = null)
     {
         int v0 = _p.Count, i0 = _i.Count;
-        int n = rings.Count;
         var ringArr = rings.ToArray();
+        var kept = KeptRings(ringArr);
+        sides = AtDetail(sides, 4);
+        int n = kept.Length;
         var first = new int[n];
-        for (int r = 0; r < n; r++)
+        for (int ri = 0; ri < n; ri++)
         {
+            int r = kept[ri];
             var ring = ringArr[r];
             var (s, u, _) = ring.Frame();
-            float along = n > 1 ? r / (float)(n - 1) : 0f;
-            first[r] = _p.Count;
+            float along = ringArr.Length > 1 ? r / (float)(ringArr.Length - 1) : 0f;
+            first[ri] = _p.Count;
             for (int k = 0; k < sides; k++)
             {
                 float a = k * MathF.Tau / sides;
@@ -144,7 +181,7 @@ public sealed class MeshBuilder
                 T(b, d, c);
             }
         if (startCap >= 0f) Cap(ringArr[0], first[0], sides, -1f, startCap, color, heat.start);
-        if (endCap >= 0f) Cap(ringArr[n - 1], first[n - 1], sides, +1f, endCap, color, heat.end);
+        if (endCap >= 0f) Cap(ringArr[^1], first[n - 1], sides, +1f, endCap, color, heat.end);
         SmoothNormals(v0, i0);
         return new LoftSurface(ringArr, power);
     }
@@ -165,7 +202,10 @@ public sealed class MeshBuilder
     /// <summary>A UV ellipsoid (radii along the rotated axes).</summary>
     public void Ellipsoid(Vector3 center, Vector3 radii, Quaternion rotation, int joint, Vector4 color, int segments, int stacks, float heat)
     {
+        if (Far && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < FarSmallestDecal) return; // eyes, nostrils
         int v0 = _p.Count, i0 = _i.Count;
+        segments = AtDetail(segments, 4);
+        stacks = AtDetail(stacks, 3);
         int top = V(center + Vector3.Transform(new Vector3(0, radii.Y, 0), rotation), color, joint, heat);
         var rows = new int[stacks - 1];
         for (int st = 1; st < stacks; st++)
@@ -216,6 +256,13 @@ public sealed class MeshBuilder
         Vector4 color, int sides, float heat, float innerFraction = 0f, Vector4? innerColor = null, float lift = 0.004f)
     {
         int v0 = _p.Count, i0 = _i.Count;
+        sides = AtDetail(sides, 4);
+        if (Far)
+        {
+            // a far spot: small ones go, a ring keeps its outer colour as a plain patch
+            if (MathF.Max(radiusAlong, radiusAcross) < FarSmallestDecal) return;
+            innerFraction = 0f;
+        }
         normal = Vector3.Normalize(normal);
         var a = along - Vector3.Dot(along, normal) * normal;
         if (a.LengthSquared() < 1e-8f) a = Vector3.Cross(normal, Vector3.UnitX);
@@ -267,6 +314,14 @@ public sealed class MeshBuilder
         int k = V(baseCenter - th * (thickness * 0.5f), color, joint, heat);
         int t = V(tip, color, joint, heat);
         var mid = (baseCenter * 4f + tip) / 5f;
+        if (Far)
+        {
+            // far away a blade is its flat outline, seen from both sides
+            TFacing(a, b, t, th);
+            TFacing(b, a, t, -th);
+            SmoothNormals(v0, i0);
+            return;
+        }
         TFacing(a, f, t, (_p[a] + _p[f] + _p[t]) / 3f - mid);
         TFacing(f, b, t, (_p[f] + _p[b] + _p[t]) / 3f - mid);
         TFacing(b, k, t, (_p[b] + _p[k] + _p[t]) / 3f - mid);

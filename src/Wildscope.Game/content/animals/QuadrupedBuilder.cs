@@ -32,7 +32,7 @@ internal sealed class QuadrupedBuilder
 
     private readonly QuadrupedPlan _s;
     private readonly Random _rng;
-    private readonly MeshBuilder _b = new();
+    private readonly MeshBuilder _b;
     private readonly Vector3[] _jointPos = new Vector3[23];
     private readonly float L, H;
     private LoftSurface _trunk = null!;
@@ -45,8 +45,10 @@ internal sealed class QuadrupedBuilder
     private readonly float[] _legR = new float[4];
     private Vector3 _headDir, _headUp;
 
-    public QuadrupedBuilder(QuadrupedPlan plan, int seed)
+    /// <param name="detail">fraction of the full resolution (see <see cref="MeshBuilder.Detail"/>)</param>
+    public QuadrupedBuilder(QuadrupedPlan plan, int seed, float detail = 1f)
     {
+        _b = new MeshBuilder { Detail = detail };
         _s = plan;
         _rng = new Random(seed);
         L = plan.Length;

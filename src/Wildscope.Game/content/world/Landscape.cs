@@ -8,7 +8,7 @@ namespace Wildscope.Game.Content.World;
 /// the player and named points for levels. Built by <see cref="Landscapes.Create"/>; the same name and
 /// seed always give the same arrays.
 /// </summary>
-public sealed class Landscape
+public sealed class Landscape : ILandscapePlaces
 {
     public LandscapeDefinition Definition { get; }
     public string Name => Definition.Name;

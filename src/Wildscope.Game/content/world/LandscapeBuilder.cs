@@ -10,6 +10,21 @@ internal static class LandscapeBuilder
     public const int GridCells = 256;
     public const float TerrainSize = 600f;
 
+    /// <summary>The stages up to the named points only (no vegetation, ground or sky meshes).</summary>
+    public static LandscapePlaces BuildPlaces(BiomeRecipe recipe, int seed)
+    {
+        recipe.Begin(seed);
+        var plan = new WorldPlan(seed);
+        recipe.Plan(plan);
+        plan.Finalise(recipe.NaturalHeight);
+        var ctx = new WorldContext(recipe, plan, SampleHeights(plan));
+        BuildWater(ctx);
+        BuildObjects(ctx);
+        BuildVantages(ctx);
+        PointPlanner.Plan(ctx);
+        return new LandscapePlaces(recipe.Definition.Name, ctx.Vantages.ToArray(), ctx.Points.ToArray(), MovementTargets(ctx));
+    }
+
     public static Landscape Build(BiomeRecipe recipe, int seed)
     {
         var clock = Stopwatch.StartNew();

@@ -15,6 +15,7 @@ public static class Landscapes
     };
 
     private static readonly ConcurrentDictionary<(string, int), Lazy<Landscape>> Cache = new();
+    private static readonly ConcurrentDictionary<(string, int), Lazy<LandscapePlaces>> PlacesCache = new();
 
     public static IReadOnlyList<string> Names { get; } = new[] { "Forest", "Snowfield", "Farmland", "Savanna", "MountainValley" };
 
@@ -38,6 +39,30 @@ public static class Landscapes
     {
         int s = seed ?? Definition(name).DefaultSeed;
         return Cache.GetOrAdd((name, s), key => new Lazy<Landscape>(() => Create(key.Item1, key.Item2))).Value;
+    }
+
+    /// <summary>The stands and named points of a landscape, the whole landscape's when it is
+    /// already generated, else planned alone (much cheaper) and kept.</summary>
+    public static ILandscapePlaces Places(string name, int? seed = null)
+    {
+        int s = seed ?? Definition(name).DefaultSeed;
+        if (Cache.TryGetValue((name, s), out var whole) && whole.IsValueCreated) return whole.Value;
+        if (!Recipes.ContainsKey(name)) throw Unknown(name);
+        return PlacesCache.GetOrAdd((name, s), key => new Lazy<LandscapePlaces>(() => PlanPlaces(key.Item1, key.Item2))).Value;
+    }
+
+    /// <summary>Plans the places of a landscape afresh, uncached.</summary>
+    internal static LandscapePlaces PlanPlaces(string name, int seed) =>
+        Recipes.TryGetValue(name, out var make) ? LandscapeBuilder.BuildPlaces(make(), seed) : throw Unknown(name);
+
+    /// <summary>Starts generating the landscapes in the background, one after another (each one
+    /// spreads over the cores by itself, and the scene being built gets the rest): a later
+    /// <see cref="Get"/> takes it ready, waits for the one being made, or makes it at once.</summary>
+    public static void Prefetch(IEnumerable<string> names)
+    {
+        var known = names.Distinct().Where(Recipes.ContainsKey).ToArray();
+        if (known.Length == 0) return;
+        ThreadPool.QueueUserWorkItem(list => { foreach (var n in list) Get(n); }, known, preferLocal: false);
     }
 
     private static KeyNotFoundException Unknown(string name) =>

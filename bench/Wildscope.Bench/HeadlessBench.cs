@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Wildscope.Cli;
+using Wildscope.Engine.Core;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Content.World;
+using Wildscope.Game.Mission;
+using Wildscope.Game.Scenes;
+using Wildscope.Hosting;
+
+namespace Wildscope.Bench;
+
+/// <summary>
+/// Simulated frames a second of a Free mission without a window (the virtual clock, 1/60 s a
+/// frame), with the level's own animals topped up to a given number of live animals walking in
+/// front of the stand. Runs in a process of its own, so nothing of the window's run is shared.
+/// </summary>
+public static class HeadlessBench
+{
+    public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs);
+
+    public static Result Run(int animals, int frames, string profileDir)
+    {
+        var options = CommandLine.Parse(new[]
+        {
+            "--headless", "--profile-dir", profileDir, "--scene", GameScenes.Mission,
+            "--mode", GameModes.Free.ToString(), "--mission", "0", "--start",
+        });
+        using var session = new GameSession(options);
+        var clock = new ManualWallClock(DateTime.Now);
+        var rt = session.CreateRuntime(7, clock, headless: true);
+        MissionRun.Prepare(rt, session);
+        rt.Scenes.LoadImmediately(GameScenes.Mission);
+        void Step(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(HeadlessRunner.FrameSeconds));
+                rt.Frame(HeadlessRunner.FrameSeconds);
+            }
+        }
+        Step(120);
+        int live = Live(rt);
+        if (live < animals)
+        {
+            var land = Landscapes.Get(session.Config.Levels[GameModes.Free].levels[0].landscape);
+            var stand = land.MainVantage;
+            var herd = LandscapeScenes.Herd(rt, land, stand.Eye, stand.Facing, animals - live);
+            // a Free animal runs its escape path at once: back and forth across the view, long
+            // enough to outlast the measurement; the birds fly to a point far out
+            var far = rt.CreateObject("Bench_Far_Point");
+            far.Position = stand.Eye + stand.Facing * 2000f + new System.Numerics.Vector3(0f, 40f, 0f);
+            foreach (var ai in herd)
+            {
+                var there = ai.sequenceList![0].walkTarget!;
+                var back = ai.sequenceList[1].walkTarget!;
+                ai.escapePath = Enumerable.Range(0, 40).Select(i => i % 2 == 0 ? there : back).ToArray();
+                if (ai.birdController != null) ai.birdController.target = far;
+            }
+            rt.CreateObject("Herd_Start").AddComponent<HerdStart>(h => h.Herd = herd);
+        }
+        Step(60);
+        var watch = Stopwatch.StartNew();
+        Step(frames);
+        double s = watch.Elapsed.TotalSeconds;
+        return new Result(animals, Live(rt), frames / s, s * 1000.0 / frames);
+    }
+
+    private static int Live(Runtime rt) => rt.FindObjectsOfType<Enemy_AI>().Count(a => !a.isDead);
+}
