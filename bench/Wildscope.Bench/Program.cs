@@ -30,8 +30,9 @@ public static class Program
                 case "--landscape": only = Value(); break;
                 case "--all": all = true; break;
                 case "--screenshots": shots = Value(); break;
+                case "--figures": return AimFigures.Run(Console.Out);
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] | --figures");
                     return 2;
             }
         }

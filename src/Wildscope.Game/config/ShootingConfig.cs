@@ -97,7 +97,7 @@ public sealed class AimConfig : IValidated
     /// <summary>Fields of view the view turns for one screen height of mouse or finger travel (1: the world follows the pointer).</summary>
     public float fieldsOfViewPerScreen = 1f;
     /// <summary>Sway of a gun of stability 0, degrees per frame (the view takes <see cref="approachRate"/> of it a second).</summary>
-    public float swayStrength = 0.08f;
+    public float swayStrength = 0.06f;
     /// <summary>Sway direction changes per second at stability 0.</summary>
     public float swayFrequency = 0.8f;
     /// <summary>Rate of the view's approach to the sway's target (per second).</summary>
