@@ -39,8 +39,9 @@ public static class Program
                 case "--views-only": viewsOnly = true; break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
+                case "--figures": return AimFigures.Run(Console.Out);
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --figures");
                     return 2;
             }
         }

@@ -23,6 +23,7 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Minus, Equal, KeypadAdd, KeypadSubtract,
 }
 
 /// <summary>

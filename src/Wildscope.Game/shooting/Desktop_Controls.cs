@@ -8,7 +8,8 @@ namespace Wildscope.Game.Shooting;
 /// <summary>
 /// The desktop's keys and mouse on top of the touch controls, never instead of them: each one
 /// calls the operation a touch control calls, so every rule of that operation still applies.
-/// The mouse wheel moves the zoom slider; the scope button (and the right mouse button where the
+/// The mouse wheel and the + and - keys move the zoom slider; Shift held in the scope holds the
+/// breath; the scope button (and the right mouse button where the
 /// platform reports it) moves the slider to 0 and back to the last zoom; Space fires; R reloads;
 /// I switches infrared on (through its button, which refuses while infrared is on); F1 shows or
 /// hides the list of controls.
@@ -22,6 +23,7 @@ public sealed class Desktop_Controls : Component
     public Slider_Interacted? zoomSlider;
     public Scope_Movement_Pad? scopePad;
     public Button? infraButton;
+    public Player_Scope_Movement? thePSM;
     /// <summary>The list of the desktop controls.</summary>
     public SceneObject? help;
     /// <summary>The on-screen controls; while they are hidden (the fly-through, the bullet camera) the keys rest too.</summary>
@@ -51,16 +53,26 @@ public sealed class Desktop_Controls : Component
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.F1) && help != null) help.SetActive(!help.ActiveSelf);
-        if (!Playing) return;
+        bool playing = Playing;
+        thePSM?.HoldBreath(playing && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)));
+        if (!playing) return;
 
-        float wheel = Input.WheelDelta;
-        if (wheel != 0f && zoomSlider != null && !(theRS != null && !theRS.readyForSlider))
-            zoomSlider.Value = Math.Clamp(zoomSlider.Value + MathF.Sign(wheel), zoomSlider.MinValue, zoomSlider.MaxValue);
+        int step = MathF.Sign(Input.WheelDelta);
+        if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.KeypadAdd)) step = 1;
+        if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract)) step = -1;
+        if (step != 0) StepZoom(step);
 
         if (Input.SecondaryButtonDown) ToggleScopeBySlider();
         if (Input.GetKeyDown(Key.Space)) thePF?.Shoot();
         if (Input.GetKeyDown(Key.R)) ReloadNow();
         if (Input.GetKeyDown(Key.I)) infraButton?.Click();
+    }
+
+    /// <summary>One step of the zoom slider up or down (the wheel, + and -), while no reload holds it.</summary>
+    public void StepZoom(int step)
+    {
+        if (zoomSlider == null || (theRS != null && !theRS.readyForSlider)) return;
+        zoomSlider.Value = Math.Clamp(zoomSlider.Value + step, zoomSlider.MinValue, zoomSlider.MaxValue);
     }
 
     /// <summary>The slider to 0 (the scope is lowered) and back to the last zoom (it is raised again).</summary>
@@ -121,7 +133,8 @@ public static class Controls_Help
     public static readonly string[] Lines =
     {
         "Drag: look around",
-        "Mouse wheel: zoom",
+        "Mouse wheel or + / -: zoom",
+        "Shift (hold): hold your breath",
         "Scope button: raise / lower",
         "Click or Space: fire (in the scope)",
         "R: reload",

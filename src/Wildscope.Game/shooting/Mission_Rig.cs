@@ -71,6 +71,7 @@ public static class Mission_Rig
         var holder = rt.CreateObject(GunHolderName, holderParent);
         var sway = player.AddComponent<Player_Scope_Movement>(m =>
         {
+            m.Configure(shooting.aim);
             m.theMP = hud.LookPad;
             m.thirdPersonCam = scopeCamera;
             m.currentPlayerMovableTransform = holder;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Config;
 using Wildscope.Game.Mission;
 
 namespace Wildscope.Game.Shooting;
@@ -7,8 +10,11 @@ namespace Wildscope.Game.Shooting;
 /// <summary>
 /// Turns the look pad's finger movement into the turn of the view and adds the weapon sway: while
 /// the player holds still in the scope, the aim drifts in a random direction that changes at
-/// intervals, less for a steadier gun. It also clamps the view, rolls it over when an animal
-/// knocks the player down, and lets the gun and hands follow the view with a lag.
+/// intervals, less for a steadier gun. The look follows the pointer: one screen height of travel
+/// turns the view by its field of view (times the player's look speed), so the aim is as fine in
+/// the scope as out of it. Holding the breath stops the sway for a few seconds. It also clamps the
+/// view, rolls it over when an animal knocks the player down, and lets the gun and hands follow
+/// the view with a lag.
 /// </summary>
 public sealed class Player_Scope_Movement : Component
 {
@@ -50,6 +56,15 @@ public sealed class Player_Scope_Movement : Component
     /// <summary>The view rolls over (the player was knocked down).</summary>
     public bool isTilt;
 
+    /// <summary>Fields of view turned for one screen height of pointer travel.</summary>
+    public float fieldsOfViewPerScreen = 1f;
+    /// <summary>The held breath that stops the sway.</summary>
+    public Breath breath = new();
+    /// <summary>The player holds the breath key this frame.</summary>
+    public bool breathKeyHeld;
+    /// <summary>Degrees of turn per pixel of look in this frame.</summary>
+    public float degreesPerPixel;
+
     /// <summary>The look factor out of the scope.</summary>
     public const float NonScopeFactor = 0.8f;
 
@@ -84,6 +99,27 @@ public sealed class Player_Scope_Movement : Component
         if (!hold) Init();
     }
 
+    /// <summary>The breath key is held (true) or let go; the breath itself runs in the scope only.</summary>
+    public void HoldBreath(bool hold) => breathKeyHeld = hold;
+
+    /// <summary>Takes the aim's feel from the configuration (before the first frame).</summary>
+    public void Configure(AimConfig aim)
+    {
+        scopeJizzStrength = aim.swayStrength;
+        scopeJizzFrequency = aim.swayFrequency;
+        Sensitivity = aim.approachRate;
+        fieldsOfViewPerScreen = aim.fieldsOfViewPerScreen;
+        breath = new Breath
+        {
+            HoldSeconds = aim.breathHoldSeconds, RecoverSeconds = aim.breathRecoverSeconds,
+            ToHoldAgain = aim.breathToHoldAgain, OutOfBreathSway = aim.outOfBreathSway,
+        };
+    }
+
+    /// <summary>Degrees per pixel for a vertical field of view on a screen this many pixels high.</summary>
+    public static float LookDegreesPerPixel(float fieldOfView, int screenHeight, float fieldsPerScreen) =>
+        fieldOfView * fieldsPerScreen / Math.Max(1, screenHeight);
+
     public void TiltCamera() => isTilt = true;
 
     public void ResetCamera() => isTilt = false;
@@ -105,6 +141,9 @@ public sealed class Player_Scope_Movement : Component
         if (holdStill || (cameraShake != null && cameraShake.isRunning)) return;
         float dt = Time.DeltaTime;
         bool scoping = thePS != null && thePS.scoping;
+        breath.Step(scoping && breathKeyHeld && allowAimJizziness, dt);
+        var cam = thirdPersonCam?.GetComponent<Camera>();
+        degreesPerPixel = LookDegreesPerPixel(cam?.FieldOfView ?? 50f, UiScreen.Height(Runtime), fieldsOfViewPerScreen);
 
         if (scoping)
         {
@@ -142,11 +181,20 @@ public sealed class Player_Scope_Movement : Component
 
         cameraZ = isTilt ? EulerMath.Lerp(cameraZ, 90f, 10f * dt) : 0f;
 
-        yRot = xVal * scopeFactor + jizzinessDirY;
-        xRot = yVal * scopeFactor + jizzinessDirX;
+        // the look turns the view at once by what the pointer travelled; the sway is approached
+        float lookYaw = xVal * degreesPerPixel, lookPitch = yVal * degreesPerPixel;
+        float swayScale = breath.SwayScale;
+        yRot = lookYaw + jizzinessDirY * swayScale;
+        xRot = lookPitch + jizzinessDirX * swayScale;
 
         if (cameraParent == null) return;
-        m_CameraTargetRot = m_CameraTargetRot * EulerMath.FromEuler(-xRot, yRot, cameraZ);
+        if (lookYaw != 0f || lookPitch != 0f)
+        {
+            var looked = cameraParent.LocalRotation * EulerMath.FromEuler(-lookPitch, lookYaw, 0f);
+            cameraParent.LocalRotation = looked;
+            m_CameraTargetRot = m_CameraTargetRot * EulerMath.FromEuler(-lookPitch, lookYaw, 0f);
+        }
+        m_CameraTargetRot = m_CameraTargetRot * EulerMath.FromEuler(-jizzinessDirX * swayScale, jizzinessDirY * swayScale, cameraZ);
         cameraParent.LocalRotation = Quaternion.Slerp(cameraParent.LocalRotation, m_CameraTargetRot, Math.Clamp(Sensitivity * dt, 0f, 1f));
 
         var e = cameraParent.LocalEulerAngles;

@@ -40,6 +40,7 @@ public static class Shooting_Hud
         public required Buff_Display Buff { get; init; }
         public required Desktop_Controls Desktop { get; init; }
         public required SceneObject ControlsHelp { get; init; }
+        public required Breath_Meter Breath { get; init; }
         /// <summary>The parts the bullet camera hides with the other heads-up elements.</summary>
         public required SceneObject[] OtherUI { get; init; }
 
@@ -62,6 +63,8 @@ public static class Shooting_Hud
             Desktop.thePF = fire;
             Desktop.thePUI = ui;
             Desktop.theRS = reload;
+            Desktop.thePSM = scope.SceneObject.GetComponent<Player_Scope_Movement>();
+            Breath.sway = Desktop.thePSM;
         }
     }
 
@@ -88,6 +91,7 @@ public static class Shooting_Hud
         Ui.Label(zoomPanel, "Zoom_Unit", "x ZOOM", 24f, Anchor.TopLeft, new Vector2(150, 60), new Vector2(138, 16), UiTheme.TextMuted, TextAlignment.Left);
         var distance = Ui.Label(zoomPanel, "Distance_Text", "-", 28f, Anchor.BottomLeft, new Vector2(260, 44), new Vector2(20, -8), UiTheme.Text, TextAlignment.Left);
         // the distance under the zoom belongs to the heads-up display, which finds it by name
+        var breath = Breath_Meter.Build(scopeUI);
         var fireButton = Ui.IconButton(scopeUI, "Fire_Button", IconKind.Crosshair, null, Anchor.BottomRight, new Vector2(170, 170), new Vector2(-190, -60), ButtonStyle.Primary);
         fireButton.CornerRadius = 85f;
 
@@ -154,7 +158,7 @@ public static class Shooting_Hud
             ZoomSlider = zoomSlider, ZoomText = zoomText, DistanceText = distance, InfraButton = infraButton,
             InfraCountTexts = new Label?[] { infraCount }, InfraLayer = infraLayer, InfraTutorial = tutorial, InfraTutorialDone = tipDone,
             FireButton = fireButton, ScopeButton = scopeButton, ReloadButton = reloadButton, Overlay = overlay, Cartridges = cartridges, Buff = buff,
-            Desktop = desktop, ControlsHelp = help,
+            Desktop = desktop, ControlsHelp = help, Breath = breath,
             OtherUI = new[] { controls },
         };
     }

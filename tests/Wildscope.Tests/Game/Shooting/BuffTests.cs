@@ -96,7 +96,7 @@ public class BuffTests
         Assert.Single(r.Gun.purchasedAbilities);
         // +20 % stability reaches the sway, +50 % top zoom reaches the scope
         Assert.Equal(60f, r.Gun.gunStats.stability, 3);
-        Assert.Equal(0.8f, r.Sway.scopeJizzStrength, 4);
+        Assert.Equal(0.4f * r.Sway.initSJS, r.Sway.scopeJizzStrength, 4);
         Assert.Equal(12f, r.Scope.maxZoom);
     }
 

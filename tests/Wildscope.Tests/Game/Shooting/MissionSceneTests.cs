@@ -43,10 +43,10 @@ public class MissionSceneTests
         var ui = host.Get<Player_UI>();
 
         Assert.Equal(shooting.maintenance[item].name, gun.activeBuffUp?.name);
-        Assert.Equal(2f, sway.initSJS);
+        Assert.Equal(shooting.aim.swayStrength, sway.initSJS);
         float stability = gun.gunStats.stability;
         Assert.True(stability > cur.currentStability);
-        Assert.Equal((100f - Math.Clamp(stability, 0, 100)) * 2f / 100f, sway.scopeJizzStrength, 4);
+        Assert.Equal((100f - Math.Clamp(stability, 0, 100)) * shooting.aim.swayStrength / 100f, sway.scopeJizzStrength, 4);
         Assert.Equal(gun.maxZoom, scope.maxZoom);
         Assert.True(scope.maxZoom > cur.currentZoom);
         Assert.Equal(gun.gunStats.magazineSize, ui.bulletsRemaining);

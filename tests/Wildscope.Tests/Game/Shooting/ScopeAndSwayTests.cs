@@ -4,6 +4,8 @@ using Wildscope.Engine.Core;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Mission;
 using Wildscope.Game.Shooting;
+using Wildscope.Game.Config;
+using Wildscope.Game.Profile;
 
 
 namespace Wildscope.Tests.Game.Shooting;
@@ -97,19 +99,19 @@ public class ScopeAndSwayTests
     }
 
     [Theory]
-    // stability, strength, frequency
-    [InlineData(0f, 2f, 1f)]
-    [InlineData(50f, 1f, 0.5f)]
-    [InlineData(100f, 0f, 0f)]
-    [InlineData(130f, 0f, 0f)]
-    [InlineData(-20f, 2f, 1f)]
-    public void Stability_scales_the_sway_down(float stability, float strength, float frequency)
+    // stability, share of the base strength and frequency left
+    [InlineData(0f, 1f)]
+    [InlineData(50f, 0.5f)]
+    [InlineData(100f, 0f)]
+    [InlineData(130f, 0f)]
+    [InlineData(-20f, 1f)]
+    public void Stability_scales_the_sway_down(float stability, float share)
     {
         using var r = Rig();
         r.Host.Step();
         r.Sway.UpdateStability(stability);
-        Assert.Equal(strength, r.Sway.scopeJizzStrength, 4);
-        Assert.Equal(frequency, r.Sway.scopeJizzFrequency, 4);
+        Assert.Equal(share * r.Sway.initSJS, r.Sway.scopeJizzStrength, 4);
+        Assert.Equal(share * r.Sway.initSJF, r.Sway.scopeJizzFrequency, 4);
     }
 
     [Fact]
@@ -117,9 +119,10 @@ public class ScopeAndSwayTests
     {
         using var r = MissionFixture.Open(GameModes.Career, s => { s.Stability = 50f; s.Target(AnimalTypes.Wolf, 1); });
         r.Host.Step();
-        Assert.Equal(2f, r.Sway.initSJS);
-        Assert.Equal(1f, r.Sway.scopeJizzStrength, 4);
-        Assert.Equal(0.5f, r.Sway.scopeJizzFrequency, 4);
+        var aim = GameConfiguration.Shipped.Shooting.aim;
+        Assert.Equal(aim.swayStrength, r.Sway.initSJS);
+        Assert.Equal(aim.swayStrength / 2f, r.Sway.scopeJizzStrength, 4);
+        Assert.Equal(aim.swayFrequency / 2f, r.Sway.scopeJizzFrequency, 4);
     }
 
     [Fact]
@@ -137,9 +140,10 @@ public class ScopeAndSwayTests
         before = parent.LocalRotation;
         r.Host.StepFrames(3);
         // the drift of a still finger: 0.7 to 1 times the base strength on each axis
-        Assert.InRange(MathF.Abs(r.Sway.jizzinessDirX), 1.4f - 1e-4f, 2f + 1e-4f);
-        Assert.InRange(MathF.Abs(r.Sway.jizzinessDirY), 1.4f - 1e-4f, 2f + 1e-4f);
-        Assert.True(EulerMath.Angle(before, parent.LocalRotation) > 0.5f);
+        float b = r.Sway.initSJS;
+        Assert.InRange(MathF.Abs(r.Sway.jizzinessDirX), 0.7f * b - 1e-4f, b + 1e-4f);
+        Assert.InRange(MathF.Abs(r.Sway.jizzinessDirY), 0.7f * b - 1e-4f, b + 1e-4f);
+        Assert.True(EulerMath.Angle(before, parent.LocalRotation) > 0.01f);
     }
 
     [Theory]
@@ -151,37 +155,55 @@ public class ScopeAndSwayTests
     public void In_the_scope_the_look_factor_is_min_over_current_zoom_held_to_0_04_to_1(float min, float current, float factor) =>
         Assert.Equal(factor, Player_Scope_Movement.LookFactor(min, current), 5);
 
-    [Fact]
-    public void Ten_pixels_of_finger_turn_the_view_by_eight_degrees_out_of_the_scope()
+    [Theory]
+    // scoped, stored look speed (percent), invert Y stored
+    [InlineData(false, 100, false)]
+    [InlineData(true, 100, false)]
+    [InlineData(true, 200, false)]
+    [InlineData(false, 50, true)]
+    public void A_tenth_of_the_screen_height_of_drag_turns_the_view_by_a_tenth_of_its_field_of_view(bool scoped, int speed, bool invert)
     {
-        using var r = Rig();
+        using var r = MissionFixture.Open(GameModes.Career, s =>
+        {
+            s.Zoom = 8;
+            s.Target(AnimalTypes.Wolf, 2);
+            s.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
+        }, store =>
+        {
+            store.SetInt(ProfileKeys.LookSensitivity, speed);
+            store.SetString(ProfileKeys.InvertY, invert ? ProfileDefaults.FlagOn : ProfileDefaults.FlagOff);
+        });
         r.Play();
+        if (scoped)
+        {
+            r.RaiseScope(10f);
+            Assert.True(r.Host.RunUntil(() => r.Scope.currentZoom == 8f, 2));
+            r.Host.RunFor(2);
+        }
+        r.Sway.allowAimJizziness = false;
+        var parent = r.Camera.SceneObject.Parent!;
+        float fov = r.Camera.FieldOfView;
+        Assert.Equal(scoped ? 50f / 8f + 5f : 50f, fov, 0.05);
+        var before = parent.LocalEulerAngles;
+        int h = Wildscope.Engine.UI.UiScreen.Height(r.Host.Runtime);
         var start = new Vector2(900, 500);
         r.Host.FingerDown(0, start);
         r.Host.Step();
-        r.Host.FingerMove(0, start + new Vector2(10, 0));
+        // a tenth of the screen height right, in three moves, then a twentieth up
+        for (int i = 1; i <= 3; i++)
+        {
+            r.Host.FingerMove(0, start + new Vector2(h * 0.1f * i / 3f, 0));
+            r.Host.Step();
+        }
+        r.Host.FingerMove(0, start + new Vector2(h * 0.1f, -h * 0.05f));
         r.Host.Step();
-        Assert.Equal(10f, r.LookPad.xVal);
-        Assert.Equal(0.8f, r.Sway.scopeFactor);
-        Assert.Equal(8f, r.Sway.yRot, 4);
-        // a finger moving up the screen gives a positive pad output
-        r.Host.FingerMove(0, start + new Vector2(10, -5));
-        r.Host.Step();
-        Assert.Equal(5f, r.LookPad.yVal);
-        Assert.Equal(4f, r.Sway.xRot, 4);
         r.Host.FingerUp(0);
         r.Host.Step();
-
-        // in the scope at zoom 8 of a gun whose lowest zoom is 1: one eighth
-        r.RaiseScope(10f);
-        Assert.True(r.Host.RunUntil(() => r.Scope.currentZoom == 8f, 2));
-        r.Sway.allowAimJizziness = false;
-        r.Host.FingerDown(0, start);
-        r.Host.Step();
-        r.Host.FingerMove(0, start + new Vector2(16, 0));
-        r.Host.Step();
-        Assert.Equal(0.125f, r.Sway.scopeFactor, 5);
-        Assert.Equal(2f, r.Sway.yRot, 4);
+        var after = parent.LocalEulerAngles;
+        float k = speed / 100f;
+        Assert.Equal(0.1f * fov * k, EulerMath.Wrap180(after.Y - before.Y), 0.02);
+        // up the screen looks up (a negative pitch), unless inverted
+        Assert.Equal((invert ? 0.05f : -0.05f) * fov * k, EulerMath.Wrap180(after.X - before.X), 0.02);
     }
 
     [Theory]
