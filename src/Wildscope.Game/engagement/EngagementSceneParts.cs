@@ -5,7 +5,7 @@ using Wildscope.Game.Menus;
 
 namespace Wildscope.Game.Engagement;
 
-/// <summary>The engagement's parts of the main menu: the tutorial's stage and its tutor.</summary>
+/// <summary>The engagement's parts of the main menu: the tutorial's stage and its tutor, the daily rewards.</summary>
 public static class EngagementSceneParts
 {
     public const string ManagerName = "Engagement_Manager";
@@ -22,5 +22,7 @@ public static class EngagementSceneParts
             g.theTM = tm; g.theDM = dm; g.theMM = menu; g.theMSM = selection;
             g.gunChange = armory.gunChange; g.upgradation = armory.upgradation;
         });
+        DLM.Build(rt, e, root);
+        root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
     }
 }
