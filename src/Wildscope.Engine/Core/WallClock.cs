@@ -13,6 +13,15 @@ public sealed class SystemWallClock : IWallClock
     public DateTime Now => DateTime.Now;
 }
 
+/// <summary>The wall clock set to a given time at start, running on in real time from there (--now).</summary>
+public sealed class SetWallClock : IWallClock
+{
+    private readonly DateTime _start;
+    private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+    public SetWallClock(DateTime start) => _start = start;
+    public DateTime Now => _start + _since.Elapsed;
+}
+
 /// <summary>A clock a test sets and moves by hand.</summary>
 public sealed class ManualWallClock : IWallClock
 {

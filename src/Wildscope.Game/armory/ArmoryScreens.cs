@@ -167,7 +167,7 @@ public sealed class ArmoryScreens : Component
             g.gripRequired = w.PartMarkers[0]; g.muzzleRequired = w.PartMarkers[1]; g.scopeRequired = w.PartMarkers[2];
             g.bodyRequired = w.PartMarkers[3]; g.magazineRequired = w.PartMarkers[4];
             g.riflesList = w.RiflesList; g.riflesButton = w.RiflesTab;
-            g.tutorialBlocker = w.TutorialBlocker; g.buyBlocker = w.BuyBlocker; g.nextBlocker = w.NextBlocker;
+            g.tutorialBlocker = w.TutorialBlocker; g.buyBlocker = w.BuyBlocker; g.nextBlocker = w.NextBlocker; g.backButton = w.Back.SceneObject;
             g.message = message;
             g.carouselArrows = new[] { w.Prev.SceneObject, w.Next.SceneObject };
             g.gunChange = sounds.GunChange; g.deniedSound = sounds.Denied; g.gunPurchase = sounds.Purchase; g.gunSelect = sounds.Select;

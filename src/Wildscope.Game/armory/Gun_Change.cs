@@ -83,6 +83,8 @@ public sealed class Gun_Change : Component
     public Image? riflesScrollbarHandle;
     public Button? riflesButton;
     public SceneObject? tutorialBlocker, buyBlocker, nextBlocker;
+    /// <summary>The weapons screen's back button, lifted above the next blocker after the tutorial's purchase.</summary>
+    public SceneObject? backButton;
     public Armory_Message? message;
     /// <summary>The arrows either side of the rifle; put away while it is apart for upgrading.</summary>
     public SceneObject?[] carouselArrows = Array.Empty<SceneObject?>();
@@ -96,10 +98,13 @@ public sealed class Gun_Change : Component
     public Func<MissionRecommendation?>? missionRecommendation;
     /// <summary>True while the tutorial's first-purchase step runs (the tutorial sets it).</summary>
     public Func<bool>? isFirstPurchaseStep;
+    /// <summary>Raised when the tutorial's purchase has been paid (the tutor goes on).</summary>
+    public event Action? FirstPurchaseMade;
     /// <summary>Called after a gun is equipped (the mission selection recomputes its recommendations).</summary>
     public Action? gunEquippedChanged;
 
     private SceneObject? _riflesButtonParent;
+    private readonly Dictionary<SceneObject, SceneObject?> _lifted = new();
     private SceneObject? _lastInView;
     private readonly StringBuilder _reveal = new();
 
@@ -552,6 +557,7 @@ public sealed class Gun_Change : Component
             buyBlocker?.SetActive(false);
             Invoke(Enable_Blocker_Image_Next, 2f);
             Equip();
+            FirstPurchaseMade?.Invoke();
         }
     }
 
@@ -675,7 +681,29 @@ public sealed class Gun_Change : Component
         if (riflesButton != null && _riflesButtonParent != null) riflesButton.SceneObject.SetParent(_riflesButtonParent, true);
     }
 
-    public void HideAllUIExcpetBuy() => buyBlocker?.SetActive(true);
+    /// <summary>Raises the buy blocker with the buy button above it.</summary>
+    public void HideAllUIExcpetBuy() => RaiseAbove(buyBlocker, buyPanel);
 
-    public void Enable_Blocker_Image_Next() => nextBlocker?.SetActive(true);
+    /// <summary>Raises the next blocker with the back button above it.</summary>
+    public void Enable_Blocker_Image_Next() => RaiseAbove(nextBlocker, backButton);
+
+    private void RaiseAbove(SceneObject? blocker, SceneObject? control)
+    {
+        if (blocker == null) return;
+        blocker.SetActive(true);
+        if (control == null || _lifted.ContainsKey(control)) return;
+        _lifted[control] = control.Parent;
+        control.SetParent(blocker, true);
+    }
+
+    /// <summary>The tutorial's purchase step is over: every blocker goes and the lifted controls return.</summary>
+    public void ReleaseTutorialBlockers()
+    {
+        CancelInvoke(Enable_Blocker_Image_Next);
+        ResetRiflesUI();
+        foreach (var (control, parent) in _lifted) if (parent != null) control.SetParent(parent, true);
+        _lifted.Clear();
+        buyBlocker?.SetActive(false);
+        nextBlocker?.SetActive(false);
+    }
 }

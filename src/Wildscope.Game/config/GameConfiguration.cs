@@ -20,6 +20,8 @@ public sealed class GameConfiguration
     public ShootingConfig Shooting { get; private set; } = new();
     /// <summary>Mode tabs, recommendations of Rampage and Free, the menus' keys and addresses (menus.json).</summary>
     public MenusConfig Menus { get; private set; } = new();
+    /// <summary>The tutor's lines, the daily rewards and the tasks (engagement.json).</summary>
+    public EngagementConfig Engagement { get; private set; } = new();
 
     /// <summary>Later subsystems add their records here and register their key names in <see cref="Keys"/>.</summary>
     public ConfiguredKeys Keys { get; } = new();
@@ -33,6 +35,8 @@ public sealed class GameConfiguration
         c.Shooting = ShootingConfig.Load(loader, c.Keys);
         c.Menus = loader.Load<MenusConfig>(MenusConfig.FileName);
         c.Menus.RegisterKeys(c.Keys);
+        c.Engagement = loader.Load<EngagementConfig>(EngagementConfig.FileName);
+        c.Engagement.RegisterKeys(c.Keys);
         c.Levels.ValidatePlaces(name => Content.World.Landscapes.Places(name));
         return c;
     }

@@ -82,6 +82,10 @@ public sealed class LevelConfig
     public List<WaveKindConfig>? waves;
     /// <summary>Rampage: extra animals of the waves; Free: the kinds of the groups.</summary>
     public List<AnimalTypes>? extraAnimals;
+    /// <summary>The level's scripted element: "Tutorial", "Helicopter", "Car", "Bank Fuse" or "Zombie"; absent for a plain level.</summary>
+    public string? levelUse;
+    /// <summary>The settings of the scripted element; every field has a default.</summary>
+    public ScriptedLevelConfig? scripted;
 
     public void Validate(ConfigValidator v, int mode)
     {
@@ -107,6 +111,11 @@ public sealed class LevelConfig
         v.Range(nameof(levelCompletionTime), levelCompletionTime, 0, 3600);
         v.Each(nameof(targets), targets, (t, _) => t.Validate(v));
         v.Each(nameof(cinematicPoints), cinematicPoints, (p, _) => v.Require(!string.IsNullOrWhiteSpace(p), "must name a point"));
+
+        if (levelUse != null)
+            v.Field(nameof(levelUse), () => v.Require(ScriptedLevelConfig.Uses.Contains(levelUse),
+                $"must be one of {string.Join(", ", ScriptedLevelConfig.Uses.Select(u => "\"" + u + "\""))} (is \"{levelUse}\")"));
+        if (scripted != null) v.Child(nameof(scripted), scripted);
 
         switch (mode)
         {
@@ -359,4 +368,55 @@ public sealed class LevelsConfig
         if (cat.movementTargets != null && cat.movementTargets.TryGetValue(l.Name, out var listed)) return listed;
         return MovementLayout.For(cat.Mode, l);
     }
+}
+
+/// <summary>
+/// The scripted element of a level. Positions are metres from the player's stand, in the level's
+/// frame (x east, y up, z north).
+/// </summary>
+public sealed class ScriptedLevelConfig : IValidated
+{
+    public const string Tutorial = "Tutorial", Helicopter = "Helicopter", Car = "Car", BankFuse = "Bank Fuse", Zombie = "Zombie";
+    public static readonly string[] Uses = { Tutorial, Helicopter, Car, BankFuse, Zombie };
+
+    /// <summary>Bank Fuse: seconds before the smoke rises.</summary>
+    public float fuseTimer = 20f;
+    /// <summary>Bank Fuse: where the smoke rises.</summary>
+    public float[] smokeAt = { 0f, 0f, 60f };
+    /// <summary>Helicopter: flight speed, metres per second.</summary>
+    public float heliSpeed = 2f;
+    /// <summary>Helicopter: the waypoints of the flight, the first where the cabin starts.</summary>
+    public List<float[]> heliPath = new()
+    {
+        new[] { 0f, 14f, 0f }, new[] { 12f, 16f, 20f }, new[] { 0f, 18f, 40f }, new[] { -14f, 16f, 24f }, new[] { -6f, 15f, 6f },
+    };
+    /// <summary>Helicopter: the points the cabin faces, in order.</summary>
+    public List<float[]> heliLookPoints = new() { new[] { 0f, 0f, 90f }, new[] { 60f, 0f, 60f }, new[] { -60f, 0f, 70f } };
+    /// <summary>Helicopter: entry j is the waypoint at which look point j takes over (one entry more than the look points switched to).</summary>
+    public List<int> heliLookPointIndices = new() { 0, 2, 3, int.MaxValue };
+    /// <summary>Helicopter: the player's seat in the cabin.</summary>
+    public float[] playerHeliOffset = { 0.9f, -0.2f, 0.6f };
+    /// <summary>Car: where the car stands, and the player's seat in it.</summary>
+    public float[] carAt = { 0f, 0f, 0f };
+    public float[] carSitOffset = { -0.4f, 0.2f, -0.2f };
+    /// <summary>Zombie: seconds between the risings.</summary>
+    public float zombieSpawnTime = 6f;
+
+    public void Validate(ConfigValidator v)
+    {
+        v.Range(nameof(fuseTimer), fuseTimer, 0, 3600);
+        v.Range(nameof(heliSpeed), heliSpeed, 0.1, 100);
+        v.Range(nameof(zombieSpawnTime), zombieSpawnTime, 0, 3600);
+        v.MinCount(nameof(heliPath), heliPath, 1);
+        v.MinCount(nameof(heliLookPoints), heliLookPoints, 1);
+        v.MinCount(nameof(heliLookPointIndices), heliLookPointIndices, 1);
+        foreach (var (name, list) in new[] { (nameof(heliPath), heliPath), (nameof(heliLookPoints), heliLookPoints) })
+            v.Each(name, list, (p, _) => v.Require(IsPoint(p), "needs three finite numbers"));
+        foreach (var (name, p) in new[] { (nameof(smokeAt), smokeAt), (nameof(playerHeliOffset), playerHeliOffset), (nameof(carAt), carAt), (nameof(carSitOffset), carSitOffset) })
+            v.Field(name, () => v.Require(IsPoint(p), "needs three finite numbers"));
+    }
+
+    private static bool IsPoint(float[]? p) => p is { Length: 3 } && p.All(float.IsFinite);
+
+    public static System.Numerics.Vector3 V(float[] p) => new(p[0], p[1], p[2]);
 }

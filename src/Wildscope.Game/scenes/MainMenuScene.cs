@@ -70,6 +70,7 @@ public static class MainMenuScene
         menu.profileScreen = views.Profile;
 
         ResourceChips.Connect(rt, menu);
+        Engagement.EngagementSceneParts.AddToMainMenu(rt, config, menu, views.Selection, armory.Screens);
         start.SetActive(false);
     }
 }

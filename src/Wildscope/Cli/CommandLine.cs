@@ -48,6 +48,8 @@ public sealed class CommandLine
         new("config-dir", FlagKind.Path, "read the game's configuration from DIR instead of the config folder beside the program", "DIR"),
         new("menu-screen", FlagKind.Text, "open the main menu on this screen or panel (WeaponsScreen also as WeaponsScreen/rifles, /gun/N, /upgrade/PART, /skins/N): " + string.Join(", ", Wildscope.Game.Menus.MenuScreenNames.Openable), "NAME",
             v => Wildscope.Game.Menus.MenuScreenNames.IsOpenable(v) ? null : "expected one of " + string.Join(", ", Wildscope.Game.Menus.MenuScreenNames.Openable)),
+        new("now", FlagKind.Text, "set the local wall clock the game reads (energy, daily rewards, the offer) to this time at start", "YYYY-MM-DDTHH:MM:SS",
+            v => DateTime.TryParseExact(v, Wildscope.Engine.Core.DateTimeText.Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out _) ? null : "expected a local time like 2026-12-26T08:30:00"),
         new("ads", FlagKind.Text, "what the rewarded videos answer: ready (a sponsor card to watch, the default), unready (no video) or fail", "ANSWER",
             v => v is "ready" or "unready" or "fail" ? null : "expected ready, unready or fail"),
     };

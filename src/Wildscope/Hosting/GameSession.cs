@@ -15,6 +15,11 @@ namespace Wildscope.Hosting;
 public sealed class GameSession : IDisposable
 {
     public CommandLine Options { get; }
+
+    /// <summary>The local time the wall clock starts at (--now), or null for the real clock.</summary>
+    public DateTime? StartTime =>
+        Options.Text("now") is { } text && DateTime.TryParseExact(text, DateTimeText.Format, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var t) ? t : null;
     public string DataDir { get; }
     public DebugLog Log { get; }
     public GameConfiguration Config { get; }

@@ -19,7 +19,7 @@ public static class HeadlessRunner
     public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions)
     {
         var o = session.Options;
-        var clock = new ManualWallClock(DateTime.Now);
+        var clock = new ManualWallClock(session.StartTime ?? DateTime.Now);
         var rt = session.CreateRuntime(o.Int("seed") ?? 1, clock, headless: true);
         Gallery.GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;

@@ -36,7 +36,8 @@ public static class WindowRunner
         }
 
         int seed = o.Int("seed") ?? unchecked((int)DateTime.Now.Ticks);
-        var rt = session.CreateRuntime(seed, new SystemWallClock(), headless: false);
+        IWallClock wallClock = session.StartTime is { } now ? new SetWallClock(now) : new SystemWallClock();
+        var rt = session.CreateRuntime(seed, wallClock, headless: false);
         GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         if (!rt.Scenes.Exists(scene))

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Particles;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Config;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Shooting;
+
+namespace Wildscope.Game.Engagement;
+
+/// <summary>A spawn place of the zombie level with its path (kept for the zombie levels' own spawner).</summary>
+public sealed class spawnInfo
+{
+    public SceneObject? spawnPoint;
+    public SceneObject[] path = Array.Empty<SceneObject>();
+}
+
+/// <summary>
+/// The scripted element of a level, chosen by <see cref="levelUse"/>: the first mission's
+/// step-by-step prompts, a helicopter flying the player along a path, a car the player sits in,
+/// smoke rising after a fuse time, or the zombie settings. Any other use leaves a plain level.
+/// </summary>
+public sealed class Custom_Events : Component
+{
+    public string levelUse = "";
+    // Bank Fuse
+    public ParticleEffect? theFuseSmoke;
+    public float fuseTimer;
+    public float timer;
+    // Helicopter
+    public SceneObject? player;
+    public SceneObject? heliInterior;
+    public Vector3[] heliInteriorPath = Array.Empty<Vector3>();
+    public Vector3[] heliLookPoints = Array.Empty<Vector3>();
+    public SceneObject? heliRotor;
+    public Vector3 currentHeliLookPoint;
+    public int[] heliLookPointIndices = Array.Empty<int>();
+    public int currentHeliLookIndex;
+    public float heliSpeed = 2f;
+    public Vector3 playerHeliOffset;
+    public int index;
+    public Player_Fire? thePF;
+    // Car
+    public SceneObject? playerCar, car;
+    public Vector3 carSitOffset;
+    // Zombie
+    public spawnInfo[] zombieSpawnPositions = Array.Empty<spawnInfo>();
+    public float zombieSpawnTime, initZombieST;
+    // Tutorial
+    public Player_UI? thePUI;
+    public Player_Scoping? thePS;
+    public Player_Scope_Movement? thePSM;
+    public Movement_Pad? touchPad;
+    public SceneObject? tutorialUI, otherDialogueUI;
+    public Label? otherDialoguesText;
+    public bool startedTut;
+    /// <summary>The profile key of the tutorial's steps, and the tutor's gift paid when the first mission is complete.</summary>
+    public string tutorialKeyName = "";
+    public int tutorialGiftGold;
+
+    public const string TouchPrompt = "Touch the screen to look around.";
+    public const string AimPrompt = "Aim at the target standing in front of you.";
+    public const string ZoomPrompt = "Use the slider to zoom in !";
+    public const string ShootPrompt = "Use the shoot button to finish him off!";
+
+    /// <summary>The prompt shown now ("" when none), for the screens and the tests.</summary>
+    public string CurrentPrompt => otherDialogueUI != null && otherDialogueUI.ActiveSelf ? otherDialoguesText?.Text ?? "" : "";
+
+    private MissionModel? _model;
+
+    protected override void OnStart()
+    {
+        switch (levelUse)
+        {
+            case ScriptedLevelConfig.Tutorial:
+                Log.Info("STARTING TUTORIAL!");
+                thePUI ??= Runtime.FindObjectOfType<Player_UI>();
+                if (thePUI != null)
+                {
+                    thePS ??= thePUI.GetComponent<Player_Scoping>();
+                    thePSM ??= thePUI.GetComponent<Player_Scope_Movement>();
+                    thePF ??= thePUI.GetComponent<Player_Fire>();
+                }
+                if (thePSM != null) thePSM.allowAimJizziness = false;
+                touchPad ??= Runtime.FindObjectOfType<Movement_Pad>();
+                _model = MissionModel.Of(Runtime);
+                if (_model != null) _model.Outcome.CompletedNow += TutorialMissionDone;
+                break;
+            case ScriptedLevelConfig.Helicopter:
+                thePF ??= player?.GetComponent<Player_Fire>();
+                if (player != null && heliInterior != null)
+                {
+                    player.SetParent(heliInterior, false);
+                    player.LocalPosition = playerHeliOffset;
+                }
+                index = 0;
+                currentHeliLookIndex = 0;
+                if (heliLookPoints.Length > 0) currentHeliLookPoint = heliLookPoints[0];
+                break;
+            case ScriptedLevelConfig.Car:
+                if (playerCar != null && car != null) playerCar.SetParent(car, false);
+                break;
+            case ScriptedLevelConfig.BankFuse:
+                timer = fuseTimer;
+                theFuseSmoke?.SceneObject.SetActive(false);
+                break;
+            case ScriptedLevelConfig.Zombie:
+                initZombieST = zombieSpawnTime;
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_model != null) _model.Outcome.CompletedNow -= TutorialMissionDone;
+    }
+
+    protected override void OnUpdate()
+    {
+        switch (levelUse)
+        {
+            case ScriptedLevelConfig.Tutorial:
+                if (!startedTut && thePUI != null && thePUI.playStarted)
+                {
+                    startedTut = true;
+                    StartSequence(Tutorial());
+                }
+                break;
+            case ScriptedLevelConfig.Helicopter: Fly(); break;
+            case ScriptedLevelConfig.Car:
+                if (playerCar != null && car != null) playerCar.LocalPosition = carSitOffset;
+                break;
+            case ScriptedLevelConfig.BankFuse:
+                if (timer > 0f)
+                {
+                    timer -= Time.DeltaTime;
+                    if (timer < 0f)
+                    {
+                        timer = 0f;
+                        theFuseSmoke?.SceneObject.SetActive(true);
+                        theFuseSmoke?.Play();
+                    }
+                }
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- the tutorial
+
+    /// <summary>The prompts of the first mission, each until the player has done what it asks.</summary>
+    private System.Collections.IEnumerator Tutorial()
+    {
+        tutorialUI?.SetActive(true);
+        Prompt(TouchPrompt);
+        while (touchPad == null || touchPad.xVal == 0f) { if (PlayerLooked()) break; yield return null; }
+        Prompt(null);
+        yield return new WaitSeconds(2f);
+        Prompt(AimPrompt);
+        while (thePS != null && !thePS.aimingAtEnemyNonScope && !thePS.scoping) yield return null;
+        Prompt(null);
+        yield return new WaitSeconds(1f);
+        Prompt(ZoomPrompt);
+        while (thePS != null && !thePS.scoping) yield return null;
+        Prompt(null);
+        yield return new WaitSeconds(1f);
+        Prompt(ShootPrompt);
+        while (thePF != null && !thePF.takingShot && thePF.shotsFired == 0) yield return null;
+        Prompt(null);
+        tutorialUI?.SetActive(false);
+    }
+
+    private Quaternion? _firstLook;
+
+    /// <summary>The view has turned since the prompt came up (the mouse and keys look around too).</summary>
+    private bool PlayerLooked()
+    {
+        var cam = Runtime.Find("Third_Person_Camera");
+        if (cam == null) return false;
+        _firstLook ??= cam.Rotation;
+        return Quaternion.Dot(_firstLook.Value, cam.Rotation) < 0.99995f;
+    }
+
+    private void Prompt(string? text)
+    {
+        if (otherDialoguesText != null && text != null) otherDialoguesText.Text = text;
+        otherDialogueUI?.SetActive(text != null);
+    }
+
+    /// <summary>The first mission is complete: the tutorial's first step is done and the tutor's gift paid, once.</summary>
+    private void TutorialMissionDone()
+    {
+        if (tutorialKeyName.Length == 0 || Store.GetInt(tutorialKeyName) != 0) return;
+        // the step is stored before the gift: a restart between the two never pays twice
+        Store.SetInt(tutorialKeyName, 1);
+        if (tutorialGiftGold > 0) Store.AddInt(Profile.ProfileKeys.PlayerGold, tutorialGiftGold);
+        Log.Info($"Tutorial mission done: the tutor's gift of {tutorialGiftGold} gold");
+    }
+
+    // ---------------------------------------------------------------- the helicopter
+
+    private void Fly()
+    {
+        if (heliInterior == null || heliInteriorPath.Length == 0) return;
+        var target = heliInteriorPath[Math.Clamp(index, 0, heliInteriorPath.Length - 1)];
+        if (Vector3.Distance(heliInterior.Position, target) > 0.1f)
+        {
+            if (thePF != null && thePF.bossShot) return;
+            float dt = Time.DeltaTime;
+            heliInterior.Position = MoveTowards(heliInterior.Position, target, heliSpeed * dt);
+            var facing = currentHeliLookPoint - heliInterior.Position;
+            facing.Y = 0f;
+            if (facing.LengthSquared() > 1e-4f)
+            {
+                var look = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0f, 0f);
+                heliInterior.Rotation = Quaternion.Slerp(heliInterior.Rotation, look, Math.Clamp(2f * dt, 0f, 1f));
+            }
+            if (player != null) player.LocalPosition = playerHeliOffset;
+            if (heliRotor != null) heliRotor.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 100f * MathF.PI / 180f);
+        }
+        else if (index < heliInteriorPath.Length - 1)
+        {
+            index++;
+            if (currentHeliLookIndex + 1 < heliLookPointIndices.Length && index == heliLookPointIndices[currentHeliLookIndex + 1]
+                && currentHeliLookIndex + 1 < heliLookPoints.Length)
+            {
+                currentHeliLookIndex++;
+                currentHeliLookPoint = heliLookPoints[currentHeliLookIndex];
+            }
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= step || len < 1e-6f ? to : from + d / len * step;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Particles;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Config;
+using Wildscope.Game.Content.Guns;
+using Wildscope.Game.Scenes;
+using static Wildscope.Game.Config.ScriptedLevelConfig;
+
+namespace Wildscope.Game.Engagement;
+
+/// <summary>Builds the scripted element of the played level, when it has one: its objects and its <see cref="Custom_Events"/>.</summary>
+public static class ScriptedLevels
+{
+    public const string ObjectName = "Custom_Events";
+
+    public static Custom_Events? Build(Runtime rt, GameConfiguration config, MissionScene.Parts parts)
+    {
+        string? use = parts.Level.levelUse;
+        if (use == null || !Uses.Contains(use)) return null;
+        var s = parts.Level.scripted ?? new ScriptedLevelConfig();
+        var stand = parts.Player.Position;
+        var root = rt.CreateObject(ObjectName);
+        Custom_Events? ev = null;
+        switch (use)
+        {
+            case Tutorial:
+                var (ui, box, text) = PromptBox(rt);
+                ev = root.AddComponent<Custom_Events>(e =>
+                {
+                    e.levelUse = use; e.tutorialUI = ui; e.otherDialogueUI = box; e.otherDialoguesText = text;
+                    e.tutorialKeyName = config.Engagement.tutorialKeyName; e.tutorialGiftGold = config.Engagement.tutorialGiftGold;
+                });
+                break;
+            case Helicopter:
+                var (cabin, rotor) = HelicopterModel(rt, root);
+                cabin.Position = stand + V(s.heliPath[0]);
+                ev = root.AddComponent<Custom_Events>(e =>
+                {
+                    e.levelUse = use; e.player = parts.Player; e.heliInterior = cabin; e.heliRotor = rotor;
+                    e.heliInteriorPath = s.heliPath.Select(p => stand + V(p)).ToArray();
+                    e.heliLookPoints = s.heliLookPoints.Select(p => stand + V(p)).ToArray();
+                    e.heliLookPointIndices = s.heliLookPointIndices.ToArray();
+                    e.heliSpeed = s.heliSpeed; e.playerHeliOffset = V(s.playerHeliOffset);
+                });
+                break;
+            case Car:
+                var carObject = CarModel(rt, root);
+                carObject.Position = stand + V(s.carAt);
+                carObject.Rotation = parts.Player.Rotation;
+                ev = root.AddComponent<Custom_Events>(e => { e.levelUse = use; e.playerCar = parts.Player; e.car = carObject; e.carSitOffset = V(s.carSitOffset); });
+                break;
+            case BankFuse:
+                var smoke = Smoke(rt, root);
+                smoke.SceneObject.Position = stand + V(s.smokeAt);
+                ev = root.AddComponent<Custom_Events>(e => { e.levelUse = use; e.theFuseSmoke = smoke; e.fuseTimer = s.fuseTimer; });
+                break;
+            case Zombie:
+                ev = root.AddComponent<Custom_Events>(e => { e.levelUse = use; e.zombieSpawnTime = s.zombieSpawnTime; });
+                break;
+        }
+        return ev;
+    }
+
+    /// <summary>The prompt of the first mission: a slim panel at the top of the view.</summary>
+    private static (SceneObject ui, SceneObject box, Label text) PromptBox(Runtime rt)
+    {
+        var canvas = Ui.Canvas(rt, "Tutorial_Canvas", sortOrder: 40);
+        canvas.BlocksPointer = false;
+        var box = Ui.Panel(canvas, "Tutorial_Prompt", Anchor.Top, new Vector2(1000, 96), new Vector2(0, 150), UiTheme.PanelRaised);
+        box.CornerRadius = 48f;
+        box.BorderColor = UiTheme.Accent;
+        box.BorderWidth = 3f;
+        box.RaycastTarget = false;
+        Ui.Icon(box, "Icon", IconKind.Hand, 56, Anchor.Left, new Vector2(34, 0), UiTheme.Accent);
+        var text = Ui.Label(box, "Text", "", 40, Anchor.Left, new Vector2(860, 80), new Vector2(110, 0), UiTheme.Text, TextAlignment.Left, bold: true);
+        box.SceneObject.SetActive(false);
+        canvas.SceneObject.SetActive(false);
+        return (canvas.SceneObject, box.SceneObject, text);
+    }
+
+    private static Material Paint(string name) => new(MaterialKind.Lit, Vector4.One, name);
+
+    /// <summary>A small open-door helicopter: cabin, tail boom, skids, and the rotor as its own object.</summary>
+    public static (SceneObject cabin, SceneObject rotor) HelicopterModel(Runtime rt, SceneObject parent)
+    {
+        var body = GunMeshBuilder.Rgb(0x5B6B3A);
+        var dark = GunMeshBuilder.Rgb(0x23261F);
+        var glass = GunMeshBuilder.Rgb(0x7FA7B8);
+        var b = new GunMeshBuilder();
+        b.Box(new Vector3(0f, 0.9f, 0f), new Vector3(1.1f, 0.15f, 1.8f), body);          // floor
+        b.Box(new Vector3(0f, 2.2f, 0f), new Vector3(1.1f, 0.12f, 1.7f), body);          // roof
+        b.Box(new Vector3(-1.05f, 1.55f, 0f), new Vector3(0.06f, 0.6f, 1.6f), body);     // the closed side
+        b.Box(new Vector3(0f, 1.55f, -1.7f), new Vector3(1.05f, 0.6f, 0.06f), body);    // the back wall
+        b.Box(new Vector3(0f, 1.5f, 1.95f), new Vector3(1.0f, 0.55f, 0.25f), glass);    // the nose glass
+        b.Box(new Vector3(0f, 1.9f, -4.2f), new Vector3(0.22f, 0.22f, 2.6f), body);     // tail boom
+        b.Box(new Vector3(0.2f, 2.3f, -6.6f), new Vector3(0.04f, 0.5f, 0.3f), dark);    // tail rotor
+        b.Box(new Vector3(-0.9f, 0.15f, 0f), new Vector3(0.06f, 0.06f, 1.9f), dark);    // skids
+        b.Box(new Vector3(0.9f, 0.15f, 0f), new Vector3(0.06f, 0.06f, 1.9f), dark);
+        b.Box(new Vector3(0f, 2.45f, 0f), new Vector3(0.15f, 0.15f, 0.15f), dark);      // mast
+        var cabin = rt.CreateObject("Helicopter", parent);
+        // the cabin's origin is the player's floor: the model sits so that the seat is near it
+        var model = rt.CreateObject("Helicopter_Body", cabin);
+        model.LocalPosition = new Vector3(0f, -1.0f, 0f);
+        model.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Helicopter_Body"); r.Material = Paint("Helicopter"); });
+
+        var rotor = rt.CreateObject("Helicopter_Rotor", model);
+        rotor.LocalPosition = new Vector3(0f, 2.62f, 0f);
+        var rb = new GunMeshBuilder();
+        rb.Box(Vector3.Zero, new Vector3(5.2f, 0.03f, 0.16f), dark);
+        rb.Box(Vector3.Zero, new Vector3(0.16f, 0.03f, 5.2f), dark);
+        rotor.AddComponent<MeshRenderer>(r => { r.Mesh = rb.Build("Helicopter_Rotor"); r.Material = Paint("Helicopter_Rotor"); });
+        return (cabin, rotor);
+    }
+
+    /// <summary>An open pickup: the player sits in its bed, facing forward.</summary>
+    public static SceneObject CarModel(Runtime rt, SceneObject parent)
+    {
+        var paint = GunMeshBuilder.Rgb(0x7A2E22);
+        var dark = GunMeshBuilder.Rgb(0x1E1E1C);
+        var glass = GunMeshBuilder.Rgb(0x8FB1C0);
+        var b = new GunMeshBuilder();
+        b.Box(new Vector3(0f, 0.7f, 0f), new Vector3(0.95f, 0.3f, 2.4f), paint);          // body
+        b.Box(new Vector3(0f, 1.35f, 0.6f), new Vector3(0.9f, 0.35f, 0.7f), paint);       // cab
+        b.Box(new Vector3(0f, 1.4f, 1.32f), new Vector3(0.85f, 0.28f, 0.03f), glass);     // windscreen
+        foreach (var (x, z) in new[] { (-0.95f, 1.5f), (0.95f, 1.5f), (-0.95f, -1.5f), (0.95f, -1.5f) })
+            b.Box(new Vector3(x, 0.38f, z), new Vector3(0.14f, 0.38f, 0.38f), dark);     // wheels
+        var car = rt.CreateObject("Car", parent);
+        var model = rt.CreateObject("Car_Body", car);
+        model.LocalPosition = new Vector3(0f, -1.0f, 0f);
+        model.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Car_Body"); r.Material = Paint("Car"); });
+        return car;
+    }
+
+    /// <summary>A column of dark smoke, hidden until the fuse burns down.</summary>
+    private static ParticleEffect Smoke(Runtime rt, SceneObject parent)
+    {
+        var o = rt.CreateObject("Fuse_Smoke", parent);
+        return o.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.Duration = 5f;
+            p.EmissionRate = 14f;
+            p.StartLifetime = new FloatRange(4f, 7f);
+            p.StartSpeed = new FloatRange(1.5f, 3f);
+            p.StartSize = new FloatRange(1.2f, 2.4f);
+            p.StartColor = new ColorRange(RenderColor.Hex(0x2E2B28, 0.85f), RenderColor.Hex(0x4A4642, 0.7f));
+            p.GravityModifier = -0.05f;
+            p.Drag = 0.4f;
+            p.EndSizeMultiplier = 4f;
+            p.EndAlpha = 0f;
+            p.Shape = ParticleShape.Cone;
+            p.ConeAngle = 15f;
+            p.SimulationSpace = ParticleSpace.World;
+        });
+    }
+}
