@@ -57,6 +57,9 @@ public sealed class LevelConfig
     public string name = "";
     public string shortDescription = "";
     public string levelDescription = "";
+    /// <summary>Career: the story a scripted level plays over this level ("Tutorial", "Helicopter",
+    /// "Car", "Bank Fuse", "Zombie"); null for an ordinary level.</summary>
+    public string? levelUse;
     public string landscape = "";
     /// <summary>The landscape's stand the player starts on.</summary>
     public string stand = "";
@@ -83,6 +86,9 @@ public sealed class LevelConfig
     /// <summary>Rampage: extra animals of the waves; Free: the kinds of the groups.</summary>
     public List<AnimalTypes>? extraAnimals;
 
+    /// <summary>The scripted stories a level can carry.</summary>
+    public static readonly IReadOnlyList<string> LevelUses = new[] { "Tutorial", "Helicopter", "Car", "Bank Fuse", "Zombie" };
+
     public void Validate(ConfigValidator v, int mode)
     {
         v.NotEmpty(nameof(name), name);
@@ -90,6 +96,8 @@ public sealed class LevelConfig
         v.Field(nameof(landscape), () => v.Require(LevelCatalogueConfig.KnownLandscape(landscape),
             $"no landscape named \"{landscape}\" (known: {string.Join(", ", Content.World.Landscapes.Names)})"));
         v.NotEmpty(nameof(stand), stand);
+        if (levelUse != null) v.Field(nameof(levelUse), () => v.Require(LevelUses.Contains(levelUse),
+            $"no level use named \"{levelUse}\" (uses: {string.Join(", ", LevelUses)})"));
         if (sun != null) v.Field(nameof(sun), () => v.Require(sun.Length == 3 && sun.All(float.IsFinite), "needs three angles in degrees"));
         if (mode == GameModes.Career)
         {
