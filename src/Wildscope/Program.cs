@@ -29,7 +29,7 @@ public static class Program
         GameConfiguration config;
         try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }
         catch (ConfigException e) { stderr.WriteLine($"Configuration error in {e.File} at {e.JsonPath}: {e.Reason}"); return 2; }
-        if (FlagRules.Problem(options, config.Game.firstScene) is { } problem) { stderr.WriteLine(problem); return 2; }
+        if ((FlagRules.Problem(options, config.Game.firstScene) ?? MissionRun.MissionProblem(options, config)) is { } problem) { stderr.WriteLine(problem); return 2; }
 
         GameSession session;
         try { session = new GameSession(options, config); }

@@ -15,7 +15,8 @@ namespace Wildscope.Game.Shooting;
 /// crosshair has rested on that zone for half a second, fires, and reloads when the magazine is empty. It never spends a
 /// revive or calls animals; an end screen ends its work. A head it picked itself (for an any-shot
 /// target) that the crosshair cannot rest on for a while (the animal turned away, a bird in flight)
-/// gives way to the body; an animal given up on as out of reach is still taken when it charges.
+/// gives way to the body; an animal given up on as out of reach is still taken when it charges, and a
+/// charging animal is shot where a hit kills it. It presses the infrared introduction's button.
 /// </summary>
 public sealed class Auto_Hunter : Component
 {
@@ -62,6 +63,12 @@ public sealed class Auto_Hunter : Component
         var ui = thePUI;
         if (ui != null && (ui.missionCompleted || ui.isPlayerKilled || ui.isPaused)) return;
         var ps = thePS!;
+        // the infrared introduction holds the game until its button is pressed, as a player would
+        if (ps.infraTutorial is { ActiveInHierarchy: true } intro)
+        {
+            foreach (var b in intro.GetComponentsInChildren<Wildscope.Engine.UI.Button>()) { b.Click(); break; }
+            return;
+        }
         if (!ps.isStartDone || ps.forcedHidden || thePF!.takingShot) return;
         if (desktop != null && !desktop.ControlsShown) return;
         var reload = thePF.GetComponent<Reloading_Script>();
@@ -133,7 +140,8 @@ public sealed class Auto_Hunter : Component
             {
                 bestScore = score;
                 best = a;
-                var shot = wanted ?? TypeOfShot.BodyShot;
+                // a charging animal is stopped wherever a hit kills it, whatever shot the target asks for
+                var shot = charging ? TypeOfShot.BodyShot : wanted ?? TypeOfShot.BodyShot;
                 zoneName = ZoneFor(a, shot);
                 zonePicked = shot == TypeOfShot.BodyShot;
             }

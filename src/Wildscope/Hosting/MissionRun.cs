@@ -42,12 +42,9 @@ public sealed class MissionRun : IHeadlessExtension
 
         int mode = o.Int("mode") ?? GameModes.Career;
         int index = o.Int("mission") ?? 0;
-        int count = session.Config.Levels[mode].levels.Count;
-        if (index >= count)
-        {
-            session.Log.Warning($"--mission {index}: mode {mode} has {count} missions (0 to {count - 1}); playing mission {count - 1}");
-            index = count - 1;
-        }
+        // the program has refused a mission beyond the mode's last (MissionProblem); a caller that
+        // skipped that check still never plays another mission than the one asked for
+        if (MissionProblem(o, session.Config) is { } problem) throw new InvalidOperationException(problem);
         rt.MakeCurrent();
         // the gun equipped in the armory, as the menu would have passed it on
         Info_Prompter.Ensure(rt, mode, index).currentlySelectedWeapon =
@@ -58,6 +55,18 @@ public sealed class MissionRun : IHeadlessExtension
             {
                 if (name == GameScenes.Mission) rt.CreateObject("Quick_Start").AddComponent<QuickStart>();
             };
+    }
+
+    private static readonly string[] ModeNames = { "Career", "Rampage", "Free" };
+
+    /// <summary>A --mission beyond the last mission of the mode asked for, as one line; null when it fits.</summary>
+    public static string? MissionProblem(Wildscope.Cli.CommandLine o, Wildscope.Game.Config.GameConfiguration config)
+    {
+        if (o.Int("mission") is not { } index) return null;
+        int mode = GameModes.Clamp(o.Int("mode") ?? GameModes.Career);
+        int count = config.Levels[mode].levels.Count;
+        return index < count ? null
+            : $"bad value for --mission: '{index}' ({ModeNames[mode]} has {count} mission{(count == 1 ? "" : "s")}: 0 to {count - 1})";
     }
 
     /// <summary>The summary line: scene, mode, mission, frames, game time, living animals, targets left, the outcome

@@ -14,11 +14,13 @@ namespace Wildscope.Tests.Game.Mission;
 /// </summary>
 public abstract class AutoplayCompletesEveryMission(int seed, ITestOutputHelper output)
 {
+    /// <summary>The first five Career and three Rampage missions, ten seeds each (every mission of both
+    /// modes is played for a few seeds in Content/MissionsPlayThroughTests).</summary>
     public static TheoryData<int, int> LandedMissions()
     {
         var data = new TheoryData<int, int>();
-        foreach (int mode in new[] { GameModes.Career, GameModes.Rampage })
-            for (int i = 0; i < GameConfiguration.Shipped.Levels[mode].levels.Count; i++) data.Add(mode, i);
+        foreach (var (mode, count) in new[] { (GameModes.Career, 5), (GameModes.Rampage, 3) })
+            for (int i = 0; i < Math.Min(count, GameConfiguration.Shipped.Levels[mode].levels.Count); i++) data.Add(mode, i);
         return data;
     }
 
@@ -26,9 +28,8 @@ public abstract class AutoplayCompletesEveryMission(int seed, ITestOutputHelper 
     [MemberData(nameof(LandedMissions))]
     public void The_autoplay_completes_the_mission(int mode, int mission)
     {
-        var (code, s, _, err) = Support.SummaryRun.Run("--headless", "--scene", "SampleScene",
-            "--mode", mode.ToString(CultureInfo.InvariantCulture), "--mission", mission.ToString(CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--until-end", "--summary");
+        // with the rifle the mission recommends, as a player would bring it
+        var (code, s, err) = Content.MissionsPlayThrough.Play(mode, mission, seed);
         Assert.True(code == 0, err);
         output.WriteLine(s.ToString());
         Assert.Equal("complete", s.GetProperty("outcome").GetString());
