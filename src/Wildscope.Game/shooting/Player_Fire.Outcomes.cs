@@ -124,7 +124,11 @@ public sealed partial class Player_Fire
         var ps = thePS!;
         var kind = Impact_Material.Of(ps.aimedObject, aimedPoint, groundImpact, Runtime);
         var mark = (int)kind < impactMarks.Length ? impactMarks[(int)kind] ?? bulletMark : bulletMark;
-        if (mark != null) Instantiate(mark, aimedPoint + Vector3.UnitY * 0.1f, EulerMath.FromEuler(0f, 1f, 0f));
+        if (mark != null)
+        {
+            var puff = Instantiate(mark, aimedPoint + Vector3.UnitY * 0.1f, EulerMath.FromEuler(0f, 1f, 0f));
+            Shot_Effects.GrowWithDistance(puff, Vector3.Distance(Position, aimedPoint));
+        }
         ShotResolved?.Invoke(ShotNote.Missed(kind));
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
         if (ps.aimedObject.Exists())

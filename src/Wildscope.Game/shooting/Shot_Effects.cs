@@ -91,6 +91,19 @@ public static class Shot_Effects
         _ => new(RenderColor.Hex(0x8A7A62, 0.9f), RenderColor.Hex(0xB8A88C, 0.8f), 28, 2.2f, 0.2f, 0.25f, 3f, 1.4f, true),
     };
 
+    /// <summary>Distance beyond which an impact's puff grows with it, so that it still shows in the scope.</summary>
+    public const float PuffReadsUpTo = 30f;
+
+    /// <summary>Makes a puff far away bigger (up to 8 times): the scope sees it at the size it would have at <see cref="PuffReadsUpTo"/>.</summary>
+    public static void GrowWithDistance(SceneObject puff, float distance)
+    {
+        float k = Math.Clamp(distance / PuffReadsUpTo, 1f, 8f);
+        var p = puff.GetComponent<ParticleEffect>();
+        if (p == null || k == 1f) return;
+        p.StartSize = new FloatRange(p.StartSize.Min * k, p.StartSize.Max * k);
+        p.StartSpeed = new FloatRange(p.StartSpeed.Min * k, p.StartSpeed.Max * k);
+    }
+
     /// <summary>The impact of a bullet on a material: a puff that reads at a distance (dust, snow,
     /// wood chips, a water splash, sparks) and, on solid ground, a dark hole lying flat.</summary>
     public static SceneObject Impact(ImpactKind kind)
