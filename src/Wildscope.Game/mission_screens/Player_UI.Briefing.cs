@@ -7,6 +7,7 @@ using Wildscope.Engine.UI;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Engagement;
 using Wildscope.Game.Mission;
+using Wildscope.Game.Profile;
 
 namespace Wildscope.Game.MissionScreens;
 
@@ -40,6 +41,8 @@ public sealed partial class Player_UI
     public Label? shotTypeText;
     public BriefingTargetRow[] briefingTargetRows = Array.Empty<BriefingTargetRow>();
     public Label? enemyDistanceText;
+    /// <summary>Distances in feet (a setting; metres when not set).</summary>
+    public bool distanceInFeet;
     public Label? bulletsRemainingText;
     public SceneObject? shotBonusPanel;
     public Label? shotTypeAnimText;
@@ -71,6 +74,7 @@ public sealed partial class Player_UI
     private void StartScreens()
     {
         if (enemyDistanceText != null) enemyDistanceText.Text = "-";
+        distanceInFeet = Store.GetString(ProfileKeys.DistanceInFeet, ProfileDefaults.FlagOff) == ProfileDefaults.FlagOn;
         currentQualityLevel = qualityLevels.High;
         initFixedDT = Time.FixedDeltaTime;
         ShowQuality();
@@ -226,12 +230,16 @@ public sealed partial class Player_UI
         if (d is { } dist)
         {
             targetDistance = dist;
-            if (enemyDistanceText != null) enemyDistanceText.Text = DistanceText(dist);
+            if (enemyDistanceText != null) enemyDistanceText.Text = distanceInFeet ? DistanceText(dist) : DistanceTextMetres(dist);
         }
     }
 
     /// <summary>The distance label's text for d units: 2 × d × 3.28 with one decimal, then "ft".</summary>
     public static string DistanceText(float d) => (2f * d * 3.28f).ToString("0.0", CultureInfo.InvariantCulture) + "ft";
+
+    /// <summary>The same distance in metres (the default): 2 × d with one decimal, then " m", so that the
+    /// two settings name one distance.</summary>
+    public static string DistanceTextMetres(float d) => (2f * d).ToString("0.0", CultureInfo.InvariantCulture) + " m";
 
     /// <summary>The countdown's text for the seconds left: minutes and seconds, two digits each.</summary>
     public static string TimerText(float remaining)

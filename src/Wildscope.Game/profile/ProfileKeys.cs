@@ -63,6 +63,8 @@ public static class ProfileKeys
     public const string LookSensitivity = "PF_Look_Sensitivity";
     /// <summary>Text flag: moving the finger or mouse up looks down.</summary>
     public const string InvertY = "PF_Invert_Y";
+    /// <summary>Text flag: distances in feet instead of metres.</summary>
+    public const string DistanceInFeet = "PF_Distance_Feet";
     /// <summary>Kills of one animal kind: this prefix and the kind's name ("PF_Kills_GrizzlyBear").</summary>
     public const string KillsPrefix = "PF_Kills_";
 

@@ -142,13 +142,16 @@ public static class Controls_Help
         "F1: hide this list",
     };
 
+    private const float LineHeight = 28f;
+
     public static SceneObject Build(UiParent parent)
     {
-        var panel = Ui.Panel(parent, "Controls_Help", Anchor.TopLeft, new Vector2(380, 24 + 30 * Lines.Length), new Vector2(30, 190),
-            UiColor.Black.WithAlpha(0.3f), shadow: false);
+        // bottom left, above the zoom readout: the top left holds the mission's target rows
+        var panel = Ui.Panel(parent, "Controls_Help", Anchor.BottomLeft, new Vector2(430, 24 + LineHeight * Lines.Length), new Vector2(30, -180),
+            UiColor.Black.WithAlpha(0.55f), shadow: false);
         panel.RaycastTarget = false;
         for (int i = 0; i < Lines.Length; i++)
-            Ui.Label(panel, "Line_" + i, Lines[i], 21f, Anchor.TopLeft, new Vector2(350, 28), new Vector2(16, 12 + 30 * i), UiTheme.Text.WithAlpha(0.85f), TextAlignment.Left);
+            Ui.Label(panel, "Line_" + i, Lines[i], 23f, Anchor.TopLeft, new Vector2(400, LineHeight), new Vector2(16, 12 + LineHeight * i), UiTheme.Text, TextAlignment.Left);
         return panel.SceneObject;
     }
 }

@@ -30,6 +30,18 @@ public static class Mission_Rig
     public sealed record Built(Player_Scope_Movement Sway, Reloading_Script Reload, Player_Guns Guns, Player_Scoping Scope,
         Player_Fire Fire, Shooting_Hud.Parts Hud, Camera ScopeCamera, Camera BulletCamera);
 
+    /// <summary>The landscape of the mission chosen on the menu, or none (a level built by hand).</summary>
+    private static string? PlayedLandscape(Runtime rt, GameConfiguration config)
+    {
+        var state = Mission.Info_Prompter.Of(rt);
+        if (state == null) return null;
+        int mode = Mission.GameModes.Clamp(state.currentlySelectedMode);
+        if (mode >= config.Levels.Modes.Length) return null;
+        var cat = config.Levels[mode];
+        int i = state.currentlySelectedMissionIndex;
+        return i >= 0 && i < cat.levels.Count ? cat.levels[i].landscape : null;
+    }
+
     /// <param name="player">The rig (it carries the heads-up display and the tracker already).</param>
     /// <param name="scopeCamera">The scope camera's object, a child of the object that turns.</param>
     public static Built Build(Runtime rt, GameConfiguration config, SceneObject player, SceneObject scopeCamera)
@@ -186,6 +198,8 @@ public static class Mission_Rig
             f.bodyBloods = new[] { Shot_Effects.Blood("Body_Blood", 26, 3f, 0.07f), Shot_Effects.Blood("Body_Blood_2", 20, 2.4f, 0.08f) };
             f.nullBloods = new[] { Shot_Effects.Blood("Graze_Blood", 12, 1.6f, 0.05f) };
             f.bulletMark = Shot_Effects.BulletMark();
+            f.impactMarks = Enum.GetValues<ImpactKind>().Select(Shot_Effects.Impact).ToArray();
+            f.groundImpact = Impact_Material.GroundOf(PlayedLandscape(rt, config));
             f.bloodDecal = Shot_Effects.BloodDecal();
             f.metalHit = Sound(rt, impacts, "Metal_Hit", GameSounds.ImpactMetal);
             f.stoneHit = Sound(rt, impacts, "Stone_Hit", GameSounds.ImpactStone);

@@ -73,6 +73,7 @@ public sealed partial class Player_Fire
         SpawnDecal(ps);
         lastTargetEnemyAI.KillEnemy();
         Model.Shots.RecordKill();
+        ShotResolved?.Invoke(ShotNote.Kill(HitZoneTag()));
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
 
         yield return null;
@@ -103,6 +104,7 @@ public sealed partial class Player_Fire
         SpawnBlood(lastTargetBodyPart);
         ai.TakeDamage(currentGun?.gunStats.damage ?? 0);
         ai.PlayLimping();
+        ShotResolved?.Invoke(ShotNote.Wound);
         AlertNear(aimedPoint, skipDead: true, skip: ai, careerAlertSound: true);
 
         yield return null;
@@ -120,7 +122,14 @@ public sealed partial class Player_Fire
         yield return null;
         FireLight(false);
         var ps = thePS!;
-        if (bulletMark != null) Instantiate(bulletMark, aimedPoint + Vector3.UnitY * 0.1f, EulerMath.FromEuler(0f, 1f, 0f));
+        var kind = Impact_Material.Of(ps.aimedObject, aimedPoint, groundImpact, Runtime);
+        var mark = (int)kind < impactMarks.Length ? impactMarks[(int)kind] ?? bulletMark : bulletMark;
+        if (mark != null)
+        {
+            var puff = Instantiate(mark, aimedPoint + Vector3.UnitY * 0.1f, EulerMath.FromEuler(0f, 1f, 0f));
+            Shot_Effects.GrowWithDistance(puff, Vector3.Distance(Position, aimedPoint));
+        }
+        ShotResolved?.Invoke(ShotNote.Missed(kind));
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
         if (ps.aimedObject.Exists())
         {
@@ -147,6 +156,7 @@ public sealed partial class Player_Fire
     /// <summary>A miss: the animals take alarm only after the pause (and the reload).</summary>
     public IEnumerator CompleteNoHitShot()
     {
+        ShotResolved?.Invoke(ShotNote.Missed(null));
         yield return null;
         FireLight(false);
         bool empty = MagazineEmpty;

@@ -48,6 +48,11 @@ public sealed partial class Player_Fire : Component
     public SceneObject? enemyBlood;
     /// <summary>Bullet hole on objects.</summary>
     public SceneObject? bulletMark;
+    /// <summary>The impact of each material, in the order of <see cref="ImpactKind"/>; the ground's own kind.</summary>
+    public SceneObject?[] impactMarks = Array.Empty<SceneObject?>();
+    public ImpactKind groundImpact = ImpactKind.Dust;
+    /// <summary>What the last shot did, for the note by the crosshair and the hit marker.</summary>
+    public event Action<ShotNote>? ShotResolved;
     /// <summary>Blood decal on animals.</summary>
     public SceneObject? bloodDecal;
     public SoundSource? metalHit;

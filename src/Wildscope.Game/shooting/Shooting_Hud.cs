@@ -41,6 +41,7 @@ public static class Shooting_Hud
         public required Desktop_Controls Desktop { get; init; }
         public required SceneObject ControlsHelp { get; init; }
         public required Breath_Meter Breath { get; init; }
+        public required Shot_Feedback Feedback { get; init; }
         /// <summary>The parts the bullet camera hides with the other heads-up elements.</summary>
         public required SceneObject[] OtherUI { get; init; }
 
@@ -65,6 +66,7 @@ public static class Shooting_Hud
             Desktop.theRS = reload;
             Desktop.thePSM = scope.SceneObject.GetComponent<Player_Scope_Movement>();
             Breath.sway = Desktop.thePSM;
+            fire.ShotResolved += Feedback.Show;
         }
     }
 
@@ -142,6 +144,7 @@ public static class Shooting_Hud
         tutorial.SetActive(false);
 
         var help = Controls_Help.Build(controls);
+        var feedback = Shot_Feedback.Build(controls);
         var desktop = canvas.SceneObject.AddComponent<Desktop_Controls>(d =>
         {
             d.zoomSlider = zoomSlider;
@@ -158,7 +161,7 @@ public static class Shooting_Hud
             ZoomSlider = zoomSlider, ZoomText = zoomText, DistanceText = distance, InfraButton = infraButton,
             InfraCountTexts = new Label?[] { infraCount }, InfraLayer = infraLayer, InfraTutorial = tutorial, InfraTutorialDone = tipDone,
             FireButton = fireButton, ScopeButton = scopeButton, ReloadButton = reloadButton, Overlay = overlay, Cartridges = cartridges, Buff = buff,
-            Desktop = desktop, ControlsHelp = help, Breath = breath,
+            Desktop = desktop, ControlsHelp = help, Breath = breath, Feedback = feedback,
             OtherUI = new[] { controls },
         };
     }

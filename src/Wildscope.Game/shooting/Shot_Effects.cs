@@ -77,35 +77,68 @@ public static class Shot_Effects
     }
 
     /// <summary>The mark of a shot on an object or the ground: a puff of dust and a dark hole lying flat.</summary>
-    public static SceneObject BulletMark()
+    public static SceneObject BulletMark() => Impact(ImpactKind.Dust);
+
+    /// <summary>What a puff of each material looks like: its two colours, how many bits, how fast, how big, how heavy.</summary>
+    private readonly record struct PuffLook(Vector4 From, Vector4 To, int Count, float Speed, float Size, float Gravity, float Grow, float Life, bool Hole);
+
+    private static PuffLook LookOf(ImpactKind kind) => kind switch
     {
-        var t = SceneObject.CreateTemplate("Bullet_Mark");
-        var hole = SceneObject.CreateTemplate("Hole");
-        hole.SetParent(t, false);
-        hole.LocalPosition = new Vector3(0, -0.09f, 0);
-        hole.LocalRotation = EulerMath.FromEuler(-90f, 0f, 0f);
-        var b = new GunMeshBuilder();
-        Disc(b, 0.05f, RenderColor.Hex(0x1C1712, 1f), 0f);
-        hole.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Bullet_Hole"); r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Bullet_Hole") { DoubleSided = true }; });
+        ImpactKind.Snow => new(RenderColor.Hex(0xF4F8FF, 0.95f), RenderColor.Hex(0xD6E2F0, 0.85f), 30, 2.6f, 0.22f, 0.35f, 3.2f, 1.6f, false),
+        ImpactKind.Wood => new(RenderColor.Hex(0x6B4A2A, 1f), RenderColor.Hex(0xB08A5A, 0.9f), 22, 3.2f, 0.07f, 1.2f, 1.4f, 0.9f, true),
+        ImpactKind.Water => new(RenderColor.Hex(0xEAF6FF, 0.9f), RenderColor.Hex(0x9CC8E8, 0.8f), 36, 4.2f, 0.12f, 1.6f, 1.8f, 1.1f, false),
+        ImpactKind.Sparks => new(RenderColor.Hex(0xFFE7A0, 1f), RenderColor.Hex(0xFF9A2A, 1f), 26, 5.5f, 0.05f, 0.9f, 0.5f, 0.45f, true),
+        _ => new(RenderColor.Hex(0x8A7A62, 0.9f), RenderColor.Hex(0xB8A88C, 0.8f), 28, 2.2f, 0.2f, 0.25f, 3f, 1.4f, true),
+    };
+
+    /// <summary>Distance beyond which an impact's puff grows with it, so that it still shows in the scope.</summary>
+    public const float PuffReadsUpTo = 30f;
+
+    /// <summary>Makes a puff far away bigger (up to 8 times): the scope sees it at the size it would have at <see cref="PuffReadsUpTo"/>.</summary>
+    public static void GrowWithDistance(SceneObject puff, float distance)
+    {
+        float k = Math.Clamp(distance / PuffReadsUpTo, 1f, 8f);
+        var p = puff.GetComponent<ParticleEffect>();
+        if (p == null || k == 1f) return;
+        p.StartSize = new FloatRange(p.StartSize.Min * k, p.StartSize.Max * k);
+        p.StartSpeed = new FloatRange(p.StartSpeed.Min * k, p.StartSpeed.Max * k);
+    }
+
+    /// <summary>The impact of a bullet on a material: a puff that reads at a distance (dust, snow,
+    /// wood chips, a water splash, sparks) and, on solid ground, a dark hole lying flat.</summary>
+    public static SceneObject Impact(ImpactKind kind)
+    {
+        var look = LookOf(kind);
+        var t = SceneObject.CreateTemplate(kind == ImpactKind.Dust ? "Bullet_Mark" : "Impact_" + kind);
+        if (look.Hole)
+        {
+            var hole = SceneObject.CreateTemplate("Hole");
+            hole.SetParent(t, false);
+            hole.LocalPosition = new Vector3(0, -0.09f, 0);
+            hole.LocalRotation = EulerMath.FromEuler(-90f, 0f, 0f);
+            var b = new GunMeshBuilder();
+            Disc(b, 0.05f, RenderColor.Hex(0x1C1712, 1f), 0f);
+            hole.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Bullet_Hole"); r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Bullet_Hole") { DoubleSided = true }; });
+        }
         t.AddComponent<ParticleEffect>(p =>
         {
             p.Looping = false;
             p.Duration = 0.2f;
             p.EmissionRate = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 24) };
-            p.StartLifetime = new FloatRange(0.6f, 1.4f);
-            p.StartSpeed = new FloatRange(0.6f, 2.2f);
-            p.StartSize = new FloatRange(0.08f, 0.2f);
-            p.StartColor = new ColorRange(RenderColor.Hex(0x8A7A62, 0.9f), RenderColor.Hex(0xB8A88C, 0.8f));
-            p.GravityModifier = 0.25f;
+            p.Bursts = new[] { new ParticleBurst(0f, look.Count) };
+            p.StartLifetime = new FloatRange(look.Life * 0.45f, look.Life);
+            p.StartSpeed = new FloatRange(look.Speed * 0.3f, look.Speed);
+            p.StartSize = new FloatRange(look.Size * 0.4f, look.Size);
+            p.StartColor = new ColorRange(look.From, look.To);
+            p.GravityModifier = look.Gravity;
             p.Drag = 2f;
-            p.EndSizeMultiplier = 3f;
+            p.EndSizeMultiplier = look.Grow;
             p.EndAlpha = 0f;
             p.Shape = ParticleShape.Cone;
-            p.ConeAngle = 40f;
+            p.ConeAngle = kind == ImpactKind.Water ? 18f : 40f;
             p.SimulationSpace = ParticleSpace.World;
         });
-        // the cone of the dust points up
+        // the cone of the puff points up
         t.AddComponent<Timed_Life>(l => l.seconds = 8f);
         return t;
     }

@@ -19,6 +19,8 @@ public sealed class InputScriptException : Exception
 /// at 60 key Enter              key down at frame 60, up at frame 61
 /// at 70 move 300 300           the pointer moves (no button)
 /// at 80 down 10 10 / at 90 up  the finger alone
+/// at 95 wheel 3                the mouse wheel turned 3 notches up (negative: down)
+/// at 99 hold LeftShift 120     key down at frame 99, up 120 frames later
 /// </code>
 /// Frames count from 1 (the first frame of the run). Lines starting with # are comments. While a
 /// script runs, the real mouse and keyboard are ignored, so the run does the same every time.
@@ -30,6 +32,7 @@ public sealed class InputScript
     private sealed record PointerAct(int Frame, Vector2 Position) : Act(Frame);
     private sealed record TextAct(int Frame, string Text) : Act(Frame);
     private sealed record KeyAct(int Frame, Key Key, bool Down) : Act(Frame);
+    private sealed record WheelAct(int Frame, float Notches) : Act(Frame);
 
     private readonly List<Act> _acts = new();
 
@@ -106,15 +109,31 @@ public sealed class InputScript
             }
             case "key":
                 Need(args, 1);
-                if (!Enum.TryParse<Key>(args[0], ignoreCase: false, out var key) || key == Key.None)
-                    throw new InputScriptException($"unknown key '{args[0]}'");
+                var key = KeyOf(args[0]);
                 _acts.Add(new KeyAct(frame, key, true));
                 _acts.Add(new KeyAct(frame + 1, key, false));
+                break;
+            case "hold":
+            {
+                Need(args, 2);
+                var held = KeyOf(args[0]);
+                int frames = Int(args[1]);
+                if (frames < 1) throw new InputScriptException("a key is held at least 1 frame");
+                _acts.Add(new KeyAct(frame, held, true));
+                _acts.Add(new KeyAct(frame + frames, held, false));
+                break;
+            }
+            case "wheel":
+                Need(args, 1);
+                _acts.Add(new WheelAct(frame, Num(args[0])));
                 break;
             default:
                 throw new InputScriptException($"unknown action '{parts[2]}'");
         }
     }
+
+    private static Key KeyOf(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: false, out var key) && key != Key.None ? key : throw new InputScriptException($"unknown key '{name}'");
 
     private static void Need(ReadOnlySpan<string> args, int n)
     {
@@ -139,6 +158,7 @@ public sealed class InputScript
                 case PointerAct p: input.FeedPointer(p.Position); break;
                 case TextAct t: input.FeedText(t.Text); break;
                 case KeyAct k: input.FeedKey(k.Key, k.Down); break;
+                case WheelAct w: input.FeedWheel(w.Notches); break;
             }
         }
     }

@@ -143,9 +143,11 @@ public static class AnimalKinds
             Length = 0.92f, Height = 0.8f,
             Coat = WolfCoat with
             {
-                Back = S(0xc6c2ba), Side = S(0xe0dcd4), Belly = S(0xf4f2ee), Leg = S(0xe6e2da), LowerLeg = S(0xeeebe5),
-                Head = S(0xd8d4cc), Muzzle = S(0xf2f0ea), Mane = S(0xf0ede6), EarOuter = S(0xbab6ae), EarInner = S(0xe8e4dc),
-                Tail = S(0xd4d0c8), TailTip = S(0x9a968e), TailUnder = S(0xeeeae4),
+                // a winter coat of grey and buff with a dark saddle: pale enough to be a snow wolf,
+                // dark enough on the back and the head to stand out from the snow it hunts on
+                Back = S(0x5f5a53), Side = S(0x9c9386), Belly = S(0xd2cbbd), Leg = S(0xaaa193), LowerLeg = S(0xc2baac),
+                Head = S(0x8c8479), Muzzle = S(0xcfc8ba), Mane = S(0x7a7369), EarOuter = S(0x4e4a45), EarInner = S(0xb0a798),
+                Tail = S(0x807a70), TailTip = S(0x282624), TailUnder = S(0xc8c0b2),
             },
         },
         AnimalTypes.Fox => Fox,

@@ -19,6 +19,16 @@ public class HudTests
         Assert.Equal(text, Player_UI.DistanceText(units));
 
     [Theory]
+    [InlineData(10f, "20.0 m", "65.6ft")]
+    [InlineData(152.4f, "304.8 m", "999.7ft")]
+    public void Metres_by_default_and_feet_as_the_setting_name_the_same_distance(float units, string metres, string feet)
+    {
+        Assert.Equal(metres, Player_UI.DistanceTextMetres(units));
+        float m = float.Parse(metres[..^2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(m * 3.28f, float.Parse(feet[..^2], System.Globalization.CultureInfo.InvariantCulture), 0.1);
+    }
+
+    [Theory]
     [InlineData(125f, "02:05")]
     [InlineData(5f, "00:05")]
     [InlineData(5.9f, "00:05")]
@@ -128,15 +138,15 @@ public class HudTests
         ps.aimingAtEnemy = true;
         ps.aimedEnemy = target;
         k.Host.Step();
-        Assert.Equal("65.6ft", k.UI.enemyDistanceText!.PlainText);
+        Assert.Equal("20.0 m", k.UI.enemyDistanceText!.PlainText);
         ps.aimingAtEnemy = false;
         ps.aimingAtSomething = true;
         ps.aimedPoint = k.UI.SceneObject.Position + new Vector3(0f, 0f, 5f);
         k.Host.Step();
-        Assert.Equal("32.8ft", k.UI.enemyDistanceText.PlainText);
+        Assert.Equal("10.0 m", k.UI.enemyDistanceText.PlainText);
         ps.aimingAtSomething = false;
         k.Host.Step();
-        Assert.Equal("32.8ft", k.UI.enemyDistanceText.PlainText);
+        Assert.Equal("10.0 m", k.UI.enemyDistanceText.PlainText);
     }
 
     [Theory]

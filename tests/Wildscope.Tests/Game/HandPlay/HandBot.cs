@@ -1,0 +1,298 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Hosting;
+using Wildscope.Engine.Physics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Content.Animals;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Shooting;
+
+namespace Wildscope.Tests.Game.HandPlay;
+
+/// <summary>
+/// Plays a mission as a person at a desktop would, between the frames of the host and only through
+/// its input: it reads the briefing's targets, looks where the wanted animal's zone appears on the
+/// screen (projected through the scope camera), and drags the mouse towards it in corrective moves,
+/// each planned from what it saw a reaction time earlier and made at a hand's speed; it scrolls the
+/// wheel to zoom, holds Shift when the crosshair is close, and clicks once the crosshair lies on the
+/// zone. It never sets the aim or calls the game's operations.
+/// </summary>
+public sealed class HandBot
+{
+    private readonly HeadlessHost _host;
+    private readonly Player_Scoping _scope;
+    private readonly Player_Fire _fire;
+    private readonly Player_UI _ui;
+    private readonly Desktop_Controls _desktop;
+
+    /// <summary>Seconds between seeing and acting; each corrective move is planned from one look.</summary>
+    public double ReactionSeconds = 0.2;
+    /// <summary>How fast the hand moves the mouse, pixels a second.</summary>
+    public float HandSpeed = 2400f;
+    /// <summary>Share of the seen error one move corrects (people undershoot a little).</summary>
+    public float MoveGain = 0.85f;
+    /// <summary>Seconds on one animal without a kill before another is tried.</summary>
+    public double GiveUpSeconds = 25;
+
+    public int Clicks { get; private set; }
+    public int Moves { get; private set; }
+    public List<string> Journal { get; } = new();
+
+    private Vector2 _finger;
+    private bool _down;
+    private Vector2 _moveLeft;
+    private double _nextLook;
+    private Enemy_AI? _target;
+    private string _zone = "";
+    private double _since;
+    private readonly Dictionary<Enemy_AI, double> _skipUntil = new();
+    private bool _breath;
+    private Vector3? _lastZone;
+
+    /// <summary>Where the hand puts the mouse down: on the look pad, clear of the buttons.</summary>
+    private Vector2 Rest => new(Width * 0.42f, Height * 0.55f);
+    private int Width => UiScreen.Width(_host.Runtime);
+    private int Height => UiScreen.Height(_host.Runtime);
+    private Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
+
+    public HandBot(HeadlessHost host)
+    {
+        _host = host;
+        _scope = host.Get<Player_Scoping>();
+        _fire = host.Get<Player_Fire>();
+        _ui = host.Get<Player_UI>();
+        _desktop = host.Get<Desktop_Controls>();
+    }
+
+    private double Now => _host.Runtime.Time.UnscaledTime;
+
+    /// <summary>Plays until the mission is decided or <paramref name="maxSeconds"/> of game time pass; true when completed.</summary>
+    public bool Play(double maxSeconds)
+    {
+        // the briefing: read it, then press its start button as a player does
+        Assert.True(_host.RunUntil(() => _host.IsWidgetVisible("Start_Button"), 60), "no briefing");
+        _host.RunFor(0.5);
+        _host.TapWidget("Start_Button");
+        Assert.True(_host.RunUntil(() => _scope.isStartDone, 20), "play did not begin");
+        double end = Now + maxSeconds;
+        while (Now < end && !_ui.missionCompleted && !_ui.isPlayerKilled)
+        {
+            Act();
+            _host.Step();
+        }
+        Release();
+        return _ui.missionCompleted;
+    }
+
+    private void Act()
+    {
+        bool canAct = _desktop.Playing && _desktop.ControlsShown && !_fire.takingShot;
+        if (!canAct)
+        {
+            Release();
+            return;
+        }
+        if (!Valid(_target) || Now - _since > GiveUpSeconds)
+        {
+            if (_target != null && Now - _since > GiveUpSeconds) _skipUntil[_target] = Now + 30;
+            _target = Choose(out _zone);
+            _since = Now;
+            _moveLeft = Vector2.Zero;
+            _lastZone = null;
+            if (_target != null) Journal.Add($"{Now:0.0}s {_target.thisAnimalType} {_zone}");
+        }
+        if (_target == null) return;
+
+        var zone = ZoneObject(_target, _zone);
+        if (zone == null) { _target = null; return; }
+        var cam = _scope.thirdPersonCam!;
+
+        // zoom: raise the scope, then a notch of the wheel every look until the top
+        if (Now >= _nextLook)
+        {
+            _nextLook = Now + ReactionSeconds;
+            var zonePoint = ZoneCentre(zone);
+            var error = ErrorPixels(cam, zonePoint);
+            // how far the zone itself moved on the screen since the last look (a walking animal)
+            float moved = _lastZone is { } last ? (ErrorPixels(cam, zonePoint) - ErrorPixels(cam, last)).Length() : float.MaxValue;
+            _lastZone = zonePoint;
+            bool close = error.Length() < Height * 0.08f;
+            var slider = _scope.zoomSlider!;
+            if (slider.Value < slider.MaxValue && (slider.Value == 0f || close)) _host.Runtime.Input.FeedWheel(1f);
+            _moveLeft = error * MoveGain;
+            if (error.Length() < 1.5f) _moveLeft = Vector2.Zero;
+            SetBreath(_scope.scoping && close);
+            if (ScopeSettled() && OnZone(cam, zone, out float size) && moved < size * 0.15f && _scope.currentZoom >= _scope.maxZoom - 0.01f)
+            {
+                Click();
+                return;
+            }
+        }
+        Drag(_host.FrameSeconds);
+    }
+
+    /// <summary>One frame of the planned move, at the hand's speed. The button stays down between
+    /// moves (a release within a few pixels of where it went down would fire); the mouse is lifted
+    /// and put back when it nears the screen's edge.</summary>
+    private void Drag(double dt)
+    {
+        if (_moveLeft.LengthSquared() < 0.25f)
+        {
+            _moveLeft = Vector2.Zero;
+            return;
+        }
+        if (!_down)
+        {
+            _finger = Rest;
+            _host.FingerDown(0, _finger);
+            _down = true;
+            return;
+        }
+        float max = HandSpeed * (float)dt;
+        var step = _moveLeft.Length() > max ? Vector2.Normalize(_moveLeft) * max : _moveLeft;
+        var next = _finger + step;
+        if (next.X < 40 || next.X > Width - 300 || next.Y < 120 || next.Y > Height - 120)
+        {
+            Release();
+            return;
+        }
+        _finger = next;
+        _moveLeft -= step;
+        _host.FingerMove(0, _finger);
+        Moves++;
+    }
+
+    private void Release()
+    {
+        if (_down) _host.FingerUp(0);
+        _down = false;
+        SetBreath(false);
+    }
+
+    private void SetBreath(bool hold)
+    {
+        // a player lets go when the meter says the breath is out
+        if (hold && _scope.thePSM!.breath.OutOfBreath) hold = false;
+        if (hold == _breath) return;
+        _breath = hold;
+        if (hold) _host.KeyDown(Key.LeftShift); else _host.KeyUp(Key.LeftShift);
+    }
+
+    /// <summary>A click where the mouse rests: down, and up a frame later on the same spot.</summary>
+    private void Click()
+    {
+        var seen = _scope.UnderCrosshair();
+        Journal.Add($"{Now:0.0}s click on {_target?.thisAnimalType} {_zone} at zoom {_scope.currentZoom:0.0} (under the crosshair before the click: {seen.Aimed?.Name ?? "nothing"} at {seen.At.Distance:0.0} m, zone at {Vector3.Distance(_scope.thirdPersonCam!.SceneObject.Position, ZoneCentre(ZoneObject(_target!, _zone)!)):0.0} m, fov {_scope.thirdPersonCam.FieldOfView:0.0}, cam {_scope.thirdPersonCam.SceneObject.Position})");
+        // the button is down already: where it has hardly moved since, letting go is the click
+        if (_down && Vector2.Distance(_finger, Rest) <= Desktop_Controls.ClickSlop) Release();
+        else
+        {
+            if (_down) { Release(); _host.Step(); }
+            _host.FingerDown(0, Rest);
+            _host.Step();
+            _host.FingerUp(0);
+        }
+        Clicks++;
+        _moveLeft = Vector2.Zero;
+        _nextLook = Now + ReactionSeconds;
+    }
+
+    private bool ScopeSettled() => _scope.scoping && _scope.scopeUI != null && _scope.scopeUI.ActiveInHierarchy;
+
+    /// <summary>How far the point lies from the crosshair, in screen pixels (right and down positive),
+    /// also for a point off the screen: the angle off the view's axis over the angle one pixel spans.</summary>
+    private Vector2 ErrorPixels(Camera cam, Vector3 point)
+    {
+        var o = cam.SceneObject;
+        var local = Vector3.Transform(point - o.Position, Quaternion.Inverse(o.Rotation));
+        float yaw = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg;
+        float pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * EulerMath.Rad2Deg;
+        float degPerPixel = cam.FieldOfView / Height;
+        return new Vector2(yaw / degPerPixel, -pitch / degPerPixel);
+    }
+
+    /// <summary>The crosshair lies within the inner part of the zone as it shows on the screen.</summary>
+    private bool OnZone(Camera cam, SceneObject zone, out float size)
+    {
+        size = 0f;
+        var c = zone.GetComponent<Collider>();
+        if (c == null) return false;
+        var (min, max) = c.WorldBounds;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = cam.WorldToScreenPoint(corner, Width, Height);
+            if (p == null) return false;
+            lo = Vector2.Min(lo, p.Value.pixel);
+            hi = Vector2.Max(hi, p.Value.pixel);
+        }
+        size = MathF.Min(hi.X - lo.X, hi.Y - lo.Y);
+        var inset = (hi - lo) * 0.3f;
+        lo += inset;
+        hi -= inset;
+        var centre = Centre;
+        return centre.X >= lo.X && centre.X <= hi.X && centre.Y >= lo.Y && centre.Y <= hi.Y;
+    }
+
+    private static Vector3 ZoneCentre(SceneObject zone)
+    {
+        var c = zone.GetComponent<Collider>();
+        if (c == null) return zone.Position;
+        var (min, max) = c.WorldBounds;
+        return (min + max) * 0.5f;
+    }
+
+    private bool Valid(Enemy_AI? a) => a.Exists() && !a!.isDead && (MissionModel.Of(_host.Runtime)?.Animals.Contains(a) ?? false);
+
+    /// <summary>The nearest live animal a remaining target asks for (a charging one first), and the
+    /// zone to aim at: the one asked for, else the body.</summary>
+    private Enemy_AI? Choose(out string zone)
+    {
+        zone = "";
+        var model = MissionModel.Of(_host.Runtime)!;
+        var eye = _scope.thirdPersonCam!.SceneObject.Position;
+        Enemy_AI? best = null;
+        float bestD = float.MaxValue;
+        foreach (var a in model.Animals.Snapshot())
+        {
+            if (!Valid(a) || Civilian.IsProtected(a)) continue;
+            if (_skipUntil.TryGetValue(a, out var until) && until > Now) continue;
+            // the harder shot first, while the herd still stands: a zone the briefing asks for before any shot
+            var t = model.Targets.Targets.Where(x => x.amountToKill > 0 && x.typeOfAnimal == (int)a.thisAnimalType)
+                .OrderBy(x => x.shotType == (int)TypeOfShot.BodyShot ? 1 : 0).FirstOrDefault();
+            if (t == null && a.enemyMood != mood.attacking) continue;
+            float d = Vector3.Distance(eye, a.SceneObject.Position);
+            if (a.enemyMood == mood.attacking) d -= 10000f;
+            if (d >= bestD) continue;
+            bestD = d;
+            best = a;
+            zone = (TypeOfShot)(t?.shotType ?? (int)TypeOfShot.BodyShot) switch
+            {
+                TypeOfShot.HeadShot => ZoneTags.Head,
+                TypeOfShot.LungShot => ZoneTags.Lung,
+                TypeOfShot.HeartShot => ZoneTags.Heart,
+                // any shot: the body, the bigger mark (a wound is followed up)
+                _ => "Body",
+            };
+        }
+        return best;
+    }
+
+    private static SceneObject? ZoneObject(Enemy_AI a, string zone)
+    {
+        var o = a.SceneObject;
+        switch (zone)
+        {
+            case ZoneTags.Head: return o.Find(ZoneTags.Head);
+            case ZoneTags.Lung:
+            case ZoneTags.Heart:
+                return o.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.Tag == zone && c.GetComponent<Collider>() != null);
+            default:
+                return a.bodyColliders.FirstOrDefault(b => b.Exists() && b.ActiveInHierarchy && b.Name != ZoneTags.Head) ?? o.Find("Body");
+        }
+    }
+}
