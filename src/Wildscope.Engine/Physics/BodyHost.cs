@@ -113,6 +113,8 @@ internal sealed class BodyHost
             UpdateMass();
             Body.AffectedByGravity = Component.UseGravity;
             ApplyConstraints();
+            // the tree kept this body's pairs with other bodies at rest out while it was kinematic
+            foreach (var s in Body.Shapes) Body.World.DynamicTree.Update(s);
         }
         Body.SetActivationState(true);
     }
