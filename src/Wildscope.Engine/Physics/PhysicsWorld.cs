@@ -585,8 +585,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
                     if (moving || h.Body.IsActive)
                     {
-                        h.Body.Velocity = PhysicsMath.J(v);
-                        h.Body.AngularVelocity = PhysicsMath.J(w);
+                        h.SetFollowVelocity(v, w);
                         if (moving) h.Body.SetActivationState(true);
                     }
                 }
