@@ -21,7 +21,8 @@ public class CandidatePairTests
         new(new Vector3(6, 1, 0), new Vector3(1, 2, 1), Quaternion.Identity),
     };
 
-    private static HeadlessHost Wood(bool herdOnBodies) => TestScene.Build(rt =>
+    /// <summary>Flat ground 40 wide around the origin (tag "Ground") and the row of solids (tag "Metal").</summary>
+    private static void GroundAndSolids(Runtime rt)
     {
         var ground = rt.CreateObject("Ground");
         ground.Tag = "Ground";
@@ -29,6 +30,11 @@ public class CandidatePairTests
         var solids = rt.CreateObject("Solids");
         solids.Tag = "Metal";
         solids.AddComponent<BoxSetCollider>(c => c.SetBoxes(Row));
+    }
+
+    private static HeadlessHost Wood(bool herdOnBodies) => TestScene.Build(rt =>
+    {
+        GroundAndSolids(rt);
         for (int a = 0; a < 6; a++)
         {
             var animal = rt.CreateObject("Animal" + a);
@@ -113,15 +119,7 @@ public class CandidatePairTests
     [MemberData(nameof(Rays))]
     public void Rays_meet_each_box_of_the_set_where_it_stands(Vector3 origin, Vector3 direction, string? tag, float distance)
     {
-        using var host = TestScene.Build(rt =>
-        {
-            var ground = rt.CreateObject("Ground");
-            ground.Tag = "Ground";
-            ground.AddComponent<TerrainCollider>(t => t.SetHeights((x, z) => 0f, -20, -20, 40, 40));
-            var solids = rt.CreateObject("Solids");
-            solids.Tag = "Metal";
-            solids.AddComponent<BoxSetCollider>(c => c.SetBoxes(Row));
-        });
+        using var host = TestScene.Build(GroundAndSolids);
         bool hit = PhysicsApi.Raycast(origin, direction, 50f, LayerMask.All, out var h);
         if (tag == null)
         {
