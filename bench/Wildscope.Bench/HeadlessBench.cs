@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Wildscope.Cli;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Physics;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Content.World;
 using Wildscope.Game.Mission;
@@ -16,7 +17,9 @@ namespace Wildscope.Bench;
 /// </summary>
 public static class HeadlessBench
 {
-    public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs);
+    /// <summary>The frames a second, and the physics world as the run left it with the mean
+    /// milliseconds of its steps (contacts, tree, whole step) over the measured frames.</summary>
+    public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs, PhysicsStats Physics);
 
     public static Result Run(int animals, int frames, string profileDir)
     {
@@ -59,10 +62,18 @@ public static class HeadlessBench
             rt.CreateObject("Herd_Start").AddComponent<HerdStart>(h => h.Herd = herd);
         }
         Step(60);
+        var physics = PhysicsWorld.Of(rt);
+        double contacts = 0, tree = 0, step = 0, solve = 0;
         var watch = Stopwatch.StartNew();
-        Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(1);
+            var st = physics.Stats;
+            contacts += st.ContactsMs; tree += st.TreeMs; step += st.StepMs; solve += st.SolveMs;
+        }
         double s = watch.Elapsed.TotalSeconds;
-        return new Result(animals, Live(rt), frames / s, s * 1000.0 / frames);
+        var end = physics.Stats with { ContactsMs = contacts / frames, TreeMs = tree / frames, StepMs = step / frames, SolveMs = solve / frames };
+        return new Result(animals, Live(rt), frames / s, s * 1000.0 / frames, end);
     }
 
     private static int Live(Runtime rt) => rt.FindObjectsOfType<Enemy_AI>().Count(a => !a.isDead);

@@ -169,6 +169,8 @@ public static class Program
         {
             var r = HeadlessBench.Run(animals, frames, dir);
             Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.FramesPerSecond:0.0} frames a second, {r.MeanFrameMs:0.000} ms a frame"));
+            var p = r.Physics;
+            Console.WriteLine(FormattableString.Invariant($"physics: {p.Bodies} bodies ({p.ActiveBodies} awake), {p.Shapes} shapes ({p.ActiveShapes} tracked), {p.CandidatePairs} candidate pairs; a step {p.StepMs:0.000} ms: contacts {p.ContactsMs:0.000}, solver {p.SolveMs:0.000}, tree {p.TreeMs:0.000}"));
             return 0;
         }
         finally { DeleteDir(dir); }

@@ -178,3 +178,33 @@ public sealed class CapsuleCollider : Collider
         parts.Add(new ShapePart(shape, Center * scale, turn));
     }
 }
+
+/// <summary>One box of a <see cref="BoxSetCollider"/>: centre, full extents and turn in the object's coordinates.</summary>
+public readonly record struct ColliderBox(Vector3 Center, Vector3 Size, Quaternion Rotation);
+
+/// <summary>
+/// Many boxes as one collider (the trunks and rocks of a landscape): each box is a solid shape of
+/// its own on the collider's body, so a shot or a falling body meets only the boxes near it.
+/// <see cref="Collider.Center"/> moves them all.
+/// </summary>
+public sealed class BoxSetCollider : Collider
+{
+    private ColliderBox[] _boxes = Array.Empty<ColliderBox>();
+
+    public IReadOnlyList<ColliderBox> Boxes => _boxes;
+
+    public void SetBoxes(IEnumerable<ColliderBox> boxes)
+    {
+        _boxes = boxes.ToArray();
+        MarkShapesDirty();
+    }
+
+    internal override void BuildParts(Vector3 scale, List<ShapePart> parts)
+    {
+        foreach (var b in _boxes)
+        {
+            var s = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(1e-3f));
+            parts.Add(new ShapePart(new BoxShape(s.X, s.Y, s.Z), (Center + b.Center) * scale, Quaternion.Normalize(b.Rotation)));
+        }
+    }
+}

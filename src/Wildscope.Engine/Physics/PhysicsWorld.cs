@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<ShapePart> _parts = new();
     private readonly List<BodyHost> _writeList = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly HashSet<Collider> _triggers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TriangleMeshCollider> _triangleColliders = new();
     private bool _hostsDirty;
 
     private readonly uint[] _layerCollisions = new uint[32];
@@ -71,6 +73,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         };
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = KeepPair;
         Array.Fill(_layerCollisions, uint.MaxValue);
         _pre = AcceptProxy;
         _post = AcceptResult;
@@ -100,6 +103,26 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Solver substeps per physics step (more is stiffer and slower).</summary>
     public int Substeps { get => _world.SubstepCount; set => _world.SubstepCount = Math.Clamp(value, 1, 16); }
+
+    /// <summary>What the world holds now and what its last step cost, for measurements.</summary>
+    public PhysicsStats Stats
+    {
+        get
+        {
+            var bodies = _world.RigidBodies;
+            var proxies = _world.DynamicTree.Proxies;
+            var t = _world.DebugTimings;
+            double all = 0;
+            foreach (var ms in t) all += ms;
+            return new PhysicsStats(
+                bodies.Count, bodies.ActiveCount, proxies.Count, proxies.ActiveCount,
+                _world.DynamicTree.HashSetInfo.Count,
+                t[(int)Jitter2.World.Timings.NarrowPhase],
+                t[(int)Jitter2.World.Timings.Solve],
+                t[(int)Jitter2.World.Timings.BroadPhase],
+                all);
+        }
+    }
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _hosts.Count;
@@ -158,6 +181,27 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return _jointPairs.ContainsKey(key);
     }
 
+    /// <summary>
+    /// Which pairs of shapes whose boxes meet the tree keeps as candidates for the step. Two shapes
+    /// of one body never touch, and two bodies that contacts do not move (static or kinematic) have
+    /// nothing to solve: their pairs stay out, unless one of the shapes is a trigger. The tree asks
+    /// when a shape enters or leaves its place, so a body that turns dynamic has its shapes placed
+    /// again (<see cref="BodyHost.ApplyMotionType"/>); the step asks again for every pair it keeps.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        if (ba == null || bb == null) return true;
+        if (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic) return true;
+        return MayTrigger(sa, ba) || MayTrigger(sb, bb);
+    }
+
+    private static bool MayTrigger(RigidBodyShape s, JBody b) =>
+        b.Tag is not BodyHost h || h.OwnerOf(s) is not { } c || c.IsTrigger;
+
     private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -185,6 +229,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c.Registered) return;
         IdOf(c);
         c.Registered = true;
+        if (c is TriangleMeshCollider tm) _triangleColliders.Add(tm);
         c.PoseKnown = false;
         c.ShapesDirty = true;
         _colliders.Add(c);
@@ -205,6 +250,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         c.Host = null;
         _colliders.Remove(c);
+        _triggers.Remove(c);
+        if (c is TriangleMeshCollider tm) _triangleColliders.Remove(tm);
         _dirty.Remove(c);
         _recheck.Remove(c);
         Purge(_triggerPairs, c);
@@ -386,9 +433,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c is TriangleMeshCollider tri)
         {
             var shapes = tri.BuildTriangleShapes(relPos, relRot, cp.Scale);
+            if (host.Colliders.Count > 1) foreach (var s in shapes) host.ShapeOwners[s.ShapeId] = c;
             if (shapes.Count > 0) host.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
             foreach (var s in shapes) c.Shapes.Add(new BuiltShape { Jitter = s, Part = new ShapePart(s, Vector3.Zero, Quaternion.Identity) });
-            if (host.Colliders.Count > 1) foreach (var s in shapes) host.ShapeOwners[s.ShapeId] = c;
         }
         else
         {
@@ -404,11 +451,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     var t = relPos + Vector3.Transform(part.Offset, relRot);
                     js = new OffsetShape(part.Shape, PhysicsMath.J(t), PhysicsMath.M(relRot * part.Rotation));
                 }
-                host.Body.AddShape(js, MassInertiaUpdateMode.Preserve);
+                // the owner first: the tree asks whose shape it is as the shape goes in
                 host.ShapeOwners[js.ShapeId] = c;
+                host.Body.AddShape(js, MassInertiaUpdateMode.Preserve);
                 c.Shapes.Add(new BuiltShape { Jitter = js, Part = part });
             }
         }
+        if (c.IsTrigger) _triggers.Add(c); else _triggers.Remove(c);
         host.UpdateMass();
         host.ApplyMaterial();
         host.Wake();
@@ -536,8 +585,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
                     if (moving || h.Body.IsActive)
                     {
-                        h.Body.Velocity = PhysicsMath.J(v);
-                        h.Body.AngularVelocity = PhysicsMath.J(w);
+                        h.SetFollowVelocity(v, w);
                         if (moving) h.Body.SetActivationState(true);
                     }
                 }
@@ -701,6 +749,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// </summary>
     private void FindTriggersCrossedFast()
     {
+        if (_triggers.Count == 0) return;
         foreach (var h in _hosts)
         {
             if (h.Component == null && !h.Follower) continue;
@@ -711,24 +760,40 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 {
                     var b = bs.Jitter.WorldBoundingBox;
                     var swept = new JBoundingBox(JVector.Min(b.Min, b.Min - move), JVector.Max(b.Max, b.Max - move));
-                    _candidates.Clear();
-                    _world.DynamicTree.Query(_candidates, swept);
-                    foreach (var proxy in _candidates)
+                    if (c.IsTrigger)
                     {
-                        if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not BodyHost oh || oh == h) continue;
-                        var o = oh.OwnerOf(s);
-                        if (o == null || !o.Registered || (!c.IsTrigger && !o.IsTrigger)) continue;
-                        if (h.Component == null && oh.Component == null) continue;
-                        var key = c.Id < o.Id ? (c.Id, o.Id) : (o.Id, c.Id);
-                        if (_triggerNext.ContainsKey(key)) continue;
-                        if (!LayersCollide(c.SceneObject.Layer, o.SceneObject.Layer) || PairIgnored(c, o)) continue;
-                        var bo = s.RigidBody!;
-                        if (NarrowPhase.Overlap(bs.Jitter, s, h.Body.Orientation, bo.Orientation, h.Body.Position, bo.Position) || CrossedDuringStep(bs.Jitter, s, h, oh))
-                            _triggerNext[key] = c.IsTrigger ? (c, o) : (o, c);
+                        // a moving trigger: whatever lies along its way
+                        _candidates.Clear();
+                        _world.DynamicTree.Query(_candidates, swept);
+                        foreach (var proxy in _candidates)
+                            if (proxy is RigidBodyShape s && s.RigidBody?.Tag is BodyHost oh && oh != h) CheckCrossing(h, c, bs.Jitter, oh, s);
+                    }
+                    else
+                    {
+                        // a moving solid: only the triggers can have been crossed
+                        foreach (var t in _triggers)
+                        {
+                            if (t.Host is not { } th || th == h) continue;
+                            foreach (var ts in t.Shapes)
+                                if (!JBoundingBox.Disjoint(swept, ts.Jitter.WorldBoundingBox)) CheckCrossing(h, c, bs.Jitter, th, ts.Jitter);
+                        }
                     }
                 }
         }
         _candidates.Clear();
+    }
+
+    private void CheckCrossing(BodyHost h, Collider c, RigidBodyShape shape, BodyHost oh, RigidBodyShape s)
+    {
+        var o = oh.OwnerOf(s);
+        if (o == null || !o.Registered || (!c.IsTrigger && !o.IsTrigger)) return;
+        if (h.Component == null && oh.Component == null) return;
+        var key = c.Id < o.Id ? (c.Id, o.Id) : (o.Id, c.Id);
+        if (_triggerNext.ContainsKey(key)) return;
+        if (!LayersCollide(c.SceneObject.Layer, o.SceneObject.Layer) || PairIgnored(c, o)) return;
+        var bo = s.RigidBody!;
+        if (NarrowPhase.Overlap(shape, s, h.Body.Orientation, bo.Orientation, h.Body.Position, bo.Position) || CrossedDuringStep(shape, s, h, oh))
+            _triggerNext[key] = c.IsTrigger ? (c, o) : (o, c);
     }
 
     /// <summary>A fast body (a bullet) may pass right through a small zone between two steps: sweep the step's motion.</summary>
@@ -905,9 +970,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var c = OwnerOfProxy(proxy);
             if (c != null) { bestCollider = c; best = lambda; bestNormal = PhysicsMath.V(normal); }
         }
-        foreach (var c in _colliders)
+        foreach (var tm in _triangleColliders)
         {
-            if (c is not TriangleMeshCollider tm || tm.Grid == null || !Accepts(tm)) continue;
+            if (tm.Grid == null || !Accepts(tm)) continue;
             if (RayTriangles(tm, origin, dir, best, out float t, out var n)) { bestCollider = tm; best = t; bestNormal = n; }
         }
         if (bestCollider == null) return false;
@@ -934,9 +999,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 nearest[c] = new RaycastHit(c, origin + dir * lambda, PhysicsMath.V(normal), lambda);
         }
         _collected.Clear();
-        foreach (var c in _colliders)
+        foreach (var tm in _triangleColliders)
         {
-            if (c is not TriangleMeshCollider tm || tm.Grid == null || !Accepts(tm)) continue;
+            if (tm.Grid == null || !Accepts(tm)) continue;
             if (RayTriangles(tm, origin, dir, max, out float t, out var n)) nearest[tm] = new RaycastHit(tm, origin + dir * t, n, t);
         }
         var all = nearest.Values.ToArray();
@@ -1000,6 +1065,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return true;
     }
 }
+
+/// <summary>Counts of the physics world and the milliseconds of its last step: finding contacts
+/// among the candidate pairs, solving, refreshing the tree of shapes, and the whole step.</summary>
+public readonly record struct PhysicsStats(
+    int Bodies, int ActiveBodies, int Shapes, int ActiveShapes, int CandidatePairs,
+    double ContactsMs, double SolveMs, double TreeMs, double StepMs);
 
 internal enum PhysicsEventKind { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
 

@@ -239,55 +239,23 @@ public static class MissionWorld
     }
 
     /// <summary>
-    /// Every trunk and rock as one box in a single static triangle collider per tag, so shots stop
-    /// at them and ragdolls fall against them for the price of one collider.
+    /// Every trunk and rock as one box, all of one tag in a single static collider, so shots stop
+    /// at them and ragdolls fall against them for the price of one object.
     /// </summary>
     private static void AddVegetationSolids(Runtime rt, Landscape land, SceneObject parent)
     {
         foreach (var group in land.Batches.Where(IsSolid).GroupBy(b => b.Tag))
         {
-            var verts = new List<Vector3>();
-            var idx = new List<int>();
+            var boxes = new List<ColliderBox>();
             foreach (var batch in group)
                 foreach (var chunk in batch.ByChunk)
                     foreach (var inst in chunk)
-                        if (batch.ColliderOf(inst) is { } box) AddBox(verts, idx, box);
-            if (idx.Count == 0) continue;
+                        if (batch.ColliderOf(inst) is { } box) boxes.Add(new ColliderBox(box.Center, box.HalfExtents * 2f, box.Rotation));
+            if (boxes.Count == 0) continue;
             var o = rt.CreateObject(group.Key == "Ground" ? VegetationSolidsName : VegetationSolidsName + "_" + group.Key, parent);
             o.Tag = group.Key;
             o.Layer = EnvironmentLayer;
-            var v = verts.ToArray();
-            var i = idx.ToArray();
-            o.AddComponent<MeshCollider>(c => c.SetTriangles(v, i));
-        }
-    }
-
-    private static readonly int[] BoxFaces =
-    {
-        0, 2, 1, 1, 2, 3, // -x
-        4, 5, 6, 5, 7, 6, // +x
-        0, 1, 4, 1, 5, 4, // -y
-        2, 6, 3, 3, 6, 7, // +y
-        0, 4, 2, 2, 4, 6, // -z
-        1, 3, 5, 3, 7, 5, // +z
-    };
-
-    private static void AddBox(List<Vector3> verts, List<int> idx, OrientedBox box)
-    {
-        int first = verts.Count;
-        var h = box.HalfExtents;
-        for (int c = 0; c < 8; c++)
-        {
-            var local = new Vector3((c & 4) != 0 ? h.X : -h.X, (c & 2) != 0 ? h.Y : -h.Y, (c & 1) != 0 ? h.Z : -h.Z);
-            verts.Add(box.Center + Vector3.Transform(local, box.Rotation));
-        }
-        // wound counter-clockwise seen from outside
-        for (int t = 0; t < BoxFaces.Length; t += 3)
-        {
-            int a = first + BoxFaces[t], b = first + BoxFaces[t + 1], c = first + BoxFaces[t + 2];
-            var n = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            if (Vector3.Dot(n, (verts[a] + verts[b] + verts[c]) / 3f - box.Center) < 0f) (b, c) = (c, b);
-            idx.Add(a); idx.Add(b); idx.Add(c);
+            o.AddComponent<BoxSetCollider>(c => c.SetBoxes(boxes));
         }
     }
 }
