@@ -73,6 +73,7 @@ public sealed partial class Player_Fire
         SpawnDecal(ps);
         lastTargetEnemyAI.KillEnemy();
         Model.Shots.RecordKill();
+        ShotLog?.KillCounted(lastKillZone);
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
 
         yield return null;
