@@ -69,7 +69,9 @@ public static class ProfileTransfer
             if (trophiesFolder != null)
             {
                 var left = new List<string>();
-                root[TrophyTransfer.Section] = TrophyTransfer.Export(TrophyBook.Open(trophiesFolder), left);
+                // a profile without trophies exports as the entries alone
+                var section = TrophyTransfer.Export(TrophyBook.Open(trophiesFolder), left);
+                if (section.Count > 0) root[TrophyTransfer.Section] = section;
                 foreach (var l in left) stderr.WriteLine($"Trophy not exported, its picture cannot be read: {l}");
             }
             var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
