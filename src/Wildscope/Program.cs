@@ -2,7 +2,9 @@ using Wildscope.Cli;
 using Wildscope.Engine.Configuration;
 using Wildscope.Engine.Storage;
 using Wildscope.Game.Config;
+using System.Text.Json;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Trophies;
 using Wildscope.Hosting;
 
 namespace Wildscope;
@@ -43,8 +45,9 @@ public static class Program
         using (session)
         {
             foreach (var line in session.StartLines()) stderr.WriteLine(line);
-            if (options.Text("export-profile") is { } exportPath) return ProfileTransfer.Export(session.Store, exportPath, stderr);
-            if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log);
+            var trophies = Path.Combine(session.DataDir, DataDirectory.TrophiesFolder);
+            if (options.Text("export-profile") is { } exportPath) return ProfileTransfer.Export(session.Store, exportPath, stderr, trophies);
+            if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log, trophies);
             var parts = RunParts.ForCommandLine().Concat(extra ?? Array.Empty<IHeadlessExtension>()).ToArray();
             if (options.Has("headless")) return HeadlessRunner.Run(session, stdout, stderr, parts);
             return WindowRunner.Run(session, stdout, stderr, parts);
@@ -52,16 +55,32 @@ public static class Program
     }
 }
 
-/// <summary>--export-profile and --import-profile.</summary>
+/// <summary>--export-profile and --import-profile: the profile's entries and, in a "trophies" section, the
+/// trophies with their pictures.</summary>
 public static class ProfileTransfer
 {
-    public static int Export(IProfileStore store, string path, TextWriter stderr)
+    public static int Export(IProfileStore store, string path, TextWriter stderr, string? trophiesFolder = null)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, ProfileJson.Export(store));
+            var root = ProfileJson.ExportNode(store);
+            if (trophiesFolder != null)
+            {
+                var left = new List<string>();
+                // a profile without trophies exports as the entries alone
+                var section = TrophyTransfer.Export(TrophyBook.Open(trophiesFolder), left);
+                if (section.Count > 0) root[TrophyTransfer.Section] = section;
+                foreach (var l in left) stderr.WriteLine($"Trophy not exported, its picture cannot be read: {l}");
+            }
+            var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            if (json.Length > TrophyTransfer.MaxImportBytes)
+            {
+                stderr.WriteLine($"Profile not exported: with its trophies it makes {json.Length / (1024 * 1024)} MB, more than an import reads ({TrophyTransfer.MaxImportBytes / (1024 * 1024)} MB)");
+                return 1;
+            }
+            File.WriteAllText(full, json);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,15 +92,28 @@ public static class ProfileTransfer
 
     /// <summary>Replaces the profile with the file's entries, once all of them are checked: a
     /// refused file changes nothing and each of its problems is one line with the entry's path.</summary>
-    public static int Import(SqliteProfileStore store, string path, TextWriter stderr, Engine.Diagnostics.DebugLog log)
+    public static int Import(SqliteProfileStore store, string path, TextWriter stderr, Engine.Diagnostics.DebugLog log, string? trophiesFolder = null)
     {
-        var bytes = ProfileJson.ReadLimited(path, out var readError);
+        var bytes = ProfileJson.ReadLimited(path, TrophyTransfer.MaxImportBytes, out var readError);
         if (bytes == null)
         {
             stderr.WriteLine($"Profile not imported, nothing changed: {path} {readError}");
             return 2;
         }
-        var problems = ProfileJson.Check(bytes, new ProfileImportRules(), out var entries);
+        var problems = ProfileJson.Check(bytes, new ProfileImportRules(), out var entries, new[] { TrophyTransfer.Section });
+        List<TrophyTransfer.Item>? trophies = null;
+        if (problems.Count == 0)
+        {
+            // the entries are checked: the document parses, and the trophies are checked the same way
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? 3 : 0), new JsonDocumentOptions { MaxDepth = 16 });
+            trophies = TrophyTransfer.Check(doc.RootElement, problems);
+            if (problems.Count > ProfileJson.MaxListedProblems)
+            {
+                int more = problems.Count - ProfileJson.MaxListedProblems;
+                problems.RemoveRange(ProfileJson.MaxListedProblems, more);
+                problems.Add($"$: and {more} more problems");
+            }
+        }
         if (problems.Count > 0)
         {
             foreach (var p in problems) stderr.WriteLine($"Profile not imported, nothing changed: {path}: {p}");
@@ -94,6 +126,14 @@ public static class ProfileTransfer
             return 1;
         }
         log.Info($"Profile imported from {path}: {entries.Count} entries");
+        // a file without trophies leaves the trophies as they are
+        if (trophies == null || trophiesFolder == null) return 0;
+        if (TrophyTransfer.Apply(trophiesFolder, trophies) is { } failed)
+        {
+            stderr.WriteLine($"Profile imported, but not its trophies: {failed}");
+            return 1;
+        }
+        log.Info($"Trophies imported from {path}: {trophies.Count}");
         return 0;
     }
 }

@@ -25,7 +25,11 @@ public static class ProfileJson
     /// <summary>At most this many problems are listed; the rest are counted.</summary>
     public const int MaxListedProblems = 20;
 
-    public static string Export(IProfileStore store)
+    public static string Export(IProfileStore store) =>
+        ExportNode(store).ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+
+    /// <summary>The export as a document, for a caller that adds sections of its own beside "entries".</summary>
+    public static JsonObject ExportNode(IProfileStore store)
     {
         var arr = new JsonArray();
         foreach (var e in store.Entries())
@@ -34,24 +38,27 @@ public static class ProfileJson
             o["value"] = e.Kind == ProfileValueKind.Int ? JsonValue.Create(e.IntValue) : JsonValue.Create(e.TextValue ?? "");
             arr.Add(o);
         }
-        var root = new JsonObject { ["entries"] = arr };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return new JsonObject { ["entries"] = arr };
     }
 
     /// <summary>Reads at most <see cref="MaxImportBytes"/> of the file (a device or a bigger file is
     /// refused without reading it all). Null with the reason when it cannot be used.</summary>
-    public static byte[]? ReadLimited(string path, out string? error)
+    public static byte[]? ReadLimited(string path, out string? error) => ReadLimited(path, MaxImportBytes, out error);
+
+    /// <summary>Reads at most <paramref name="maxBytes"/> of the file (a file with sections beside the entries may be larger).</summary>
+    public static byte[]? ReadLimited(string path, int maxBytes, out string? error)
     {
         error = null;
         try
         {
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (f.CanSeek && f.Length > MaxImportBytes) { error = TooBig(f.Length); return null; }
-            var buffer = new byte[MaxImportBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = f.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxImportBytes) { error = TooBig(null); return null; }
-            return buffer[..total];
+            if (f.CanSeek && f.Length > maxBytes) { error = TooBig(maxBytes, f.Length); return null; }
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while (buffer.Length <= maxBytes && (n = f.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0) buffer.Write(chunk, 0, n);
+            if (buffer.Length > maxBytes) { error = TooBig(maxBytes, null); return null; }
+            return buffer.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,8 +67,8 @@ public static class ProfileJson
         }
     }
 
-    private static string TooBig(long? size) =>
-        $"is larger than {MaxImportBytes / (1024 * 1024)} MB{(size is { } s ? $" ({s / (1024 * 1024.0):0.#} MB)" : "")}; an exported profile is a few kilobytes";
+    private static string TooBig(int maxBytes, long? size) =>
+        $"is larger than {maxBytes / (1024 * 1024)} MB{(size is { } s ? $" ({s / (1024 * 1024.0):0.#} MB)" : "")}; an exported profile is a few kilobytes{(maxBytes > MaxImportBytes ? " and its pictures" : "")}";
 
     /// <summary>Parses and validates an exported profile. Returns the entries, or null with the
     /// problems, one a line.</summary>
@@ -76,7 +83,12 @@ public static class ProfileJson
     }
 
     /// <summary>Every problem of the document ("$.path: reason"), and the entries when there is none.</summary>
-    public static List<string> Check(byte[] json, IProfileEntryRules? rules, out List<ProfileEntry> entries)
+    public static List<string> Check(byte[] json, IProfileEntryRules? rules, out List<ProfileEntry> entries) => Check(json, rules, out entries, Array.Empty<string>());
+
+    /// <summary>As <see cref="Check(byte[], IProfileEntryRules?, out List{ProfileEntry})"/>, with the root allowed to
+    /// hold <paramref name="sections"/> beside "entries" (the caller checks them); the entries stay within
+    /// <see cref="MaxImportBytes"/>.</summary>
+    public static List<string> Check(byte[] json, IProfileEntryRules? rules, out List<ProfileEntry> entries, IReadOnlyList<string> sections)
     {
         entries = new List<ProfileEntry>();
         var problems = new List<string>();
@@ -99,10 +111,15 @@ public static class ProfileJson
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { problems.Add("$: expected an object with \"entries\""); return problems; }
-            Members(root, "$", problems, "entries");
+            Members(root, "$", problems, sections.Prepend("entries").ToArray());
             if (!root.TryGetProperty("entries", out var arr) || arr.ValueKind != JsonValueKind.Array)
             {
                 problems.Add("$.entries: expected an array");
+                return problems;
+            }
+            if (sections.Count > 0 && arr.GetRawText().Length > MaxImportBytes)
+            {
+                problems.Add($"$.entries: is larger than {MaxImportBytes / (1024 * 1024)} MB; an exported profile is a few kilobytes");
                 return problems;
             }
             var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -15,6 +15,7 @@ public enum MenuScreen
     InfoScreen,
     PrivacyScreen,
     SettingsScreen,
+    TrophyRoom,
 }
 
 /// <summary>Screens that open over the current one without changing it.</summary>

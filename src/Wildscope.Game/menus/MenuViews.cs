@@ -45,6 +45,7 @@ public sealed class MenuViews
         v.Screens[MenuScreen.InfoScreen] = InfoScreen(canvas, r, v);
         v.Screens[MenuScreen.PrivacyScreen] = PrivacyScreen(canvas, config, r);
         v.Screens[MenuScreen.SettingsScreen] = SettingsScreen(overlay, r, v);
+        v.Screens[MenuScreen.TrophyRoom] = Trophies.TrophyRoom.Build(canvas, () => r.M.Back());
         v.Overlays[MenuOverlay.SettingsStraight] = v.Screens[MenuScreen.SettingsScreen];
         v.Overlays[MenuOverlay.ProfileScreen] = ProfileScreen(overlay, r, v);
         v.Overlays[MenuOverlay.EnergyPanel] = EnergyPanel(overlay, r);
@@ -90,6 +91,7 @@ public sealed class MenuViews
         {
             ("Settings_Button", IconKind.Gear, () => r.M.ShowSettings()),
             ("Profile_Button", IconKind.Medal, () => r.M.ShowProfile(true)),
+            ("Trophies_Button", IconKind.Trophy, () => r.M.OpenTrophyRoom()),
             ("Info_Button", IconKind.Info, () => r.M.OpenInfoScreen()),
             ("Exit_Button", IconKind.Cross, () => r.M.ShowExitPrompt(true)),
         };

@@ -197,7 +197,18 @@ public partial class Menu_Manager
             case MenuScreen.LevelScreen:
                 flow.Go(MenuScreen.ModeScreen);
                 break;
+            case MenuScreen.TrophyRoom:
+                // a trophy open large closes first
+                if (screens.GetValueOrDefault(MenuScreen.TrophyRoom)?.GetComponent<Trophies.TrophyRoom>() is { model.Opened: not null } room) room.model.Close();
+                else flow.Go(MenuScreen.MainMenuScreen);
+                break;
         }
+    }
+
+    public void OpenTrophyRoom()
+    {
+        PlayForwardTap();
+        flow.Go(MenuScreen.TrophyRoom);
     }
 
     // ---------------------------------------------------------------- opening screens

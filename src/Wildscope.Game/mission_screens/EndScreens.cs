@@ -158,6 +158,9 @@ public static class EndScreens
     {
         // the Free hunt lists two rows more (kills and their bonus) than the completion row of the others
         var (screen, panel) = Dialog(canvas, "Mission_Complete_Screen", new Vector2(1120, freeHunt ? 940 : 864), 0.62f, UiTheme.Met.WithAlpha(0.5f));
+        // the shot report stands at the right of the reward
+        panel.Rect.AnchoredPosition = new Vector2(-350, 0);
+        ui.shotReport = Trophies.ShotReportView.Build(screen, "Shot_Report", Anchor.Center, new Vector2(680, 864), new Vector2(570, 0), withTable: true);
         Ui.Icon(panel, "Complete_Trophy", IconKind.Trophy, 96, Anchor.TopLeft, new Vector2(44, 32));
         Ui.Label(panel, "Complete_Title", "MISSION COMPLETE", UiTheme.HeadingSize + 14, Anchor.TopLeft, new Vector2(760, 80), new Vector2(160, 28), UiTheme.Met, TextAlignment.Left, bold: true);
         var number = Badge(panel, "Complete_Level", "1", 84, Anchor.TopRight, new Vector2(-44, 30), UiTheme.Met);

@@ -79,6 +79,9 @@ public sealed partial class Player_UI
 
     private int Mode => Model.Mode;
     private int MissionIndex => Info_Prompter.instance?.currentlySelectedMissionIndex ?? 0;
+    /// <summary>The complete screen's report of the mission's shots.</summary>
+    public Trophies.ShotReportView? shotReport;
+
     private levelInfo CurrentLevel => theLS?.GetCurrentLevel() ?? new levelInfo();
 
     // ---------------------------------------------------------------- game over
@@ -261,6 +264,7 @@ public sealed partial class Player_UI
         Log.Info($"Mission reward paid: {total} gold{(doubled ? " (doubled)" : "")}");
 
         doubleRewardScreen?.SetActive(false);
+        shotReport?.ShowMission(Trophies.ShotLog.Of(Runtime)?.Shots ?? Array.Empty<Trophies.ShotFacts>());
         missionCompleteScreen?.SetActive(true);
         if (mode != GameModes.Free && lastMission) gameCompleteUI?.SetActive(true);
     }

@@ -48,6 +48,8 @@ public static class MissionScene
 
         // the mission's state, owned by one model that every part of the rig reaches as a service
         rt.SetSceneService(new MissionModel(mode, config.Mission.tuning));
+        // and the facts of its shots, for the shot report and the trophies
+        rt.SetSceneService(new Trophies.ShotLog());
 
         var world = MissionWorld.Build(rt, land);
         var places = MissionLevels.BuildPlaces(rt, land, rt.CreateObject("Places"));

@@ -65,7 +65,12 @@ public sealed class Kill_Screenshot : Component
             if (r.Image == null) return;
             Log.Info("Took Screenshot!");
             if (r.Error != null) Log.Warning(r.Error);
-            else if (r.Path != null) { lastTrophyPath = r.Path; Log.Info("Trophy saved: " + r.Path); }
+            else if (r.Path != null)
+            {
+                lastTrophyPath = r.Path;
+                Log.Info("Trophy saved: " + r.Path);
+                Trophies.Trophies.Keep(Runtime, r.Path);
+            }
         };
     }
 }

@@ -202,6 +202,7 @@ public sealed partial class Player_Fire
             if (c != null) c.Enabled = false;
         }
         Model.Shots.RecordKill();
+        ShotLog?.KillCounted(lastKillZone);
         bodyHit?.Play();
 
         if (Mode == GameModes.Career) CareerAlarm?.Pause();

@@ -74,6 +74,7 @@ public sealed partial class Player_Fire
         lastTargetEnemyAI.KillEnemy();
         Model.Shots.RecordKill();
         ShotResolved?.Invoke(ShotNote.Kill(HitZoneTag()));
+        ShotLog?.KillCounted(lastKillZone);
         AlertNear(aimedPoint, skipDead: true, skip: null, careerAlertSound: true);
 
         yield return null;

@@ -188,6 +188,7 @@ public sealed partial class Player_Fire : Component
 
         if (ps.aimingAtEnemy && ps.aimedEnemy.Exists()) lastDistFromEnemy = Vector3.Distance(Position, ps.aimedEnemy!.Position);
         else if (ps.aimingAtSomething) lastDistFromEnemy = Vector3.Distance(Position, aimedPoint);
+        RecordShotFacts(ps);
 
         PutFollowerAtRest();
 

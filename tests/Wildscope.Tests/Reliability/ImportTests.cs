@@ -73,10 +73,11 @@ public class ImportTests
     }
 
     [Theory]
-    [InlineData("/dev/zero")]
-    [InlineData("/dev/urandom")]
-    [InlineData("big")]
-    public void A_file_beyond_the_size_limit_is_refused_before_it_is_read_whole(string source)
+    // a file is read up to the size that holds the trophies' pictures; the entries alone stay within 4 MB
+    [InlineData("/dev/zero", "is larger than 128 MB")]
+    [InlineData("/dev/urandom", "is larger than 128 MB")]
+    [InlineData("big", "is larger than 4 MB")]
+    public void A_file_beyond_the_size_limit_is_refused_before_it_is_read_whole(string source, string reason)
     {
         using var dir = new TempDir();
         var before = Seed(dir);
@@ -95,7 +96,7 @@ public class ImportTests
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5), $"took {sw.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
-        Assert.Contains("is larger than 4 MB", line);
+        Assert.Contains(reason, line);
         AssertUnchanged(dir, before);
     }
 

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+
+namespace Wildscope.Game.Trophies;
+
+/// <summary>
+/// The trophy room of the main menu: a card for every trophy with its picture, the animal, the
+/// mission, the distance, the zone and the date; sort, filter and pages; a card opens large with
+/// its shot report. It reads the trophy book each time it is shown.
+/// </summary>
+public sealed class TrophyRoom : Component
+{
+    public const string ScreenName = "TrophyRoom";
+
+    public readonly TrophyRoomModel model = new();
+
+    public Button?[] cards = Array.Empty<Button?>();
+    public Image?[] cardPictures = Array.Empty<Image?>();
+    public Label?[] cardTitles = Array.Empty<Label?>();
+    public Label?[] cardLines = Array.Empty<Label?>();
+    public Label? sortText;
+    public Label? filterText;
+    public Label? pageText;
+    public Label? emptyText;
+    public SceneObject? large;
+    public Image? largePicture;
+    public Label? largeTitle;
+    public Label? largeLine;
+    public ShotReportView? largeReport;
+
+    private readonly Dictionary<string, Sprite> _pictures = new(StringComparer.Ordinal);
+    private bool _listening;
+
+    protected override void OnEnable()
+    {
+        if (!_listening) { model.Changed += Show; _listening = true; }
+        Refresh();
+    }
+
+    /// <summary>Reads the trophy book again and shows it.</summary>
+    public void Refresh()
+    {
+        _pictures.Clear();
+        model.Close();
+        model.SetTrophies(Trophies.Book(Runtime)?.Records ?? Array.Empty<TrophyRecord>());
+    }
+
+    public void OpenCard(int card) => model.Open(card);
+
+    private void Show()
+    {
+        var ic = CultureInfo.InvariantCulture;
+        var page = model.PageCards;
+        for (int i = 0; i < cards.Length; i++)
+        {
+            bool has = i < page.Count;
+            cards[i]?.SceneObject.SetActive(has);
+            if (!has) continue;
+            var t = page[i];
+            if (i < cardPictures.Length && cardPictures[i] is { } img) img.Sprite = Picture(t);
+            if (i < cardTitles.Length && cardTitles[i] is { } title) title.Text = AnimalPortraits.DisplayName(t.Kind);
+            if (i < cardLines.Length && cardLines[i] is { } line)
+                line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
+        }
+        if (sortText != null) sortText.Text = "SORT: " + model.Sort switch { TrophySort.Farthest => "FARTHEST", TrophySort.Animal => "ANIMAL", _ => "NEWEST" };
+        if (filterText != null) filterText.Text = model.Filter is { } f ? AnimalPortraits.DisplayName(f).ToUpperInvariant() : "ALL ANIMALS";
+        if (pageText != null) pageText.Text = $"{model.Page + 1} / {model.PageCount}";
+        emptyText?.SceneObject.SetActive(model.Count == 0);
+
+        var opened = model.Opened;
+        large?.SetActive(opened != null);
+        if (opened == null) return;
+        if (largePicture != null) largePicture.Sprite = Picture(opened);
+        if (largeTitle != null) largeTitle.Text = AnimalPortraits.DisplayName(opened.Kind).ToUpperInvariant();
+        if (largeLine != null) largeLine.Text = $"{MissionName(opened)}   <color=#9AA7B8>{DateText(opened.Date)}</color>";
+        largeReport?.ShowOne(opened.Shot);
+    }
+
+    public static string MissionName(TrophyRecord t)
+    {
+        string mode = t.Mode switch { GameModes.Rampage => "Rampage", GameModes.Free => "Free hunt", _ => "Career" };
+        string number = t.Mode == GameModes.Free ? "" : " #" + (t.Mission + 1).ToString(CultureInfo.InvariantCulture);
+        return t.MissionTitle.Length > 0 ? $"{mode}{number}: {t.MissionTitle}" : mode + number;
+    }
+
+    public static string DateText(DateTime d) => d.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+
+    /// <summary>The trophy's picture, read once; the animal's portrait when the file is gone or not a picture.</summary>
+    private Sprite Picture(TrophyRecord t)
+    {
+        if (_pictures.TryGetValue(t.Picture, out var s)) return s;
+        var book = Trophies.Book(Runtime);
+        try
+        {
+            if (book == null) throw new FileNotFoundException(t.Picture);
+            var img = PngCodec.Load(book.PicturePath(t));
+            img.Repeat = false;
+            s = Sprite.FromPixels(img, "trophy_" + t.Picture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Warning($"Trophy picture {t.Picture} not shown: {e.Message}");
+            s = AnimalPortraits.Get(t.Kind);
+        }
+        _pictures[t.Picture] = s;
+        return s;
+    }
+
+    // ---------------------------------------------------------------- the screen
+
+    /// <summary>Builds the room, hidden; <paramref name="back"/> leaves it.</summary>
+    public static SceneObject Build(UiParent canvas, Action back)
+    {
+        var s = Ui.Fill(canvas, ScreenName).SceneObject;
+        Ui.Label(s, "Trophy_Title", "TROPHY ROOM", UiTheme.TitleSize, Anchor.Top, new Vector2(1200, 100), new Vector2(0, 150), UiTheme.Text, TextAlignment.Center, bold: true);
+        var room = s.AddComponent<TrophyRoom>();
+        var m = room.model;
+
+        var sort = Ui.Button(s, "Trophy_Sort", "SORT: NEWEST", () => m.NextSort(), Anchor.TopLeft, new Vector2(360, 80), new Vector2(80, 160), ButtonStyle.Secondary, UiTheme.CaptionSize);
+        room.sortText = sort.Label;
+        var filter = Ui.Button(s, "Trophy_Filter", "ALL ANIMALS", () => m.NextFilter(), Anchor.TopRight, new Vector2(360, 80), new Vector2(-80, 160), ButtonStyle.Secondary, UiTheme.CaptionSize);
+        room.filterText = filter.Label;
+
+        var grid = Ui.Object(s, "Trophy_Cards", Anchor.Center, new Vector2(1760, 680), new Vector2(0, 50));
+        int n = TrophyRoomModel.CardsPerPage;
+        room.cards = new Button?[n];
+        room.cardPictures = new Image?[n];
+        room.cardTitles = new Label?[n];
+        room.cardLines = new Label?[n];
+        for (int i = 0; i < n; i++)
+        {
+            int card = i;
+            var b = Ui.Button(grid, "Trophy_Card_" + i, "", () => room.OpenCard(card), Anchor.TopLeft, new Vector2(420, 330),
+                new Vector2(i % 4 * 446, i / 4 * 350), ButtonStyle.Secondary);
+            b.CornerRadius = 22f;
+            b.PressScale = 0.98f;
+            var frame = Ui.Panel(b, $"Trophy_Card_{i}_Frame", Anchor.Top, new Vector2(396, 190), new Vector2(0, 12), UiTheme.PanelInset, shadow: false);
+            frame.CornerRadius = 14f;
+            frame.RaycastTarget = false;
+            room.cardPictures[i] = Ui.Image(frame, $"Trophy_Card_{i}_Picture", Sprite.Circle, Anchor.Center, new Vector2(388, 182));
+            room.cardPictures[i]!.PreserveAspect = true;
+            room.cardPictures[i]!.RaycastTarget = false;
+            room.cardTitles[i] = Ui.Label(b, $"Trophy_Card_{i}_Kind", "", UiTheme.CaptionSize + 2, Anchor.TopLeft, new Vector2(396, 36), new Vector2(14, 206), UiTheme.Text, TextAlignment.Left, bold: true);
+            room.cardLines[i] = Ui.Label(b, $"Trophy_Card_{i}_Facts", "", UiTheme.CaptionSize - 4, Anchor.TopLeft, new Vector2(396, 96), new Vector2(14, 236), UiTheme.Text, TextAlignment.Left);
+            room.cards[i] = b;
+        }
+        room.emptyText = Ui.Label(s, "Trophy_Empty", "No trophies yet. A kill the bullet camera films is kept here, with its picture and its shot report.",
+            UiTheme.BodySize, Anchor.Center, new Vector2(1100, 200), new Vector2(0, 20), UiTheme.TextMuted, TextAlignment.Center);
+        room.emptyText.Wrap = true;
+
+        Ui.IconButton(s, "Trophy_Prev", IconKind.ChevronLeft, () => m.TurnPage(-1), Anchor.Bottom, new Vector2(110, 100), new Vector2(-200, -50));
+        room.pageText = Ui.Label(s, "Trophy_Page", "1 / 1", UiTheme.BodySize, Anchor.Bottom, new Vector2(240, 100), new Vector2(0, -50), UiTheme.Text, TextAlignment.Center, bold: true);
+        Ui.IconButton(s, "Trophy_Next", IconKind.ChevronRight, () => m.TurnPage(+1), Anchor.Bottom, new Vector2(110, 100), new Vector2(200, -50));
+        Ui.IconButton(s, "Trophy_Back", IconKind.ArrowLeft, back, Anchor.BottomLeft, new Vector2(250, 100), new Vector2(60, -50), ButtonStyle.Secondary, "BACK");
+
+        // one trophy, large, with its shot report
+        var (largeScreen, panel) = MissionScreensScene.Dialog(s, "Trophy_Large", new Vector2(1840, 900), 0.8f);
+        room.large = largeScreen;
+        var pictureFrame = Ui.Panel(panel, "Trophy_Large_Frame", Anchor.TopLeft, new Vector2(1100, 620), new Vector2(30, 120), UiTheme.PanelInset, shadow: false);
+        pictureFrame.CornerRadius = 18f;
+        pictureFrame.RaycastTarget = false;
+        room.largePicture = Ui.Image(pictureFrame, "Trophy_Large_Picture", Sprite.Circle, Anchor.Center, new Vector2(1090, 610));
+        room.largePicture.PreserveAspect = true;
+        room.largeTitle = Ui.Label(panel, "Trophy_Large_Title", "", UiTheme.HeadingSize, Anchor.TopLeft, new Vector2(1000, 60), new Vector2(36, 28), UiTheme.Text, TextAlignment.Left, bold: true);
+        room.largeLine = Ui.Label(panel, "Trophy_Large_Line", "", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(1100, 40), new Vector2(36, 756), UiTheme.Text, TextAlignment.Left);
+        room.largeReport = ShotReportView.Build(panel, "Trophy_Report", Anchor.TopRight, new Vector2(660, 560), new Vector2(-30, 120), withTable: false);
+        Ui.IconButton(panel, "Trophy_Large_Close", IconKind.Cross, () => m.Close(), Anchor.TopRight, new Vector2(84, 84), new Vector2(-30, 24), ButtonStyle.Ghost);
+        largeScreen.SetActive(false);
+        s.SetActive(false);
+        return s;
+    }
+}
