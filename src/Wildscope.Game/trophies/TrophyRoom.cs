@@ -159,16 +159,16 @@ public sealed class TrophyRoom : Component
         Ui.IconButton(s, "Trophy_Back", IconKind.ArrowLeft, back, Anchor.BottomLeft, new Vector2(250, 100), new Vector2(60, -50), ButtonStyle.Secondary, "BACK");
 
         // one trophy, large, with its shot report
-        var (largeScreen, panel) = MissionScreensScene.Dialog(s, "Trophy_Large", new Vector2(1840, 900), 0.8f);
+        var (largeScreen, panel) = MissionScreensScene.Dialog(s, "Trophy_Large", new Vector2(1840, 760), 0.8f);
         room.large = largeScreen;
-        var pictureFrame = Ui.Panel(panel, "Trophy_Large_Frame", Anchor.TopLeft, new Vector2(1100, 620), new Vector2(30, 120), UiTheme.PanelInset, shadow: false);
+        var pictureFrame = Ui.Panel(panel, "Trophy_Large_Frame", Anchor.TopLeft, new Vector2(1000, 562), new Vector2(30, 104), UiTheme.PanelInset, shadow: false);
         pictureFrame.CornerRadius = 18f;
         pictureFrame.RaycastTarget = false;
-        room.largePicture = Ui.Image(pictureFrame, "Trophy_Large_Picture", Sprite.Circle, Anchor.Center, new Vector2(1090, 610));
+        room.largePicture = Ui.Image(pictureFrame, "Trophy_Large_Picture", Sprite.Circle, Anchor.Center, new Vector2(990, 552));
         room.largePicture.PreserveAspect = true;
-        room.largeTitle = Ui.Label(panel, "Trophy_Large_Title", "", UiTheme.HeadingSize, Anchor.TopLeft, new Vector2(1000, 60), new Vector2(36, 28), UiTheme.Text, TextAlignment.Left, bold: true);
-        room.largeLine = Ui.Label(panel, "Trophy_Large_Line", "", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(1100, 40), new Vector2(36, 756), UiTheme.Text, TextAlignment.Left);
-        room.largeReport = ShotReportView.Build(panel, "Trophy_Report", Anchor.TopRight, new Vector2(660, 560), new Vector2(-30, 120), withTable: false);
+        room.largeTitle = Ui.Label(panel, "Trophy_Large_Title", "", UiTheme.HeadingSize, Anchor.TopLeft, new Vector2(1000, 60), new Vector2(36, 24), UiTheme.Text, TextAlignment.Left, bold: true);
+        room.largeLine = Ui.Label(panel, "Trophy_Large_Line", "", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(1000, 40), new Vector2(36, 690), UiTheme.Text, TextAlignment.Left);
+        room.largeReport = ShotReportView.Build(panel, "Trophy_Report", Anchor.TopRight, new Vector2(760, 540), new Vector2(-30, 104), withTable: false);
         Ui.IconButton(panel, "Trophy_Large_Close", IconKind.Cross, () => m.Close(), Anchor.TopRight, new Vector2(84, 84), new Vector2(-30, 24), ButtonStyle.Ghost);
         largeScreen.SetActive(false);
         s.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Menus;
 using Wildscope.Game.Mission;
@@ -143,5 +144,77 @@ public class TrophyKillTests
             s => { Assert.Equal(ShotOutcome.Killed, s.Outcome); Assert.Equal(ShotZone.Head, s.Zone); });
         Assert.Equal(r.Fire.shotsFired, shots.Count);
         Assert.Equal(new[] { 1, 2, 3 }, shots.Select(s => s.Number));
+    }
+}
+
+public class ShotReportScreenTests
+{
+    [Fact]
+    public void The_complete_screen_reports_the_kills_zone_and_the_missions_shots()
+    {
+        using var k = new FilmedKill(TypeOfShot.HeadShot);
+        k.ShootBoss("Head");
+        var r = k.Mission;
+        Assert.True(r.Host.RunUntil(() => r.UI.missionCompleted, 6), "the mission did not complete");
+        r.Host.TapWhenReady("Collect_Button");
+        r.Host.StepFrames(2);
+        Assert.True(r.Host.IsWidgetVisible("Shot_Report"));
+        Assert.Equal(ShotReportView.ZoneWords(ShotLog.ReportZone(r.Fire.lastKillZone, onLimb: false)), r.Host.ReadLabel("Shot_Report_Zone"));
+        Assert.Equal("HEAD SHOT", r.Host.ReadLabel("Shot_Report_Zone"));
+        Assert.Contains("ZOOM", r.Host.ReadLabel("Shot_Report_Facts"));
+        // the table: a header and the one shot, a kill of the wolf in the head
+        Assert.Equal("KILL", r.Host.ReadLabel("Shot_Report_Cell_1_2"));
+        Assert.Equal("HEAD", r.Host.ReadLabel("Shot_Report_Cell_1_3"));
+        Assert.Equal("Wolf", r.Host.ReadLabel("Shot_Report_Cell_1_1"));
+        Assert.False(r.Host.IsWidgetVisible("Shot_Report_Cell_2_0"));
+        // the silhouette is drawn, with the zone in amber
+        var picture = r.Host.FindWidget<Wildscope.Engine.UI.Image>("Shot_Report_Picture").Sprite!.Pixels!;
+        bool amber = false;
+        for (int y = 0; y < picture.Height && !amber; y++)
+            for (int x = 0; x < picture.Width && !amber; x++)
+            {
+                var (cr, cg, cb, ca) = picture.GetPixel(x, y);
+                amber = ca > 200 && cr > 240 && cg is > 150 and < 200 && cb < 80;
+            }
+        Assert.True(amber, "no zone drawn in amber");
+    }
+}
+
+public class TrophyBookTests
+{
+    private static TrophyRecord Record(string picture) =>
+        new(picture, AnimalTypes.Fox, 1, 3, "Dunes", 140, ShotZone.Lung, 5, "Gun", new DateTime(2026, 5, 1, 18, 30, 0), new Vector3(0, 0.5f, 0.2f), Vector3.UnitX);
+
+    [Fact]
+    public void Records_survive_a_reopening_and_bad_ones_are_left_out()
+    {
+        using var dir = new TempDir();
+        var book = TrophyBook.Open(dir.Path);
+        Assert.True(book.Add(Record("a.png")));
+        Assert.True(book.Add(Record("b.png")));
+        Assert.Equal(new[] { "a.png", "b.png" }, TrophyBook.Open(dir.Path).Records.Select(r => r.Picture));
+        Assert.Equal(Record("a.png"), TrophyBook.Open(dir.Path).Records[0]);
+        Assert.False(File.Exists(dir.File(TrophyBook.FileName + ".tmp")));
+
+        // a hand-edited file: one record names a file outside the folder, one an unknown zone
+        var text = File.ReadAllText(dir.File(TrophyBook.FileName)).Replace("\"b.png\"", "\"../b.png\"");
+        File.WriteAllText(dir.File(TrophyBook.FileName), text);
+        Assert.Equal(new[] { "a.png" }, TrophyBook.Open(dir.Path).Records.Select(r => r.Picture));
+    }
+
+    [Theory]
+    [InlineData("{\"trophies\": [")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\u00ff\u00fe")]
+    public void A_record_file_that_is_not_one_is_moved_aside_and_the_room_starts_empty(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(TrophyBook.FileName), content, content.StartsWith('\u00ff') ? System.Text.Encoding.Latin1 : System.Text.Encoding.UTF8);
+        var book = TrophyBook.Open(dir.Path);
+        Assert.Empty(book.Records);
+        Assert.Single(Directory.GetFiles(dir.Path, TrophyBook.FileName + ".unreadable-*"));
+        // the next trophy starts a new file and keeps the old one aside
+        Assert.True(book.Add(Record("c.png")));
+        Assert.Single(TrophyBook.Open(dir.Path).Records);
     }
 }
