@@ -1,5 +1,6 @@
 using Gun_Selection;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
 using Wildscope.Game.Config;
 using Wildscope.Game.Menus;
 
@@ -22,7 +23,14 @@ public static class EngagementSceneParts
             g.theTM = tm; g.theDM = dm; g.theMM = menu; g.theMSM = selection;
             g.gunChange = armory.gunChange; g.upgradation = armory.upgradation;
         });
-        DLM.Build(rt, e, root);
-        root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
+        var daily = DLM.Build(rt, e, root);
+        var gate = root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
+        var tasks = Task_Manager.Build(rt, e, root, menu, selection);
+
+        // the main menu's buttons into them
+        var (_, column) = Engagement_Bar.BuildColumn(rt);
+        Engagement_Bar.AddButton(column, 0, "Tasks_Button", IconKind.Trophy, "TASKS", tasks.ShowTasks);
+        Engagement_Bar.AddButton(column, 1, "Daily_Button", IconKind.Gift, "DAILY REWARD", () => gate.Open(daily));
+        root.AddComponent<Engagement_Bar>(b => { b.theMM = menu; b.theDM = dm; b.bar = column; });
     }
 }
