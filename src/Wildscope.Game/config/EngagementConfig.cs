@@ -31,6 +31,10 @@ public sealed class EngagementConfig : IValidated
     public List<int> rewardDiamonds = new();
 
     public List<TaskConfig> tasks = new();
+    /// <summary>What the timed special offer sells.</summary>
+    public OfferConfig offer = new();
+    /// <summary>Gold of the free-coins video (its messages name the same amount).</summary>
+    public int freeCoinsGold = 100;
 
     public void Validate(ConfigValidator v)
     {
@@ -51,6 +55,8 @@ public sealed class EngagementConfig : IValidated
             v.Each(name, list, (amount, _) => v.Require(amount >= 0, $"must not be negative (is {amount})"));
         }
         v.Each(nameof(tasks), tasks, (t, _) => t.Validate(v));
+        v.Child(nameof(offer), offer);
+        v.Range(nameof(freeCoinsGold), freeCoinsGold, 1, 1_000_000);
     }
 
     public void RegisterKeys(ConfiguredKeys keys)
@@ -83,5 +89,21 @@ public sealed class TaskConfig
         v.Range(nameof(maxLimit), maxLimit, 1, int.MaxValue);
         v.Range(nameof(taskRewardAmt), taskRewardAmt, 0, 1_000_000);
         v.Range(nameof(missionScreenCustomTab), missionScreenCustomTab, 0, GameModes.Count - 1);
+    }
+}
+
+/// <summary>The special offer's bundle: maintenance items for diamonds.</summary>
+public sealed class OfferConfig : IValidated
+{
+    public string title = "HUNTER'S BUNDLE";
+    public int revives = 3, callAnimals = 3, infrared = 5;
+    public int priceDiamonds = 20;
+
+    public void Validate(ConfigValidator v)
+    {
+        v.NotEmpty(nameof(title), title);
+        foreach (var (name, n) in new[] { (nameof(revives), revives), (nameof(callAnimals), callAnimals), (nameof(infrared), infrared) })
+            v.Range(name, n, 0, 1000);
+        v.Range(nameof(priceDiamonds), priceDiamonds, 1, 100000);
     }
 }

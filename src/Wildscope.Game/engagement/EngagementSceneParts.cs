@@ -31,6 +31,9 @@ public static class EngagementSceneParts
         var (_, column) = Engagement_Bar.BuildColumn(rt);
         Engagement_Bar.AddButton(column, 0, "Tasks_Button", IconKind.Trophy, "TASKS", tasks.ShowTasks);
         Engagement_Bar.AddButton(column, 1, "Daily_Button", IconKind.Gift, "DAILY REWARD", () => gate.Open(daily));
+        var freeGold = root.AddComponent<Video_Ads_Manager>(v => v.goldAmount = e.freeCoinsGold);
+        Engagement_Bar.AddButton(column, 2, "Free_Gold_Button", IconKind.Video, "FREE " + e.freeCoinsGold + " GOLD", freeGold.RewardedAdsGold);
+        RealTimeCounts.Build(rt, e, root, column);
         root.AddComponent<Engagement_Bar>(b => { b.theMM = menu; b.theDM = dm; b.bar = column; });
     }
 }
