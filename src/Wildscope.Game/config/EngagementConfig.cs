@@ -21,8 +21,9 @@ public sealed class EngagementConfig : IValidated
     /// <summary>Horizontal positions of the tutor figure from the box's middle, right and left.</summary>
     public float tutorRightPos = 640f, tutorLeftPos = -640f;
     public List<allDialogues> dialogueSeries = new();
-    /// <summary>Gold the tutor gives when the first mission is done, towards the first rifle.</summary>
+    /// <summary>Gold the tutor gives when the first mission is done, towards the first rifle, and the flag key that marks it paid.</summary>
     public int tutorialGiftGold = 1000;
+    public string tutorialGiftKey = "PF_Tutorial_Gift";
 
     /// <summary>Profile key (date-time text) of the current reward day's start.</summary>
     public string PPNameDT = "ppnameDT";
@@ -39,6 +40,7 @@ public sealed class EngagementConfig : IValidated
     public void Validate(ConfigValidator v)
     {
         v.NotEmpty(nameof(tutorialKeyName), tutorialKeyName);
+        v.NotEmpty(nameof(tutorialGiftKey), tutorialGiftKey);
         v.Range(nameof(tutorialGiftGold), tutorialGiftGold, 0, 1_000_000);
         v.Each(nameof(dialogueSeries), dialogueSeries, (s, _) =>
         {
@@ -62,6 +64,7 @@ public sealed class EngagementConfig : IValidated
     public void RegisterKeys(ConfiguredKeys keys)
     {
         keys.Add(FileName, "$." + nameof(tutorialKeyName), tutorialKeyName);
+        keys.Add(FileName, "$." + nameof(tutorialGiftKey), tutorialGiftKey);
         keys.Add(FileName, "$." + nameof(PPNameDT), PPNameDT);
         for (int i = 0; i < tasks.Count; i++)
             keys.Add(FileName, $"$.tasks[{i}].ppfName", tasks[i].ppfName);

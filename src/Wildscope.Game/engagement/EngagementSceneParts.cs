@@ -22,6 +22,7 @@ public static class EngagementSceneParts
         {
             g.theTM = tm; g.theDM = dm; g.theMM = menu; g.theMSM = selection;
             g.gunChange = armory.gunChange; g.upgradation = armory.upgradation;
+            g.giftGold = e.tutorialGiftGold; g.giftKey = e.tutorialGiftKey;
         });
         var daily = DLM.Build(rt, e, root);
         var gate = root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
