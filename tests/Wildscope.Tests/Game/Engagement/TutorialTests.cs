@@ -109,12 +109,19 @@ public class TutorialTests
         return reward;
     }
 
+    /// <summary>The menu at the tour's stage, on the missions screen where its first line is being typed.</summary>
+    private static HeadlessHost OpenOnTheTour()
+    {
+        var host = MenuKit.Open(s => s.SetInt(Key, 2));
+        host.Press("Start_Tap_Area");
+        host.Press("Missions_Button");
+        return host;
+    }
+
     [Fact]
     public void A_tap_while_typing_completes_the_line_and_only_a_second_tap_goes_on()
     {
-        using var host = MenuKit.Open(s => s.SetInt(Key, 2));
-        host.Press("Start_Tap_Area");
-        host.Press("Missions_Button");
+        using var host = OpenOnTheTour();
         var dm = Tutor(host);
         Assert.True(dm.givingDialogue);
         host.Press("Dialogue_Tap_Area");
@@ -130,9 +137,7 @@ public class TutorialTests
     [Fact]
     public void A_line_is_typed_one_character_a_frame_and_never_faster_than_every_hundredth_second()
     {
-        using var host = MenuKit.Open(s => s.SetInt(Key, 2));
-        host.Press("Start_Tap_Area");
-        host.Press("Missions_Button");
+        using var host = OpenOnTheTour();
         var dm = Tutor(host);
         var label = host.Get("Dialogue_Text").GetComponent<Wildscope.Engine.UI.Label>()!;
         int before = label.Text.Length;
