@@ -1,4 +1,5 @@
 using Wildscope.Game.Config;
+using Wildscope.Game.Engagement;
 using Wildscope.Tests.Engine.Storage;
 using Xunit.Abstractions;
 
@@ -59,5 +60,72 @@ public class ScriptedLevelTests(ITestOutputHelper output)
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+}
+
+public class FuseAndFlightTests
+{
+    private static (Wildscope.Engine.Hosting.HeadlessHost host, Custom_Events ev) Fuse(float seconds)
+    {
+        var host = new Wildscope.Engine.Hosting.HeadlessHost();
+        var smoke = host.Runtime.CreateObject("Smoke").AddComponent<Wildscope.Engine.Particles.ParticleEffect>();
+        var ev = host.Runtime.CreateObject("Events").AddComponent<Custom_Events>(e =>
+        {
+            e.levelUse = ScriptedLevelConfig.BankFuse; e.theFuseSmoke = smoke; e.fuseTimer = seconds;
+        });
+        return (host, ev);
+    }
+
+    [Fact]
+    public void The_fuse_smoke_rises_once_the_frame_after_the_time_runs_out()
+    {
+        var (host, ev) = Fuse(1f);
+        using var _ = host;
+        host.Step(0.1);
+        Assert.False(ev.theFuseSmoke!.SceneObject.ActiveSelf);
+        host.RunFor(0.85);
+        Assert.False(ev.theFuseSmoke.SceneObject.ActiveSelf);
+        host.RunFor(0.2);
+        Assert.True(ev.theFuseSmoke.SceneObject.ActiveSelf);
+        Assert.Equal(0f, ev.timer);
+    }
+
+    [Fact]
+    public void A_fuse_of_no_time_never_shows_the_smoke()
+    {
+        var (host, ev) = Fuse(0f);
+        using var _ = host;
+        host.RunFor(5);
+        Assert.False(ev.theFuseSmoke!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_helicopter_flies_its_waypoints_in_order_with_the_player_in_its_seat_and_stays_at_the_last()
+    {
+        using var host = new Wildscope.Engine.Hosting.HeadlessHost();
+        var rt = host.Runtime;
+        var root = rt.CreateObject("Root");
+        var (cabin, rotor) = ScriptedLevels.HelicopterModel(rt, root);
+        var player = rt.CreateObject("Player");
+        var seat = new System.Numerics.Vector3(0.9f, -0.2f, 0.6f);
+        var path = new[] { new System.Numerics.Vector3(0, 10, 0), new System.Numerics.Vector3(4, 10, 0), new System.Numerics.Vector3(4, 10, 4) };
+        cabin.Position = path[0];
+        var ev = rt.CreateObject("Events").AddComponent<Custom_Events>(e =>
+        {
+            e.levelUse = ScriptedLevelConfig.Helicopter; e.player = player; e.heliInterior = cabin; e.heliRotor = rotor;
+            e.heliInteriorPath = path; e.heliLookPoints = new[] { new System.Numerics.Vector3(0, 0, 50) }; e.heliLookPointIndices = new[] { 0, int.MaxValue };
+            e.heliSpeed = 2f; e.playerHeliOffset = seat;
+        });
+        host.StepFrames(2);
+        Assert.Same(cabin, player.Parent);
+        var spin = rotor.LocalRotation;
+        host.RunFor(1);
+        Assert.Equal(1, ev.index);
+        Assert.InRange(cabin.Position.X, 1.5f, 2.5f);    // 2 m/s towards the second waypoint
+        Assert.NotEqual(spin, rotor.LocalRotation);
+        Assert.Equal(seat, player.LocalPosition);
+        host.RunFor(10);
+        Assert.Equal(2, ev.index);
+        Assert.True(System.Numerics.Vector3.Distance(path[2], cabin.Position) <= 0.1f);
     }
 }
