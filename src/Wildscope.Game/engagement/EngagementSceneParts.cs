@@ -35,6 +35,10 @@ public static class EngagementSceneParts
         var freeGold = root.AddComponent<Video_Ads_Manager>(v => v.goldAmount = e.freeCoinsGold);
         Engagement_Bar.AddButton(column, 2, "Free_Gold_Button", IconKind.Video, "FREE " + e.freeCoinsGold + " GOLD", freeGold.RewardedAdsGold);
         RealTimeCounts.Build(rt, e, root, column);
+        // the tip cards: one instance through the scenes; a menu reached from a mission is a counted moment
+        bool returned = Mission.Info_Prompter.Of(rt)?.startedGameOnce == true;
+        if (rt.GetService<interstitial_Ads>() is not { IsDestroyed: false }) rt.CreateObject("Interstitial_Ads").AddComponent<interstitial_Ads>();
+        root.AddComponent<Interstitial_Moments>(m => { m.theTM = tm; m.returnedFromMission = returned; });
         root.AddComponent<Engagement_Bar>(b => { b.theMM = menu; b.theDM = dm; b.bar = column; });
     }
 }
