@@ -169,15 +169,14 @@ public sealed class Custom_Events : Component
         tutorialUI?.SetActive(false);
     }
 
-    private Quaternion? _firstLook;
+    private static readonly Key[] LookKeys = { Key.Left, Key.Right, Key.A, Key.D };
 
-    /// <summary>The view has turned since the prompt came up (the mouse and keys look around too).</summary>
+    /// <summary>The player is looking around: a finger or the mouse dragging, or a look key held.</summary>
     private bool PlayerLooked()
     {
-        var cam = Runtime.Find("Third_Person_Camera");
-        if (cam == null) return false;
-        _firstLook ??= cam.Rotation;
-        return Quaternion.Dot(_firstLook.Value, cam.Rotation) < 0.99995f;
+        foreach (var t in Input.Touches) if (t.Phase == TouchPhase.Moved) return true;
+        foreach (var k in LookKeys) if (Input.GetKey(k)) return true;
+        return false;
     }
 
     private void Prompt(string? text)

@@ -1,5 +1,6 @@
 using Wildscope.Game.Config;
 using Wildscope.Game.Engagement;
+using Wildscope.Engine.UI;
 using Wildscope.Tests.Engine.Storage;
 using Xunit.Abstractions;
 
@@ -127,5 +128,27 @@ public class FuseAndFlightTests
         host.RunFor(10);
         Assert.Equal(2, ev.index);
         Assert.True(System.Numerics.Vector3.Distance(path[2], cabin.Position) <= 0.1f);
+    }
+}
+
+public class TutorialPromptTests
+{
+    [Fact]
+    public void The_first_mission_waits_at_the_look_prompt_until_the_player_drags_then_asks_to_aim_with_the_sway_off()
+    {
+        using var host = new Wildscope.Engine.Hosting.HeadlessHost();
+        Wildscope.Game.Scenes.GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
+        Wildscope.Game.Mission.Info_Prompter.Ensure(host.Runtime, Wildscope.Game.Mission.GameModes.Career, 0);
+        host.Load(Wildscope.Game.Scenes.GameScenes.Mission);
+        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button"), 60));
+        host.TapWidget("Start_Button");
+        var ev = host.Get<Custom_Events>();
+        Assert.Equal(ScriptedLevelConfig.Tutorial, ev.levelUse);
+        Assert.False(host.Get<Wildscope.Game.Shooting.Player_Scope_Movement>().allowAimJizziness);
+        host.RunFor(5);
+        Assert.Equal(Custom_Events.TouchPrompt, ev.CurrentPrompt);
+        host.Drag(new System.Numerics.Vector2(700, 500), new System.Numerics.Vector2(760, 500), 10);
+        host.RunFor(2.5);
+        Assert.Equal(Custom_Events.AimPrompt, ev.CurrentPrompt);
     }
 }
