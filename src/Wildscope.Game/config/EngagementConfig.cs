@@ -21,8 +21,9 @@ public sealed class EngagementConfig : IValidated
     /// <summary>Horizontal positions of the tutor figure from the box's middle, right and left.</summary>
     public float tutorRightPos = 640f, tutorLeftPos = -640f;
     public List<allDialogues> dialogueSeries = new();
-    /// <summary>Gold the tutor gives when the first mission is done, towards the first rifle.</summary>
+    /// <summary>Gold the tutor gives when the first mission is done, towards the first rifle, and the flag key that marks it paid.</summary>
     public int tutorialGiftGold = 1000;
+    public string tutorialGiftKey = "PF_Tutorial_Gift";
 
     /// <summary>Profile key (date-time text) of the current reward day's start.</summary>
     public string PPNameDT = "ppnameDT";
@@ -31,10 +32,15 @@ public sealed class EngagementConfig : IValidated
     public List<int> rewardDiamonds = new();
 
     public List<TaskConfig> tasks = new();
+    /// <summary>What the timed special offer sells.</summary>
+    public OfferConfig offer = new();
+    /// <summary>Gold of the free-coins video (its messages name the same amount).</summary>
+    public int freeCoinsGold = 100;
 
     public void Validate(ConfigValidator v)
     {
         v.NotEmpty(nameof(tutorialKeyName), tutorialKeyName);
+        v.NotEmpty(nameof(tutorialGiftKey), tutorialGiftKey);
         v.Range(nameof(tutorialGiftGold), tutorialGiftGold, 0, 1_000_000);
         v.Each(nameof(dialogueSeries), dialogueSeries, (s, _) =>
         {
@@ -51,11 +57,14 @@ public sealed class EngagementConfig : IValidated
             v.Each(name, list, (amount, _) => v.Require(amount >= 0, $"must not be negative (is {amount})"));
         }
         v.Each(nameof(tasks), tasks, (t, _) => t.Validate(v));
+        v.Child(nameof(offer), offer);
+        v.Range(nameof(freeCoinsGold), freeCoinsGold, 1, 1_000_000);
     }
 
     public void RegisterKeys(ConfiguredKeys keys)
     {
         keys.Add(FileName, "$." + nameof(tutorialKeyName), tutorialKeyName);
+        keys.Add(FileName, "$." + nameof(tutorialGiftKey), tutorialGiftKey);
         keys.Add(FileName, "$." + nameof(PPNameDT), PPNameDT);
         for (int i = 0; i < tasks.Count; i++)
             keys.Add(FileName, $"$.tasks[{i}].ppfName", tasks[i].ppfName);
@@ -83,5 +92,21 @@ public sealed class TaskConfig
         v.Range(nameof(maxLimit), maxLimit, 1, int.MaxValue);
         v.Range(nameof(taskRewardAmt), taskRewardAmt, 0, 1_000_000);
         v.Range(nameof(missionScreenCustomTab), missionScreenCustomTab, 0, GameModes.Count - 1);
+    }
+}
+
+/// <summary>The special offer's bundle: maintenance items for diamonds.</summary>
+public sealed class OfferConfig : IValidated
+{
+    public string title = "HUNTER'S BUNDLE";
+    public int revives = 3, callAnimals = 3, infrared = 5;
+    public int priceDiamonds = 20;
+
+    public void Validate(ConfigValidator v)
+    {
+        v.NotEmpty(nameof(title), title);
+        foreach (var (name, n) in new[] { (nameof(revives), revives), (nameof(callAnimals), callAnimals), (nameof(infrared), infrared) })
+            v.Range(name, n, 0, 1000);
+        v.Range(nameof(priceDiamonds), priceDiamonds, 1, 100000);
     }
 }

@@ -55,9 +55,8 @@ public sealed class Custom_Events : Component
     public SceneObject? tutorialUI, otherDialogueUI;
     public Label? otherDialoguesText;
     public bool startedTut;
-    /// <summary>The profile key of the tutorial's steps, and the tutor's gift paid when the first mission is complete.</summary>
+    /// <summary>The profile key of the tutorial's steps (the first one is done when this mission is complete).</summary>
     public string tutorialKeyName = "";
-    public int tutorialGiftGold;
 
     public const string TouchPrompt = "Touch the screen to look around.";
     public const string AimPrompt = "Aim at the target standing in front of you.";
@@ -170,15 +169,14 @@ public sealed class Custom_Events : Component
         tutorialUI?.SetActive(false);
     }
 
-    private Quaternion? _firstLook;
+    private static readonly Key[] LookKeys = { Key.Left, Key.Right, Key.A, Key.D };
 
-    /// <summary>The view has turned since the prompt came up (the mouse and keys look around too).</summary>
+    /// <summary>The player is looking around: a finger or the mouse dragging, or a look key held.</summary>
     private bool PlayerLooked()
     {
-        var cam = Runtime.Find("Third_Person_Camera");
-        if (cam == null) return false;
-        _firstLook ??= cam.Rotation;
-        return Quaternion.Dot(_firstLook.Value, cam.Rotation) < 0.99995f;
+        foreach (var t in Input.Touches) if (t.Phase == TouchPhase.Moved) return true;
+        foreach (var k in LookKeys) if (Input.GetKey(k)) return true;
+        return false;
     }
 
     private void Prompt(string? text)
@@ -187,14 +185,12 @@ public sealed class Custom_Events : Component
         otherDialogueUI?.SetActive(text != null);
     }
 
-    /// <summary>The first mission is complete: the tutorial's first step is done and the tutor's gift paid, once.</summary>
+    /// <summary>The first mission is complete: the tutorial's first step is done.</summary>
     private void TutorialMissionDone()
     {
         if (tutorialKeyName.Length == 0 || Store.GetInt(tutorialKeyName) != 0) return;
-        // the step is stored before the gift: a restart between the two never pays twice
         Store.SetInt(tutorialKeyName, 1);
-        if (tutorialGiftGold > 0) Store.AddInt(Profile.ProfileKeys.PlayerGold, tutorialGiftGold);
-        Log.Info($"Tutorial mission done: the tutor's gift of {tutorialGiftGold} gold");
+        Log.Info("Tutorial mission done");
     }
 
     // ---------------------------------------------------------------- the helicopter

@@ -212,8 +212,9 @@ public sealed class DLM : Component
             int diamonds = d < config.rewardDiamonds.Count ? config.rewardDiamonds[d] : 0;
             bool gem = diamonds > 0;
             Ui.Icon(card, "Icon", gem ? IconKind.Diamond : IconKind.Coin, 84, Anchor.Top, new Vector2(0, 84), gem ? UiTheme.Diamond : UiTheme.Gold);
-            string amount = (gold > 0 ? gold.ToString("N0", CultureInfo.InvariantCulture) : "") + (gold > 0 && gem ? " + " : "") + (gem ? diamonds + " \u25C6" : "");
-            Ui.Label(card, "Amount", amount, 38, Anchor.Top, new Vector2(200, 50), new Vector2(0, 186), UiTheme.Text, bold: true);
+            string gems = diamonds + (diamonds == 1 ? " diamond" : " diamonds");
+            Ui.Label(card, "Amount", gold > 0 ? gold.ToString("N0", CultureInfo.InvariantCulture) + " gold" : gems, 34, Anchor.Top, new Vector2(200, 50), new Vector2(0, 186), UiTheme.Text, bold: true);
+            if (gold > 0 && gem) Ui.Label(card, "Bonus", "+ " + gems, 26, Anchor.Top, new Vector2(200, 40), new Vector2(0, 232), UiTheme.Diamond, bold: true);
             var b = Ui.Button(card, "Claim_Day_" + (d + 1), "CLAIM", () => dlm?.Claim(day), Anchor.Bottom, new Vector2(180, 76), new Vector2(0, -20), ButtonStyle.Success, 30);
             buttons.Add(b);
             labels.Add(b.Label!);

@@ -1,5 +1,6 @@
 using Gun_Selection;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
 using Wildscope.Game.Config;
 using Wildscope.Game.Menus;
 
@@ -21,8 +22,23 @@ public static class EngagementSceneParts
         {
             g.theTM = tm; g.theDM = dm; g.theMM = menu; g.theMSM = selection;
             g.gunChange = armory.gunChange; g.upgradation = armory.upgradation;
+            g.giftGold = e.tutorialGiftGold; g.giftKey = e.tutorialGiftKey;
         });
-        DLM.Build(rt, e, root);
-        root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
+        var daily = DLM.Build(rt, e, root);
+        var gate = root.AddComponent<Daily_Panel_Gate>(g => { g.theMM = menu; g.dailyCanvas = rt.FindIncludingInactive(DLM.CanvasName)!; g.theDM = dm; g.theTM = tm; });
+        var tasks = Task_Manager.Build(rt, e, root, menu, selection);
+
+        // the main menu's buttons into them
+        var (_, column) = Engagement_Bar.BuildColumn(rt);
+        Engagement_Bar.AddButton(column, 0, "Tasks_Button", IconKind.Trophy, "TASKS", tasks.ShowTasks);
+        Engagement_Bar.AddButton(column, 1, "Daily_Button", IconKind.Gift, "DAILY REWARD", () => gate.Open(daily));
+        var freeGold = root.AddComponent<Video_Ads_Manager>(v => v.goldAmount = e.freeCoinsGold);
+        Engagement_Bar.AddButton(column, 2, "Free_Gold_Button", IconKind.Video, "FREE " + e.freeCoinsGold + " GOLD", freeGold.RewardedAdsGold);
+        RealTimeCounts.Build(rt, e, root, column);
+        // the tip cards: one instance through the scenes; a menu reached from a mission is a counted moment
+        bool returned = Mission.Info_Prompter.Of(rt)?.startedGameOnce == true;
+        if (rt.GetService<interstitial_Ads>() is not { IsDestroyed: false }) rt.CreateObject("Interstitial_Ads").AddComponent<interstitial_Ads>();
+        root.AddComponent<Interstitial_Moments>(m => { m.theTM = tm; m.returnedFromMission = returned; });
+        root.AddComponent<Engagement_Bar>(b => { b.theMM = menu; b.theDM = dm; b.bar = column; });
     }
 }

@@ -30,7 +30,7 @@ public static class ScriptedLevels
                 ev = root.AddComponent<Custom_Events>(e =>
                 {
                     e.levelUse = use; e.tutorialUI = ui; e.otherDialogueUI = box; e.otherDialoguesText = text;
-                    e.tutorialKeyName = config.Engagement.tutorialKeyName; e.tutorialGiftGold = config.Engagement.tutorialGiftGold;
+                    e.tutorialKeyName = config.Engagement.tutorialKeyName;
                 });
                 break;
             case Helicopter:

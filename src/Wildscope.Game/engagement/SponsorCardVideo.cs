@@ -74,8 +74,15 @@ public sealed class SponsorCardVideo : IRewardedVideoService
             outcome(ShowResult.Failed);
             return;
         }
-        var old = _rt.FindIncludingInactive(CanvasName);
-        if (old != null) _rt.Destroy(old);
+        // one card at a time: a request while one runs fails at once, and the card on screen
+        // still reports its own outcome (each video started reports exactly one)
+        var running = _rt.FindIncludingInactive(CanvasName);
+        if (running != null && !running.IsDestroyed && running.GetComponent<SponsorCard>() is { outcome: not null })
+        {
+            outcome(ShowResult.Failed);
+            return;
+        }
+        if (running != null) _rt.Destroy(running);
         BuildCard(CardsShown++, outcome);
     }
 

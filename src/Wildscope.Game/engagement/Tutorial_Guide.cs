@@ -22,6 +22,9 @@ public sealed class Tutorial_Guide : Component
     public Mission_Selection_Manager? theMSM;
     public Gun_Change? gunChange;
     public Gun_Upgradation? upgradation;
+    /// <summary>Gold the tutor gives as the purchase step begins, once (the flag key marks it paid).</summary>
+    public int giftGold;
+    public string giftKey = "";
 
     private MenuScreen _last = MenuScreen.None;
     private bool _riflesOpen;
@@ -30,6 +33,7 @@ public sealed class Tutorial_Guide : Component
 
     protected override void OnStart()
     {
+        if (Stage(tutorialProgress.firstPurchase)) PayGift();
         theMM.flow.Changed += OnFlowChanged;
         theDM.SeriesTappedThrough += OnSeriesTappedThrough;
         if (gunChange != null) gunChange.FirstPurchaseMade += OnFirstPurchase;
@@ -84,6 +88,16 @@ public sealed class Tutorial_Guide : Component
                 theDM.HideDialogues();
                 break;
         }
+    }
+
+    /// <summary>The tutor's gift towards the first rifle: the flag is stored before the gold, so it is paid once.</summary>
+    private void PayGift()
+    {
+        if (giftGold <= 0 || giftKey.Length == 0 || Store.GetInt(giftKey) == 1) return;
+        Store.SetInt(giftKey, 1);
+        if (Profile.Player_Wallet.instance is { } wallet) wallet.ModifyGold(giftGold);
+        else Store.AddInt(Profile.ProfileKeys.PlayerGold, giftGold);
+        Log.Info($"The tutor's gift: {giftGold} gold");
     }
 
     /// <summary>The tour of the missions screen, on the Career tab.</summary>

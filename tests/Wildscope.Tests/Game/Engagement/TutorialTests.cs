@@ -41,23 +41,9 @@ public class TutorialTests
         Assert.False(Tutor(host).IsShown);
         int goldBefore = host.Store.GetInt(ProfileKeys.PlayerGold);
 
-        // the first mission: the Career's first, played through to its complete screen
-        MenuKit.StartSelectedMission(host);
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Mission, 30));
-        host.StepFrames(3);
-        host.Runtime.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
-        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button"), 60));
-        host.TapWidget("Start_Button");
-        bool done = host.RunUntil(() => host.IsWidgetVisible("Collect_Button"), 400);
-        if (done) { host.TapWidget("Collect_Button"); done = host.RunUntil(() => host.IsWidgetVisible("Next_Button"), 30); }
-        Assert.True(done, "the first mission was not completed: " + string.Join(" | ", host.Runtime.Log.Lines.TakeLast(15).Select(e => e.ToString())));
-        int reward = host.Get<Player_UI>().goldPaid;
+        // the first mission: the Career's first, played through to its complete screen and back
+        int reward = PlaySelectedMission(host);
         Assert.Equal(1, host.Store.GetInt(Key));
-        host.TapWidget("Next_Button");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu && host.Runtime.FindObjectOfType<Tutorial_Guide>() != null, 30));
-        host.StepFrames(3);
-        if (host.IsWidgetVisible(EconomySceneParts.LevelUpScreen + "/Level_Up_Panel")) host.Press("Collect_Button");
-
         // the purchase step: the missions screen the mission came back to, its armory, the rifles list, buy, back
         Assert.Equal(tutorialProgress.firstPurchase, Stage(host));
         Assert.Equal(1, host.Store.GetInt(Key));
@@ -102,12 +88,40 @@ public class TutorialTests
         Assert.True(host.Store.GetInt(ProfileKeys.PlayerGold) >= 0);
     }
 
+    /// <summary>From the menu, the selected mission played to its complete screen by a hunter that
+    /// aims and fires as a player would, collected, and back to the menu by its next button; the gold it paid.</summary>
+    internal static int PlaySelectedMission(HeadlessHost host)
+    {
+        MenuKit.StartSelectedMission(host);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Mission, 30));
+        host.StepFrames(3);
+        host.Runtime.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
+        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button"), 60));
+        host.TapWidget("Start_Button");
+        bool done = host.RunUntil(() => host.IsWidgetVisible("Collect_Button"), 400);
+        if (done) { host.TapWidget("Collect_Button"); done = host.RunUntil(() => host.IsWidgetVisible("Next_Button"), 30); }
+        Assert.True(done, "the mission was not completed: " + string.Join(" | ", host.Runtime.Log.Lines.TakeLast(15).Select(e => e.ToString())));
+        int reward = host.Get<Player_UI>().goldPaid;
+        host.TapWidget("Next_Button");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu && host.Runtime.FindObjectOfType<Tutorial_Guide>() != null, 30));
+        host.StepFrames(3);
+        if (host.IsWidgetVisible(EconomySceneParts.LevelUpScreen + "/Level_Up_Panel")) host.Press("Collect_Button");
+        return reward;
+    }
+
+    /// <summary>The menu at the tour's stage, on the missions screen where its first line is being typed.</summary>
+    private static HeadlessHost OpenOnTheTour()
+    {
+        var host = MenuKit.Open(s => s.SetInt(Key, 2));
+        host.Press("Start_Tap_Area");
+        host.Press("Missions_Button");
+        return host;
+    }
+
     [Fact]
     public void A_tap_while_typing_completes_the_line_and_only_a_second_tap_goes_on()
     {
-        using var host = MenuKit.Open(s => s.SetInt(Key, 2));
-        host.Press("Start_Tap_Area");
-        host.Press("Missions_Button");
+        using var host = OpenOnTheTour();
         var dm = Tutor(host);
         Assert.True(dm.givingDialogue);
         host.Press("Dialogue_Tap_Area");
@@ -123,9 +137,7 @@ public class TutorialTests
     [Fact]
     public void A_line_is_typed_one_character_a_frame_and_never_faster_than_every_hundredth_second()
     {
-        using var host = MenuKit.Open(s => s.SetInt(Key, 2));
-        host.Press("Start_Tap_Area");
-        host.Press("Missions_Button");
+        using var host = OpenOnTheTour();
         var dm = Tutor(host);
         var label = host.Get("Dialogue_Text").GetComponent<Wildscope.Engine.UI.Label>()!;
         int before = label.Text.Length;
