@@ -45,15 +45,19 @@ public class SceneryTests
         Assert.Contains("nowhere", e.Reason);
     }
 
-    /// <summary>The mission loaded and started as the briefing's button starts it, past the fly-through.</summary>
-    private static void Play(HeadlessHost host)
+    /// <summary>A Career mission loaded and started as the briefing's button starts it, past the fly-through.</summary>
+    private static HeadlessHost Play(int careerMission)
     {
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
+        Info_Prompter.Ensure(host.Runtime, GameModes.Career, careerMission);
         host.Load(GameScenes.Mission);
         var ui = host.Get<Wildscope.Game.MissionScreens.Player_UI>();
         Assert.True(host.RunUntil(() => ui.theLS?.currentLevelResources?.castPlaced == true, 10));
         host.Runtime.FindObjectOfType<Wildscope.Game.MissionScreens.Start_Cinematics>()?.DisableCinematicBehaviour();
         ui.StartGame();
         host.StepFrames(2);
+        return host;
     }
 
     [Theory]
@@ -71,10 +75,7 @@ public class SceneryTests
     [Fact]
     public void In_a_mission_the_rider_slides_down_the_cable_and_the_flock_follows_its_lure()
     {
-        using var host = new HeadlessHost();
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        Info_Prompter.Ensure(host.Runtime, GameModes.Career, 14);
-        Play(host);
+        using var host = Play(14);
         var rider = host.Find("Rider") ?? throw new InvalidOperationException("no rider");
         var line = host.Find("ZipLine_1")!.GetComponent<zipLine_Script>()!;
         var top = line.movementPath[0].Position;
@@ -91,10 +92,7 @@ public class SceneryTests
     [Fact]
     public void A_flock_keeps_close_to_its_lure_as_it_goes_round()
     {
-        using var host = new HeadlessHost();
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        Info_Prompter.Ensure(host.Runtime, GameModes.Career, 0);
-        Play(host);
+        using var host = Play(0);
         var flock = host.Find("CirclingBirds_1") ?? throw new InvalidOperationException("no flock");
         var lure = flock.Find("Lure")!;
         var birds = flock.Children.Where(c => c.GetComponent<MovingBird>() != null).ToList();
