@@ -86,6 +86,8 @@ public sealed class LevelConfig
     public string? levelUse;
     /// <summary>The settings of the scripted element; every field has a default.</summary>
     public ScriptedLevelConfig? scripted;
+    /// <summary>Things that move or stand out in the level without being hunted: birds, a zip line, markers.</summary>
+    public List<SceneryConfig>? scenery;
 
     public void Validate(ConfigValidator v, int mode)
     {
@@ -116,6 +118,7 @@ public sealed class LevelConfig
             v.Field(nameof(levelUse), () => v.Require(ScriptedLevelConfig.Uses.Contains(levelUse),
                 $"must be one of {string.Join(", ", ScriptedLevelConfig.Uses.Select(u => "\"" + u + "\""))} (is \"{levelUse}\")"));
         if (scripted != null) v.Child(nameof(scripted), scripted);
+        if (scenery != null) v.Each(nameof(scenery), scenery, (m, _) => m.Validate(v));
 
         switch (mode)
         {
@@ -190,6 +193,51 @@ public sealed class LevelConfig
         if (waves != null)
             for (int i = 0; i < waves.Count; i++)
                 foreach (var (p, n) in RouteStep.PointReferences(waves[i].route)) yield return ($"waves[{i}].{p}", n);
+        if (scenery != null)
+            for (int i = 0; i < scenery.Count; i++)
+                for (int k = 0; k < scenery[i].path.Count; k++) yield return ($"scenery[{i}].path[{k}]", scenery[i].path[k]);
+    }
+}
+
+/// <summary>What a scenery mover does.</summary>
+public enum SceneryMover
+{
+    /// <summary>A flock wheeling round the points of its path, again and again.</summary>
+    CirclingBirds,
+    /// <summary>A flock flying over the points of its path and back, again and again.</summary>
+    CrossingBirds,
+    /// <summary>A rider sliding down a cable strung from the first point of the path (high) to the last (low), ride after ride.</summary>
+    ZipLine,
+    /// <summary>A board on a post at the one point of the path, turned to the player.</summary>
+    Marker,
+}
+
+/// <summary>One scenery mover of a level: what it is, the points it uses, how many and how fast.</summary>
+public sealed class SceneryConfig
+{
+    public SceneryMover mover;
+    public List<string> path = new();
+    /// <summary>Birds of a flock (the others have one).</summary>
+    public int count = 1;
+    /// <summary>Units per second.</summary>
+    public float speed = 10f;
+    /// <summary>The kind of the flock's birds: GooseBird, Eagle or Crow.</summary>
+    public AnimalTypes bird = AnimalTypes.Crow;
+
+    public static readonly AnimalTypes[] Birds = { AnimalTypes.GooseBird, AnimalTypes.Eagle, AnimalTypes.Crow };
+
+    public void Validate(ConfigValidator v)
+    {
+        v.Field(nameof(mover), () => v.Require(Enum.IsDefined(mover), "unknown mover"));
+        int least = mover switch { SceneryMover.CirclingBirds => 3, SceneryMover.Marker => 1, _ => 2 };
+        v.MinCount(nameof(path), path, least);
+        if (mover == SceneryMover.Marker)
+            v.Field(nameof(path), () => v.Require(path.Count == 1, $"a marker stands at one point (has {path.Count})"));
+        v.Each(nameof(path), path, (p, _) => v.Require(!string.IsNullOrWhiteSpace(p), "must name a point"));
+        bool flock = mover is SceneryMover.CirclingBirds or SceneryMover.CrossingBirds;
+        v.Range(nameof(count), count, 1, flock ? 12 : 1);
+        v.Range(nameof(speed), speed, 0.5f, 40f);
+        if (flock) v.Field(nameof(bird), () => v.Require(Birds.Contains(bird), $"must be a flying bird ({string.Join(", ", Birds)})"));
     }
 }
 

@@ -15,7 +15,7 @@ public class MissionNumberTests
         var (code, _, stdout, err) = Support.SummaryRun.Run("--headless", "--scene", "SampleScene", "--mode", mode, "--mission", mission, "--frames", "5", "--summary");
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.Equal($"bad value for --mission: '{mission}' ({says}", err.Trim().Split(" (")[0] + " (" + err.Trim().Split(" (", 2)[1][..says.Length]);
+        Assert.StartsWith($"bad value for --mission: '{mission}' ({says}", err.Trim());
         Assert.Single(err.Trim().Split('\n'));
     }
 

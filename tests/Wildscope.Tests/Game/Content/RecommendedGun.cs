@@ -40,7 +40,8 @@ public sealed class RecommendedGun
 
     private RecommendedGun(int gun, int[] levels) { Gun = gun; Levels = levels; }
 
-    private static readonly int[][] Combos =
+    /// <summary>Every combination of part levels, part p at bits 2p and 2p+1.</summary>
+    public static readonly int[][] Combos =
         Enumerable.Range(0, 1024).Select(n => Enumerable.Range(0, 5).Select(p => (n >> (2 * p)) & 3).ToArray()).ToArray();
 
     private static readonly Lazy<(int zoom, int damage, int magazine, int stability)[][]> Stats = new(() => StatTable(GameConfiguration.Shipped.Guns.guns));
@@ -51,7 +52,7 @@ public sealed class RecommendedGun
         new[] { g.gripUpgradePrices, g.muzzleUpgradePrices, g.scopeUpgradePrices, g.bodyUpgradePrices, g.magazineUpgradePrices };
 
     /// <summary>Every level combination of every gun, through the armory's stat model.</summary>
-    private static (int, int, int, int)[][] StatTable(IReadOnlyList<GunConfig> guns)
+    public static (int zoom, int damage, int magazine, int stability)[][] StatTable(IReadOnlyList<GunConfig> guns)
     {
         var store = new MemoryProfileStore();
         using var host = new HeadlessHost(store);

@@ -23,27 +23,12 @@ public class CareerEconomyTests
 
     private sealed record Plan(int Gun, int[] Levels, int Gold, int Diamonds);
 
-    private static readonly int[][] Combos =
-        Enumerable.Range(0, 1024).Select(n => Enumerable.Range(0, 5).Select(p => (n >> (2 * p)) & 3).ToArray()).ToArray();
+    private static readonly int[][] Combos = Content.RecommendedGun.Combos;
 
     /// <summary>What each level combination of each gun gives, from the game's own stat model.
     /// Part order everywhere here: grip, muzzle, scope, body, magazine.</summary>
-    private static (int zoom, int damage, int magazine, int stability)[][] StatTable(IReadOnlyList<GunConfig> guns)
-    {
-        var store = new MemoryProfileStore();
-        using var host = new HeadlessHost(store);
-        var models = new List<Upgradation_Current>();
-        host.Runtime.Scenes.Register("Guns", rt => { foreach (var g in guns) models.Add(GunModels.Create(rt, g)); });
-        host.Load("Guns");
-        return guns.Select((g, i) => Combos.Select(c =>
-        {
-            var keys = Keys(g);
-            for (int p = 0; p < 5; p++) store.SetInt(keys[p], c[p]);
-            var m = models[i];
-            m.CalculateCurrentData();
-            return (m.currentZoom, m.currentDamage, m.currentMagazineSize, (int)m.currentStability);
-        }).ToArray()).ToArray();
-    }
+    private static (int zoom, int damage, int magazine, int stability)[][] StatTable(IReadOnlyList<GunConfig> guns) =>
+        Content.RecommendedGun.StatTable(guns);
 
     private static string[] Keys(GunConfig g) => new[] { g.gripLevelPP, g.muzzleLevelPP, g.scopeLevelPP, g.bodyLevelPP, g.clipLevelPP };
 

@@ -65,7 +65,7 @@ public class FlowTests
     //          career progress, career index, rampage progress, rampage index left behind -> rampage index
     [InlineData(3, 3, 0, 3, 0)]   // a Career index does not open a locked Rampage mission
     [InlineData(3, 3, 1, 3, 1)]
-    [InlineData(0, 0, 99, 25, 2)] // an index past the last Rampage mission stops at the last one
+    [InlineData(0, 0, 99, 25, 19)] // an index past the last Rampage mission stops at the last one (of 20)
     public void Changing_the_tab_holds_the_mission_to_the_unlocked_missions_of_the_mode(int careerProgress, int careerIndex, int rampageProgress, int leftBehind, int expected)
     {
         using var host = MenuKit.Open(s =>

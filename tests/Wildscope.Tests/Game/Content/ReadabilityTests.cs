@@ -1,0 +1,63 @@
+using System.Numerics;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Config;
+using Wildscope.Game.Content.World;
+using Wildscope.Game.Mission;
+using Wildscope.Game.Shooting;
+using Xunit.Abstractions;
+
+namespace Wildscope.Tests.Game.Content;
+
+/// <summary>
+/// Targets a player can make out: through a rifle that just meets the mission's recommended zoom, a
+/// Career target where it stands when the mission starts fills a good share of the lens. The measure
+/// is the animal's larger side (height or length) against the lens's diameter at that zoom; the
+/// doe of the first mission, 44 units off, fills about a tenth.
+/// </summary>
+public class ReadabilityTests(ITestOutputHelper output)
+{
+    /// <summary>The lens spans this share of the screen's height (its radius on the 1080-line canvas).</summary>
+    private static readonly float LensShare = new Scope_Overlay().lensRadius * 2f / 1080f;
+
+    public static float ShareOfLens(AnimalTypes kind, float distance, int zoom)
+    {
+        var (min, max) = AnimalTemplates.Model(kind).Mesh.Bounds();
+        float size = MathF.Max(max.Y - min.Y, max.Z - min.Z);
+        float fov = Player_Scoping.FieldOfViewFor(zoom, new Player_Scoping().nonScopeFieldOfView) * MathF.PI / 180f;
+        return size / distance / (fov * LensShare);
+    }
+
+    /// <summary>Small kinds (hares, ducks, foxes) cannot be set closer than the nearest open ground
+    /// the landscapes leave in view; they are held to a lower share.</summary>
+    private static float Least(AnimalTypes kind) => kind is AnimalTypes.Hare or AnimalTypes.Duck or AnimalTypes.Fox ? 0.035f : 0.075f;
+
+    [Fact]
+    public void Every_Career_target_is_readable_at_the_recommended_zoom()
+    {
+        var config = GameConfiguration.Shipped;
+        var problems = new List<string>();
+        var levels = config.Levels[GameModes.Career].levels;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var land = Landscapes.Get(l.landscape);
+            var stand = land.Vantage(l.stand).Position;
+            int zoom = config.Career.ForMission(i).recommendedZoom;
+            var kinds = l.targets.Select(t => t.animal).ToHashSet();
+            var shares = new List<string>();
+            foreach (var a in l.cast!.Where(a => kinds.Contains(a.animal)))
+            {
+                float d = Vector3.Distance(land.Point(a.at), stand);
+                float share = ShareOfLens(a.animal, d, zoom);
+                shares.Add($"{a.animal} {d:F0} {share:F3}");
+                if (share < Least(a.animal)) problems.Add($"Career {l.name} {a.animal} at {a.at}: {share:F3} of the lens at zoom {zoom}, {d:F0} units off");
+            }
+            output.WriteLine($"{l.name} zoom {zoom}: {string.Join("; ", shares)}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // the reference: the first doe fills about a tenth of the lens
+        var first = levels[0];
+        var doe = Vector3.Distance(Landscapes.Get(first.landscape).Point(first.cast![0].at), Landscapes.Get(first.landscape).Vantage(first.stand).Position);
+        Assert.InRange(ShareOfLens(first.cast[0].animal, doe, config.Career.ForMission(0).recommendedZoom), 0.08f, 0.2f);
+    }
+}
