@@ -143,11 +143,11 @@ public static class AnimalKinds
             Length = 0.92f, Height = 0.8f,
             Coat = WolfCoat with
             {
-                // a winter coat of grey and buff with a dark saddle: pale enough to be a snow wolf,
-                // dark enough on the back and the head to stand out from the snow it hunts on
-                Back = S(0x5f5a53), Side = S(0x9c9386), Belly = S(0xd2cbbd), Leg = S(0xaaa193), LowerLeg = S(0xc2baac),
-                Head = S(0x8c8479), Muzzle = S(0xcfc8ba), Mane = S(0x7a7369), EarOuter = S(0x4e4a45), EarInner = S(0xb0a798),
-                Tail = S(0x807a70), TailTip = S(0x282624), TailUnder = S(0xc8c0b2),
+                // a warm cream winter coat with a grey saddle and dark ears and tail tip: pale as a
+                // snow wolf should be, yet warmer and darker on the back than the blue-white snow
+                Back = S(0xa39886), Side = S(0xdccfb4), Belly = S(0xf2ece0), Leg = S(0xe0d5c0), LowerLeg = S(0xeae2d2),
+                Head = S(0xcbbfa8), Muzzle = S(0xf0eade), Mane = S(0xe4d9c4), EarOuter = S(0x6e665a), EarInner = S(0xe0d6c4),
+                Tail = S(0xc2b59c), TailTip = S(0x3a3630), TailUnder = S(0xece4d6),
             },
         },
         AnimalTypes.Fox => Fox,

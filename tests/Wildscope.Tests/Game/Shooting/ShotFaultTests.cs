@@ -123,16 +123,16 @@ public class ShotFaultTests
 
         m.AimAt(MissionFixture.ZonePoint(wolf, "Rump"));
         m.Host.Step();
-        Assert.Equal("65.6ft", m.Host.ReadLabel("Distance_Text"));
+        Assert.Equal("20.0 m", m.Host.ReadLabel("Distance_Text"));
 
         m.AimAt(m.Camera.SceneObject.Position + new Vector3(0, 40, 100));
         m.Host.StepFrames(3);
-        Assert.Equal("65.6ft", m.Host.ReadLabel("Distance_Text"));
+        Assert.Equal("20.0 m", m.Host.ReadLabel("Distance_Text"));
 
         // the ground 5 units ahead of the rig
         m.AimAt(new Vector3(-3, 0, 4));
         m.Host.Step();
-        Assert.Equal("32.8ft", m.Host.ReadLabel("Distance_Text"));
+        Assert.Equal("10.0 m", m.Host.ReadLabel("Distance_Text"));
     }
 
     [Fact]
