@@ -47,6 +47,9 @@ public class DailyRewardTests
             Assert.True(host.IsWidgetVisible("Daily_Panel"), $"the panel is not shown {hours} h in");
             var dlm = host.Get<DLM>();
             Assert.Equal(day - 1, dlm.rewardCounter);
+            // the tints follow the day on every start: past days, today, days to come
+            for (int d = 0; d < 7; d++)
+                Assert.Equal(d < day - 1 ? dlm.unlocked : d == day - 1 ? dlm.current : dlm.locked, dlm.panels[d].Color);
             for (int d = 1; d <= 7; d++)
                 Assert.Equal(d == day, host.IsWidgetVisible("Claim_Day_" + d) && host.FindWidget<Button>("Claim_Day_" + d).Interactable);
             var before = Balances(store);
