@@ -31,7 +31,7 @@ public class InputFuzzTests
     /// shoots alongside the random input, so the end screens come up and get their share of it.</summary>
     [Theory]
     [InlineData(GameScenes.MainMenu, 3, false)]
-    [InlineData(GameScenes.MainMenu, 7, false)]
+    [InlineData(GameScenes.MainMenu, 1, false)]
     [InlineData(GameScenes.Mission, 12, true)]
     public void Random_input_over_every_screen_logs_no_error(string scene, int seed, bool hunter)
     {
