@@ -91,15 +91,16 @@ public class LeavingTests
             Assert.Equal(1, k.State.currentlySelectedMissionIndex);
             Assert.Contains(k.Host.Log.Lines, l => l.Text == "I am Here");
         }
-        using (var k = Completed(GameModes.Career, 4))
+        int last = Wildscope.Game.Config.GameConfiguration.Shipped.Levels[GameModes.Career].levels.Count - 1;
+        using (var k = Completed(GameModes.Career, last))
         {
             Assert.False(k.Shown("Next_Button"));
             Assert.True(k.Shown("Game_Complete_Screen"));
-            Assert.Equal("5", k.Text("Game_Complete_Level_Text"));
+            Assert.Equal((last + 1).ToString(), k.Text("Game_Complete_Level_Text"));
             k.Tap("Game_Complete_Close_Button");
             Assert.False(k.Shown("Game_Complete_Screen"));
             k.UI.NextLevel();
-            Assert.Equal(4, k.State.currentlySelectedMissionIndex);
+            Assert.Equal(last, k.State.currentlySelectedMissionIndex);
         }
     }
 
