@@ -18,7 +18,8 @@ public class ProtectedAnimalTests
         GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
         Info_Prompter.Ensure(host.Runtime, GameModes.Career, 2);
         host.Load(GameScenes.Mission);
-        Assert.True(host.RunUntil(() => TestMission.Current.Animals.All.Count == 4, 10));
+        int cast = GameConfiguration.Shipped.Levels[GameModes.Career].levels[2].cast!.Count;
+        Assert.True(host.RunUntil(() => TestMission.Current.Animals.All.Count == cast, 10));
         var sheep = TestMission.Current.Animals.All.Single(e => e.thisAnimalType == AnimalTypes.Sheep);
         Assert.True(Civilian.IsProtected(sheep));
         Assert.All(sheep.bodyColliders, c => Assert.Equal(Player_Scoping.InnocentTag, c.Tag));

@@ -96,7 +96,7 @@ public class LeavingTests
         {
             Assert.False(k.Shown("Next_Button"));
             Assert.True(k.Shown("Game_Complete_Screen"));
-            Assert.Equal((last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), k.Text("Game_Complete_Level_Text"));
+            Assert.Equal((last + 1).ToString(), k.Text("Game_Complete_Level_Text"));
             k.Tap("Game_Complete_Close_Button");
             Assert.False(k.Shown("Game_Complete_Screen"));
             k.UI.NextLevel();
