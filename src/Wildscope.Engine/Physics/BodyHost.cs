@@ -68,27 +68,6 @@ internal sealed class BodyHost
         return null;
     }
 
-    /// <summary>
-    /// The velocity a following body needs to reach its object in this step. Jitter puts a body
-    /// with continuous collision back into its tree at every change of velocity; the step refreshes
-    /// the tree at its end anyway, so such a body takes it straight, masked as the setters would.
-    /// </summary>
-    public void SetFollowVelocity(Vector3 v, Vector3 w)
-    {
-        if (!Body.EnableCcd || Component == null)
-        {
-            Body.Velocity = PhysicsMath.J(v);
-            Body.AngularVelocity = PhysicsMath.J(w);
-            return;
-        }
-        v = Component.MaskLinear(v);
-        w = Component.MaskAngular(w);
-        ref var data = ref Body.Data;
-        data.Velocity = PhysicsMath.J(v);
-        data.AngularVelocity = PhysicsMath.J(w);
-        if (v != Vector3.Zero || w != Vector3.Zero) Body.SetActivationState(true);
-    }
-
     public void Wake()
     {
         if (!IsStatic || Follower) Body.SetActivationState(true);
@@ -125,12 +104,14 @@ internal sealed class BodyHost
         if (Component.IsKinematic)
         {
             Body.MotionType = MotionType.Kinematic;
+            Body.EnableCcd = false;
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
         }
         else
         {
             Body.MotionType = MotionType.Dynamic;
+            Body.EnableCcd = Component.ContinuousCollision;
             UpdateMass();
             Body.AffectedByGravity = Component.UseGravity;
             ApplyConstraints();

@@ -283,7 +283,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.Orientation = PhysicsMath.J(pose.Rotation);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.ContinuousCollision;
+        body.EnableCcd = rb.ContinuousCollision && !rb.IsKinematic;
         body.Friction = 0.6f;
         body.Restitution = 0f;
         host.UpdateMass();
@@ -585,7 +585,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
                     if (moving || h.Body.IsActive)
                     {
-                        h.SetFollowVelocity(v, w);
+                        h.Body.Velocity = PhysicsMath.J(v);
+                        h.Body.AngularVelocity = PhysicsMath.J(w);
                         if (moving) h.Body.SetActivationState(true);
                     }
                 }

@@ -76,11 +76,12 @@ public sealed class RigidBody : Component
     /// <summary>Fastest spin in radians per second; a body turned harder is held at this rate (7 by default).</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
 
-    /// <summary>Continuous collision detection for fast, small bodies (a bullet).</summary>
+    /// <summary>Continuous collision detection for fast, small bodies (a bullet), while the body is
+    /// dynamic: a kinematic body goes where its object goes whatever it meets.</summary>
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (Host != null) Host.Body.EnableCcd = value; }
+        set { _continuous = value; if (Host != null) Host.Body.EnableCcd = value && !_isKinematic; }
     }
 
     /// <summary>World velocity in units per second. A kinematic body reports the speed it followed its object with.</summary>
