@@ -38,8 +38,9 @@ public class AlarmedCastTests
         Assert.NotEmpty(cast);
         foreach (var a in cast) a.MakeEnemyAlert();
 
-        // the alarm delay (at most 10 s), the longest escape path at run speed, the 3 s of the tracker
-        Assert.True(host.RunUntil(() => ui.isPlayerKilled || ui.missionCompleted, 120),
+        // the alarm delay (at most 10 s), the longest escape path at run speed (the savanna's run to
+        // its river exit takes about two minutes), the 3 s of the tracker
+        Assert.True(host.RunUntil(() => ui.isPlayerKilled || ui.missionCompleted, 180),
             "undecided; still there: " + string.Join("; ", TestMission.Current.Animals.All.Where(a => a.Exists() && !a.isDead)
                 .Select(a => $"{a.thisAnimalType} {a.enemyMood} at {a.SceneObject.Position}")));
         // the fleeing animals escaped (0) or a charging one reached the stand (1)
