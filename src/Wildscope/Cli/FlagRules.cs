@@ -12,7 +12,7 @@ public static class FlagRules
     private static readonly string[] WithProfileTransfer = { "profile-dir", "dev", "config-dir", "export-profile", "import-profile" };
 
     /// <summary>What only a window can do.</summary>
-    private static readonly string[] WindowOnly = { "screenshot", "input-script", "windowed", "fullscreen", "width", "height" };
+    private static readonly string[] WindowOnly = { "screenshot", "windowed", "fullscreen", "width", "height" };
 
     /// <summary>What only a mission (or the menu that starts one) does.</summary>
     private static readonly string[] MissionOnly = { "mode", "mission", "start", "autoplay", "until-end" };

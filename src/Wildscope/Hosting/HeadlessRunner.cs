@@ -28,6 +28,13 @@ public static class HeadlessRunner
             stderr.WriteLine($"bad value for --scene: '{scene}' (scenes: {string.Join(", ", rt.Scenes.SceneNames)})");
             return 2;
         }
+        // --input-script drives a headless run too: the same taps, drags, keys and wheel, frame by frame
+        InputScript? script = null;
+        if (o.Text("input-script") is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (InputScriptException e) { stderr.WriteLine(e.Message); return 2; }
+        }
         foreach (var e in extensions) e.BeforeLoad(rt, session);
         rt.Scenes.LoadImmediately(scene);
         int frames = o.Int("frames") ?? (o.Has("until-end") ? UntilEndFrames : DefaultFrames);
@@ -35,6 +42,7 @@ public static class HeadlessRunner
         while (done < frames && !rt.QuitRequested)
         {
             clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            script?.Apply(done + 1, rt.Input);
             rt.Frame(FrameSeconds);
             done++;
             if (extensions.Any(e => e.ShouldStop(rt))) break;
