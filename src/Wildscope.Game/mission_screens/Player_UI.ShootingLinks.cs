@@ -110,13 +110,6 @@ public sealed partial class Player_UI
     /// <summary>Plays the shooting's body-hit sound (for scene controls).</summary>
     public void PlayBodyHit() => (thePF ??= GetComponent<Player_Fire>())?.bodyHit?.Play();
 
-    /// <summary>Stops (true) or runs (false) the mission clock.</summary>
-    public void SetMissionClockStopped(bool stopped)
-    {
-        if (stopped) Model.Clock.Stop();
-        else Model.Clock.Run();
-    }
-
     /// <summary>Shows or hides the shooter's own body (seen by the fly-through and the bullet camera).</summary>
     public void ShowPlayerBody(bool show) => (thePF ??= GetComponent<Player_Fire>())?.playerMesh?.SetActive(show);
 

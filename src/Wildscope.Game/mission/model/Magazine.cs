@@ -7,15 +7,11 @@ public sealed class Magazine
     public int Remaining { get; private set; }
     public bool IsEmpty => Remaining <= 0;
 
-    /// <summary>The count or the size changed.</summary>
-    public event Action? Changed;
-
     /// <summary>A gun with this magazine is in hand; it starts full.</summary>
     public void Load(int size)
     {
         Size = Math.Max(0, size);
         Remaining = Size;
-        Changed?.Invoke();
     }
 
     /// <summary>Takes one cartridge; false (and nothing spent) when the magazine is empty.</summary>
@@ -23,13 +19,11 @@ public sealed class Magazine
     {
         if (Remaining <= 0) return false;
         Remaining--;
-        Changed?.Invoke();
         return true;
     }
 
     public void Refill()
     {
         Remaining = Size;
-        Changed?.Invoke();
     }
 }

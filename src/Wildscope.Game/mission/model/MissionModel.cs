@@ -31,7 +31,6 @@ public sealed class MissionModel
     public MissionTuning Tuning { get; }
 
     public MissionPhase Phase { get; private set; } = MissionPhase.FlyThrough;
-    public event Action<MissionPhase>? PhaseChanged;
 
     public MissionClock Clock { get; } = new();
     public Magazine Magazine { get; } = new();
@@ -49,14 +48,11 @@ public sealed class MissionModel
     public void SetInfrared(bool on) => InfraredOn = on;
 
     public bool IsPaused => Phase == MissionPhase.Paused;
-    /// <summary>Shots may be taken and the clock may run.</summary>
-    public bool IsPlaying => Phase == MissionPhase.Playing;
 
     private void Enter(MissionPhase phase)
     {
         if (Phase == phase) return;
         Phase = phase;
-        PhaseChanged?.Invoke(phase);
     }
 
     // ---------------------------------------------------------------- the road of a mission

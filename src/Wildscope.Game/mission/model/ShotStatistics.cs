@@ -42,13 +42,10 @@ public sealed class ShotStatistics
     public int LungKills { get; private set; }
     public int HeartKills { get; private set; }
 
-    public event Action? Changed;
-
     public void RecordShot()
     {
         ShotsFired++;
         if (SingleBulletCount <= 1) SingleBulletCount++;
-        Changed?.Invoke();
     }
 
     /// <summary>A killing shot met this zone (counted when the kill is decided).</summary>
@@ -60,13 +57,11 @@ public sealed class ShotStatistics
             case KillZone.Lung: LungKills++; break;
             case KillZone.Heart: HeartKills++; break;
         }
-        Changed?.Invoke();
     }
 
     /// <summary>An animal died of the player's shot.</summary>
     public void RecordKill()
     {
         Kills++;
-        Changed?.Invoke();
     }
 }
