@@ -47,14 +47,23 @@ public sealed class Custom_Events : Component
     // Zombie
     public spawnInfo[] zombieSpawnPositions = Array.Empty<spawnInfo>();
     public float zombieSpawnTime, initZombieST;
-    // Tutorial
+    // Tutorial: the controls revealed step by step
+    public SceneObject? shootBTN, pauseBTN, reloadBTN, targetBlip;
+    /// <summary>The zoom's other controls (the scope button, the slider's marks): hidden and shown with the slider.</summary>
+    public SceneObject?[] zoomControls = Array.Empty<SceneObject?>();
+    /// <summary>Controls the first mission keeps out of the way until its last prompt (infrared): shown with pause and reload.</summary>
+    public SceneObject?[] laterControls = Array.Empty<SceneObject?>();
+    public Movement_Pad? touchPad;
     public Player_UI? thePUI;
     public Player_Scoping? thePS;
     public Player_Scope_Movement? thePSM;
-    public Movement_Pad? touchPad;
-    public SceneObject? tutorialUI, otherDialogueUI;
+    public SceneObject? tutorialUI, firstDialogueUI, otherDialogueUI;
     public Label? otherDialoguesText;
-    public bool startedTut;
+    public bool startedTut, firstDialogueContinued;
+    /// <summary>The tutor guides this run: the first mission was reached from the menu, as a new
+    /// player reaches it. Opened on its own (a developer's scene, a test) it plays as any mission
+    /// with the sway off.</summary>
+    public bool guideThePlayer = true;
     /// <summary>The profile key of the tutorial's steps (the first one is done when this mission is complete).</summary>
     public string tutorialKeyName = "";
 
@@ -62,6 +71,15 @@ public sealed class Custom_Events : Component
     public const string AimPrompt = "Aim at the target standing in front of you.";
     public const string ZoomPrompt = "Use the slider to zoom in !";
     public const string ShootPrompt = "Use the shoot button to finish him off!";
+    /// <summary>The tutor's opening words, before the first prompt.</summary>
+    public const string OpeningLine = "Welcome to your first hunt! A doe is grazing on the meadow below us. "
+                                      + "I'll show you the controls one at a time; take it slowly, the doe isn't going anywhere.";
+
+    /// <summary>The tutorial's steps, in order: the opening dialogue, then one prompt each.</summary>
+    public enum tutorialSteps { notStarted, opening, lookAround, aim, zoom, shoot, done }
+
+    /// <summary>The step the first mission's prompts have reached.</summary>
+    public tutorialSteps tutorialStep { get; private set; }
 
     /// <summary>The prompt shown now ("" when none), for the screens and the tests.</summary>
     public string CurrentPrompt => otherDialogueUI != null && otherDialogueUI.ActiveSelf ? otherDialoguesText?.Text ?? "" : "";
@@ -82,7 +100,7 @@ public sealed class Custom_Events : Component
                     thePF ??= thePUI.GetComponent<Player_Fire>();
                 }
                 if (thePSM != null) thePSM.allowAimJizziness = false;
-                touchPad ??= Runtime.FindObjectOfType<Movement_Pad>();
+                touchPad ??= Runtime.FindObjectOfType<Movement_Pad>(true);
                 _model = MissionModel.Of(Runtime);
                 if (_model != null) _model.Outcome.CompletedNow += TutorialMissionDone;
                 break;
@@ -120,11 +138,7 @@ public sealed class Custom_Events : Component
         switch (levelUse)
         {
             case ScriptedLevelConfig.Tutorial:
-                if (!startedTut && thePUI != null && thePUI.playStarted)
-                {
-                    startedTut = true;
-                    StartSequence(Tutorial());
-                }
+                if (!startedTut && guideThePlayer && ReadyForPlay()) BeginTutorial();
                 break;
             case ScriptedLevelConfig.Helicopter: Fly(); break;
             case ScriptedLevelConfig.Car:
@@ -147,36 +161,92 @@ public sealed class Custom_Events : Component
 
     // ---------------------------------------------------------------- the tutorial
 
-    /// <summary>The prompts of the first mission, each until the player has done what it asks.</summary>
-    private System.Collections.IEnumerator Tutorial()
+    /// <summary>The first frame the hunt can begin: the fly-through is over and the animals stand in place.</summary>
+    private bool ReadyForPlay()
     {
-        tutorialUI?.SetActive(true);
-        Prompt(TouchPrompt);
-        while (touchPad == null || touchPad.xVal == 0f) { if (PlayerLooked()) break; yield return null; }
-        Prompt(null);
-        yield return new WaitSeconds(2f);
-        Prompt(AimPrompt);
-        while (thePS != null && !thePS.aimingAtEnemyNonScope && !thePS.scoping) yield return null;
-        Prompt(null);
-        yield return new WaitSeconds(1f);
-        Prompt(ZoomPrompt);
-        while (thePS != null && !thePS.scoping) yield return null;
-        Prompt(null);
-        yield return new WaitSeconds(1f);
-        Prompt(ShootPrompt);
-        while (thePF != null && !thePF.takingShot && thePF.shotsFired == 0) yield return null;
-        Prompt(null);
-        tutorialUI?.SetActive(false);
+        if (thePUI == null || _model == null) return false;
+        if (_model.Phase == MissionPhase.FlyThrough) return false;
+        return thePUI.theLS?.currentLevelResources is not { } population || population.castPlaced;
     }
 
-    private static readonly Key[] LookKeys = { Key.Left, Key.Right, Key.A, Key.D };
-
-    /// <summary>The player is looking around: a finger or the mouse dragging, or a look key held.</summary>
-    private bool PlayerLooked()
+    /// <summary>Every control but the view goes away, the prompts begin and the mission starts
+    /// (the tutor's opening takes the briefing's place).</summary>
+    private void BeginTutorial()
     {
-        foreach (var t in Input.Touches) if (t.Phase == TouchPhase.Moved) return true;
-        foreach (var k in LookKeys) if (Input.GetKey(k)) return true;
-        return false;
+        startedTut = true;
+        touchPad?.SceneObject.SetActive(false);
+        thePUI?.HideSlider(true);
+        ShowZoomControls(false);
+        pauseBTN?.SetActive(false);
+        reloadBTN?.SetActive(false);
+        foreach (var o in laterControls) o?.SetActive(false);
+        targetBlip?.SetActive(false);
+        shootBTN?.SetActive(false);
+        StartSequence(Tutorial());
+        if (thePUI != null && !thePUI.playStarted) thePUI.StartGame();
+    }
+
+    /// <summary>The opening dialogue's button.</summary>
+    public void ContinueAfterFirstDialogue() => firstDialogueContinued = true;
+
+    /// <summary>The prompts of the first mission, each until the player has done what it asks (or
+    /// already something a later one asks: a player who raises the scope has aimed). A shot ends
+    /// them all: the hunt is under way.</summary>
+    private System.Collections.IEnumerator Tutorial()
+    {
+        tutorialStep = tutorialSteps.opening;
+        tutorialUI?.SetActive(true);
+        firstDialogueUI?.SetActive(true);
+        while (!firstDialogueContinued) yield return null;
+        firstDialogueUI?.SetActive(false);
+        yield return new WaitSeconds(1f);
+
+        var steps = new (tutorialSteps step, string prompt, Action reveal, Func<bool> done, float pause)[]
+        {
+            (tutorialSteps.lookAround, TouchPrompt, () => touchPad?.SceneObject.SetActive(true), Looked, 2f),
+            (tutorialSteps.aim, AimPrompt, () => targetBlip?.SetActive(true), () => thePS == null || thePS.aimingAtEnemyNonScope || thePS.scoping, 1f),
+            (tutorialSteps.zoom, ZoomPrompt, ShowZoom, () => thePS == null || thePS.scoping, 1f),
+            (tutorialSteps.shoot, ShootPrompt, () => shootBTN?.SetActive(true), Shot, 0f),
+        };
+        foreach (var (step, prompt, reveal, done, pause) in steps)
+        {
+            if (Shot()) break;
+            tutorialStep = step;
+            reveal();
+            Prompt(prompt);
+            while (!done() && !Shot()) yield return null;
+            Prompt(null);
+            if (pause > 0f && !Shot()) yield return new WaitSeconds(pause);
+        }
+
+        // the rest of the hunt is any hunt: every control is there
+        touchPad?.SceneObject.SetActive(true);
+        ShowZoom();
+        shootBTN?.SetActive(true);
+        targetBlip?.SetActive(false);
+        pauseBTN?.SetActive(true);
+        reloadBTN?.SetActive(true);
+        foreach (var o in laterControls) o?.SetActive(true);
+        tutorialUI?.SetActive(false);
+        tutorialStep = tutorialSteps.done;
+    }
+
+    private void ShowZoom()
+    {
+        thePUI?.HideSlider(false);
+        ShowZoomControls(true);
+        touchPad?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>A shot is being taken or has been.</summary>
+    private bool Shot() => thePF != null && (thePF.takingShot || thePF.shotsFired > 0);
+
+    /// <summary>The look pad reports a drag (the mouse counts as a finger).</summary>
+    private bool Looked() => touchPad != null && (touchPad.xVal != 0f || touchPad.yVal != 0f);
+
+    private void ShowZoomControls(bool show)
+    {
+        foreach (var o in zoomControls) o?.SetActive(show);
     }
 
     private void Prompt(string? text)

@@ -6,7 +6,7 @@ using Wildscope.Game.Menus;
 
 namespace Wildscope.Game.Engagement;
 
-/// <summary>The engagement's parts of the main menu: the tutorial's stage and its tutor, the daily rewards.</summary>
+/// <summary>The engagement's parts of the main menu (the tutorial's stage and its tutor, the daily rewards...) and of a mission.</summary>
 public static class EngagementSceneParts
 {
     public const string ManagerName = "Engagement_Manager";
@@ -40,5 +40,15 @@ public static class EngagementSceneParts
         if (rt.GetService<interstitial_Ads>() is not { IsDestroyed: false }) rt.CreateObject("Interstitial_Ads").AddComponent<interstitial_Ads>();
         root.AddComponent<Interstitial_Moments>(m => { m.theTM = tm; m.returnedFromMission = returned; });
         root.AddComponent<Engagement_Bar>(b => { b.theMM = menu; b.theDM = dm; b.bar = column; });
+    }
+
+    /// <summary>The engagement's parts of a mission: the level's scripted element, and the tip cards
+    /// of the pause path (the one instance the menu made, or a new one when the mission opened first).</summary>
+    public static Custom_Events? AddToMission(Runtime rt, GameConfiguration config, Scenes.MissionScene.Parts parts)
+    {
+        var events = ScriptedLevels.Build(rt, config, parts);
+        if (rt.GetService<interstitial_Ads>() is not { IsDestroyed: false }) rt.CreateObject("Interstitial_Ads").AddComponent<interstitial_Ads>();
+        rt.CreateObject("Pause_Tip_Moment").AddComponent<Pause_Tip_Moment>(m => m.tutorialKeyName = config.Engagement.tutorialKeyName);
+        return events;
     }
 }

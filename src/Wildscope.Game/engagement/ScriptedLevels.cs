@@ -26,12 +26,7 @@ public static class ScriptedLevels
         switch (use)
         {
             case Tutorial:
-                var (ui, box, text) = PromptBox(rt);
-                ev = root.AddComponent<Custom_Events>(e =>
-                {
-                    e.levelUse = use; e.tutorialUI = ui; e.otherDialogueUI = box; e.otherDialoguesText = text;
-                    e.tutorialKeyName = config.Engagement.tutorialKeyName;
-                });
+                ev = BuildTutorial(rt, root, config, use, parts);
                 break;
             case Helicopter:
                 var (cabin, rotor) = HelicopterModel(rt, root);
@@ -61,6 +56,58 @@ public static class ScriptedLevels
                 break;
         }
         return ev;
+    }
+
+    /// <summary>The first mission's overlay (the tutor's opening, the prompt, the marker over the
+    /// target) and its events, with the controls it reveals one at a time.</summary>
+    private static Custom_Events BuildTutorial(Runtime rt, SceneObject root, GameConfiguration config, string use, MissionScene.Parts parts)
+    {
+        var (ui, box, text) = PromptBox(rt);
+        var canvas = ui.GetComponent<Canvas>()!;
+        var (opening, go) = OpeningDialogue(rt);
+        var marker = Tutorial_Target_Marker.Build(canvas, parts.Camera.GetComponent<Camera>());
+        SceneObject? Find(string name) => rt.FindIncludingInactive(name);
+        var ev = root.AddComponent<Custom_Events>(e =>
+        {
+            e.levelUse = use; e.tutorialUI = ui; e.firstDialogueUI = opening; e.otherDialogueUI = box; e.otherDialoguesText = text;
+            e.tutorialKeyName = config.Engagement.tutorialKeyName;
+            e.guideThePlayer = Mission.Info_Prompter.Of(rt)?.startedGameOnce == true;
+            e.shootBTN = Find("Fire_Button");
+            e.pauseBTN = Find("Pause_Button");
+            e.reloadBTN = Find("Reload_Button");
+            e.targetBlip = marker.SceneObject;
+            e.zoomControls = new[] { Find("Scope_Button"), Find("Zoom_Icon_Plus"), Find("Zoom_Icon_Minus") };
+            e.laterControls = new[] { Find("Infra_Button") };
+        });
+        go.OnClick.AddListener(ev.ContinueAfterFirstDialogue);
+        return ev;
+    }
+
+    public const string ContinueButton = "Tutorial_Continue";
+
+    /// <summary>The tutor's opening: the figure, the words and a button to begin, over a veil (its
+    /// own canvas, which takes the taps: the prompts' canvas lets them through to the view).</summary>
+    private static (SceneObject dialogue, Button go) OpeningDialogue(Runtime rt)
+    {
+        var canvas = Ui.Canvas(rt, "Tutorial_Opening_Canvas", sortOrder: 45);
+        var all = Ui.Fill(canvas, "Tutorial_Opening").SceneObject;
+        Ui.Scrim(all, "Tutorial_Opening_Veil", 0.45f);
+        var box = Ui.Panel(all, "Tutorial_Opening_Box", Anchor.Bottom, new Vector2(1240, 300), new Vector2(80, -70), UiTheme.PanelRaised);
+        box.BorderColor = UiTheme.Accent.WithAlpha(0.6f);
+        box.BorderWidth = 3f;
+        var tutor = Ui.Panel(box, "Tutorial_Tutor", Anchor.Left, new Vector2(230, 230), new Vector2(-150, -40), UiTheme.PanelRaised);
+        tutor.CornerRadius = 115f;
+        tutor.BorderColor = UiTheme.Accent;
+        tutor.BorderWidth = 4f;
+        tutor.Gloss = 0.25f;
+        tutor.RaycastTarget = false;
+        Ui.Icon(tutor, "Icon", IconKind.Paw, 120, Anchor.Center, default, UiTheme.Accent);
+        Ui.Label(box, "Tutorial_Opening_Name", "THE RANGER", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(400, 44), new Vector2(110, 20), UiTheme.Accent, TextAlignment.Left, bold: true);
+        var text = Ui.Label(box, "Tutorial_Opening_Text", Custom_Events.OpeningLine, UiTheme.BodySize, Anchor.TopLeft, new Vector2(1080, 140), new Vector2(110, 68), UiTheme.Text, TextAlignment.Left);
+        text.Wrap = true;
+        var go = Ui.IconButton(box, ContinueButton, IconKind.Play, null, Anchor.BottomRight, new Vector2(320, 90), new Vector2(-30, -24), ButtonStyle.Primary, "LET'S GO");
+        canvas.SceneObject.SetActive(false);
+        return (canvas.SceneObject, go);
     }
 
     /// <summary>The prompt of the first mission: a slim panel at the top of the view.</summary>

@@ -46,11 +46,19 @@ public sealed class interstitial_Ads : Component
         if (!UseInterstitials) return;
         try
         {
-            var old = Runtime.FindIncludingInactive(CanvasName);
-            if (old != null) Runtime.Destroy(old);
+            CloseCard();
             BuildCard(CardsShown++);
         }
         catch (Exception e) { Log.Info("log " + e); }
+    }
+
+    /// <summary>A tip card is on the screen.</summary>
+    public bool CardShown => Runtime.FindIncludingInactive(CanvasName) is { IsDestroyed: false } c && c.ActiveSelf;
+
+    /// <summary>Takes the tip card away (its close button, or the moment it belonged to has passed).</summary>
+    public void CloseCard()
+    {
+        if (Runtime.FindIncludingInactive(CanvasName) is { } card) Runtime.Destroy(card);
     }
 
     public void InterstitialTwoPause() => Counted(ProfileKeys.TwoAdPause);
@@ -78,7 +86,7 @@ public sealed class interstitial_Ads : Component
         Ui.Label(card, "Tip_Title", "HUNTING TIP", UiTheme.HeadingSize, Anchor.Top, new Vector2(880, 70), new Vector2(0, 170), UiTheme.Text, bold: true);
         var text = Ui.Label(card, "Tip_Text", Tips[index % Tips.Length], UiTheme.BodySize, Anchor.Top, new Vector2(800, 120), new Vector2(0, 250), UiTheme.TextMuted);
         text.AutoSize = true;
-        Ui.Button(card, "Tip_Close", "GOT IT", () => Runtime.Destroy(canvas.SceneObject), Anchor.Bottom, new Vector2(320, 96), new Vector2(0, -36), ButtonStyle.Primary);
+        Ui.Button(card, "Tip_Close", "GOT IT", CloseCard, Anchor.Bottom, new Vector2(320, 96), new Vector2(0, -36), ButtonStyle.Primary);
         UiTween.PopIn(card.Rect, 0.3f);
     }
 }
@@ -96,4 +104,31 @@ public sealed class Interstitial_Moments : Component
         if (theTM != null && theTM.currentTutorialProgress != Tutorial_Manager.tutorialProgress.finished) return;
         interstitial_Ads.interstitial_AdsInstance?.InterstitialTwoHealth();
     }
+}
+
+/// <summary>The mission's moment for the counted pause path: each time the game is paused it asks
+/// for a tip card (the third, fifth... pauses show one, over the pause screen), never in the first
+/// mission's tutorial; a card still up when play resumes goes with the pause screen, so none is
+/// ever shown during play.</summary>
+public sealed class Pause_Tip_Moment : Component
+{
+    /// <summary>The profile key of the tutorial's steps and the count at which it is finished.</summary>
+    public string tutorialKeyName = "";
+    public int tutorialFinishedAt = 3;
+    private bool _wasPaused;
+
+    protected override void OnUpdate()
+    {
+        var model = Mission.MissionModel.Of(Runtime);
+        if (model == null) return;
+        bool paused = model.IsPaused;
+        if (paused == _wasPaused) return;
+        _wasPaused = paused;
+        var ads = interstitial_Ads.interstitial_AdsInstance;
+        if (ads == null) return;
+        if (!paused) ads.CloseCard();
+        else if (TutorialFinished()) ads.InterstitialTwoPause();
+    }
+
+    private bool TutorialFinished() => tutorialKeyName.Length == 0 || Store.GetInt(tutorialKeyName) >= tutorialFinishedAt;
 }

@@ -101,8 +101,8 @@ public static class MissionScene
         // the wallet, resources, pitch holder and sound registry, then the screens over the rig
         Profile.EconomySceneParts.AddToMission(rt, config);
         MissionScreensScene.Build(rt, config, parts);
-        // the level's scripted element, if it has one (the tutorial's prompts, the helicopter...)
-        Engagement.ScriptedLevels.Build(rt, config, parts);
+        // the level's scripted element, if it has one (the tutorial's prompts, the helicopter...), and the pause's tip cards
+        Engagement.EngagementSceneParts.AddToMission(rt, config, parts);
         return parts;
     }
 

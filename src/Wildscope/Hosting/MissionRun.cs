@@ -120,7 +120,8 @@ internal sealed class QuickStart : Component
         if (ui == null || population == null || !population.castPlaced) return;
         // skip the fly-through as well, so play starts at once at full speed
         Runtime.FindObjectOfType<Wildscope.Game.MissionScreens.Start_Cinematics>()?.DisableCinematicBehaviour();
-        ui.StartGame();
+        // the first mission's tutor starts play by itself
+        if (!ui.playStarted) ui.StartGame();
         Destroy(SceneObject);
     }
 }

@@ -1,3 +1,4 @@
+using Wildscope.Tests.Support;
 using Wildscope.Game.Config;
 using Wildscope.Game.Engagement;
 using Wildscope.Engine.UI;
@@ -131,24 +132,160 @@ public class FuseAndFlightTests
     }
 }
 
-public class TutorialPromptTests
+public class HelicopterBulletCameraTests
 {
     [Fact]
-    public void The_first_mission_waits_at_the_look_prompt_until_the_player_drags_then_asks_to_aim_with_the_sway_off()
+    public void The_helicopter_holds_still_while_the_bullet_camera_films_the_kill()
     {
-        using var host = new Wildscope.Engine.Hosting.HeadlessHost();
+        using var r = MissionFixture.Open(Wildscope.Game.Mission.GameModes.Career, s =>
+        {
+            s.Target(Wildscope.Game.Animals.AnimalTypes.Wolf, 1);
+            s.Animal(Wildscope.Game.Animals.AnimalTypes.Wolf, new System.Numerics.Vector3(0, 0, 100));
+            s.Animal(Wildscope.Game.Animals.AnimalTypes.Hare, new System.Numerics.Vector3(25, 0, 100));
+            s.Level.levelUse = ScriptedLevelConfig.Helicopter;
+            s.Level.scripted = new ScriptedLevelConfig
+            {
+                heliSpeed = 2f,
+                heliPath = new() { new[] { 0f, 8f, 0f }, new[] { 60f, 8f, 0f } },
+                heliLookPoints = new() { new[] { 0f, 0f, 100f } },
+                heliLookPointIndices = new() { 0, int.MaxValue },
+            };
+        });
+        r.Play();
+        var cabin = r.Host.Get("Helicopter");
+        var ev = r.Host.Get<Custom_Events>();
+        Assert.Same(cabin, r.Parts.Player.Parent);
+        var wolf = r.Alive.First(a => a.thisAnimalType == Wildscope.Game.Animals.AnimalTypes.Wolf);
+        Assert.True(r.Host.RunUntil(() => wolf.Tag == Wildscope.Game.Animals.Enemy_AI.BossTag, 5), "the wolf did not become the boss");
+        r.RaiseScope();
+        var flying = cabin.Position;
+        r.Host.RunFor(0.5);
+        Assert.True(cabin.Position.X > flying.X + 0.5f, "the helicopter is not flying");
+
+        r.ShootAt(wolf, "Rump");
+        Assert.True(r.Fire.bossShot, "the kill was not filmed");
+        var held = cabin.Position;
+        var rotor = r.Host.Get("Helicopter_Rotor").LocalRotation;
+        int frames = 0;
+        // filmed from the muzzle to the kill and the complete screen
+        while (r.Fire.bossShot && !r.UI.missionCompleted && frames < 60 * 30)
+        {
+            r.Host.Step();
+            frames++;
+            Assert.Equal(held, cabin.Position);
+        }
+        Assert.True(r.UI.missionCompleted || !r.Fire.bossShot, "the bullet camera did not end");
+        Assert.True(frames > 30, $"the bullet camera ran only {frames} frames");
+        Assert.Equal(rotor, r.Host.Get("Helicopter_Rotor").LocalRotation);
+        Assert.True(wolf.isDead);
+        Assert.Equal(1, ev.index);
+    }
+}
+
+public class TutorialPromptTests
+{
+    /// <summary>The controls the first mission hands over one at a time (and the marker over its target).</summary>
+    private static readonly string[] Controls =
+    {
+        "Look_Pad", "Zoom_Slider", "Scope_Button", "Fire_Button", "Pause_Button", "Reload_Button", "Infra_Button", Tutorial_Target_Marker.ObjectName,
+    };
+
+    private static string[] Shown(Wildscope.Engine.Hosting.HeadlessHost host) =>
+        Controls.Where(n => host.Find(n) is { } o && o.ActiveInHierarchy).ToArray();
+
+    private static Wildscope.Engine.Hosting.HeadlessHost FirstMission()
+    {
+        var host = new Wildscope.Engine.Hosting.HeadlessHost();
         Wildscope.Game.Scenes.GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        Wildscope.Game.Mission.Info_Prompter.Ensure(host.Runtime, Wildscope.Game.Mission.GameModes.Career, 0);
+        // as a new player comes to it: from the menu
+        Wildscope.Game.Mission.Info_Prompter.Ensure(host.Runtime, Wildscope.Game.Mission.GameModes.Career, 0).startedGameOnce = true;
         host.Load(Wildscope.Game.Scenes.GameScenes.Mission);
-        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button"), 60));
-        host.TapWidget("Start_Button");
+        host.TapWhenReady("Skip_Button");
+        Assert.True(host.RunUntil(() => host.IsWidgetVisible(ScriptedLevels.ContinueButton), 30), "the tutor did not open the first mission");
+        return host;
+    }
+
+    /// <summary>Where the first live animal stands on the screen, pixels.</summary>
+    private static System.Numerics.Vector2 DoeOnScreen(Wildscope.Engine.Hosting.HeadlessHost host)
+    {
+        var cam = host.Get<Wildscope.Game.Shooting.Player_Scoping>().thirdPersonCam!;
+        var doe = host.Get<Tutorial_Target_Marker>().Target();
+        Assert.True(doe != null, "no doe to hunt");
+        int w = UiScreen.Width(host.Runtime), h = UiScreen.Height(host.Runtime);
+        var hit = cam.WorldToScreenPoint(doe!.Position + new System.Numerics.Vector3(0, 0.9f, 0), w, h);
+        Assert.True(hit != null, "the doe is behind the view");
+        return hit!.Value.pixel;
+    }
+
+    [Fact]
+    public void The_first_mission_hands_over_its_controls_one_step_at_a_time_as_the_player_does_what_each_prompt_asks()
+    {
+        using var host = FirstMission();
         var ev = host.Get<Custom_Events>();
-        Assert.Equal(ScriptedLevelConfig.Tutorial, ev.levelUse);
+        var ui = host.Get<Wildscope.Game.MissionScreens.Player_UI>();
+        var scope = host.Get<Wildscope.Game.Shooting.Player_Scoping>();
+        int w = UiScreen.Width(host.Runtime), h = UiScreen.Height(host.Runtime);
+        var centre = new System.Numerics.Vector2(w / 2f, h / 2f);
+
+        // the tutor speaks in place of the briefing: play has begun, the sway is off and no control is there yet
+        Assert.Equal(Custom_Events.tutorialSteps.opening, ev.tutorialStep);
+        Assert.True(ui.playStarted);
+        Assert.False(host.IsWidgetVisible("Start_Button"));
         Assert.False(host.Get<Wildscope.Game.Shooting.Player_Scope_Movement>().allowAimJizziness);
+        Assert.Empty(Shown(host));
+        host.RunFor(5);
+        Assert.Equal(Custom_Events.tutorialSteps.opening, ev.tutorialStep);
+
+        // 1: the tutor's button; a second later the look-around prompt and the look pad
+        host.TapWhenReady(ScriptedLevels.ContinueButton);
+        host.RunFor(1.2);
+        Assert.False(host.IsWidgetVisible(ScriptedLevels.ContinueButton));
+        Assert.Equal(Custom_Events.TouchPrompt, ev.CurrentPrompt);
+        Assert.Equal(new[] { "Look_Pad" }, Shown(host));
         host.RunFor(5);
         Assert.Equal(Custom_Events.TouchPrompt, ev.CurrentPrompt);
-        host.Drag(new System.Numerics.Vector2(700, 500), new System.Numerics.Vector2(760, 500), 10);
-        host.RunFor(2.5);
+
+        // 2: a drag to the side looks away from the doe; the aim prompt and the marker over her
+        var before = DoeOnScreen(host);
+        host.Drag(centre, centre + new System.Numerics.Vector2(160, 0), 10);
+        var after = DoeOnScreen(host);
+        float pixelsPerDrag = (after.X - before.X) / 160f;
+        Assert.True(MathF.Abs(pixelsPerDrag) > 0.2f, $"the drag did not turn the view ({before} to {after})");
+        host.RunFor(2.2);
         Assert.Equal(Custom_Events.AimPrompt, ev.CurrentPrompt);
+        Assert.Equal(new[] { "Look_Pad", Tutorial_Target_Marker.ObjectName }, Shown(host));
+        Assert.True(host.IsWidgetVisible("Marker_Tag"), "the marker is not over the doe");
+        Assert.False(scope.aimingAtEnemyNonScope);
+
+        // 3: drags that bring the doe under the middle of the view
+        var errors = new List<System.Numerics.Vector2>();
+        for (int i = 0; i < 12 && ev.tutorialStep == Custom_Events.tutorialSteps.aim; i++)
+        {
+            var error = DoeOnScreen(host) - centre;
+            errors.Add(error);
+            var by = new System.Numerics.Vector2(-error.X / pixelsPerDrag, -error.Y / pixelsPerDrag) * 0.9f;
+            host.Drag(centre, centre + by, 12);
+            host.StepFrames(2);
+        }
+        Assert.True(host.RunUntil(() => ev.CurrentPrompt == Custom_Events.ZoomPrompt, 3), $"the aim was not taken ({ev.tutorialStep}; {pixelsPerDrag}; errors {string.Join(", ", errors)})");
+        Assert.Equal(new[] { "Look_Pad", "Zoom_Slider", "Scope_Button", Tutorial_Target_Marker.ObjectName }, Shown(host));
+
+        // 4: the mouse wheel raises the scope; the shoot prompt and the shoot button
+        host.Runtime.Input.FeedWheel(1f);
+        host.Step();
+        Assert.True(scope.scoping);
+        host.RunFor(1.2);
+        Assert.Equal(Custom_Events.ShootPrompt, ev.CurrentPrompt);
+        Assert.Equal(new[] { "Look_Pad", "Zoom_Slider", "Fire_Button", Tutorial_Target_Marker.ObjectName }, Shown(host));
+
+        // 5: the shoot button; the prompts end and the rest of the controls come in
+        host.TapWidget("Fire_Button");
+        host.StepFrames(2);
+        Assert.Equal(Custom_Events.tutorialSteps.done, ev.tutorialStep);
+        Assert.Equal("", ev.CurrentPrompt);
+        // (the shot on the doe is filmed, which hides the whole display for a while: the controls themselves are back)
+        foreach (var n in new[] { "Pause_Button", "Reload_Button", "Infra_Button" }) Assert.True(host.Find(n)!.ActiveSelf, n + " stayed hidden");
+        Assert.False(host.Find(Tutorial_Target_Marker.ObjectName)!.ActiveSelf);
+        Assert.True(host.RunUntil(() => ui.missionCompleted || host.Find("Pause_Button")!.ActiveInHierarchy, 60), "the hunt did not go on");
     }
 }

@@ -96,11 +96,13 @@ public class TutorialTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Mission, 30));
         host.StepFrames(3);
         host.Runtime.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
-        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button"), 60));
-        host.TapWidget("Start_Button");
+        // the briefing's start, or on the first mission the tutor's opening in its place
+        const string tutor = ScriptedLevels.ContinueButton;
+        Assert.True(host.RunUntil(() => host.IsWidgetVisible("Start_Button") || host.IsWidgetVisible(tutor), 60));
+        host.TapWhenReady(host.IsWidgetVisible(tutor) ? tutor : "Start_Button");
         bool done = host.RunUntil(() => host.IsWidgetVisible("Collect_Button"), 400);
         if (done) { host.TapWidget("Collect_Button"); done = host.RunUntil(() => host.IsWidgetVisible("Next_Button"), 30); }
-        Assert.True(done, "the mission was not completed: " + string.Join(" | ", host.Runtime.Log.Lines.TakeLast(15).Select(e => e.ToString())));
+        Assert.True(done, "the mission was not completed: " + string.Join(" | ", host.Runtime.Log.Lines.TakeLast(60).Select(e => e.ToString())));
         int reward = host.Get<Player_UI>().goldPaid;
         host.TapWidget("Next_Button");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.MainMenu && host.Runtime.FindObjectOfType<Tutorial_Guide>() != null, 30));
