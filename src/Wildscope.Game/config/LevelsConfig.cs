@@ -287,12 +287,10 @@ public sealed class CastConfig
     }
 }
 
-/// <summary>A Rampage kind: the animal, its name on the target row and the route of its waves.</summary>
+/// <summary>A Rampage kind: the animal (its target row shows the kind's one name) and the route of its waves.</summary>
 public sealed class WaveKindConfig
 {
     public AnimalTypes animal;
-    /// <summary>Name on the target row; the kind's own name when absent.</summary>
-    public string? name;
     public List<string> route = new();
 
     public void Validate(ConfigValidator v)

@@ -21,10 +21,12 @@ public sealed class allMissions
     public int recommendedStability;
     public int unlockIndexSecondary;
     public int energyCost = 1;
-    /// <summary>What the mission asks for, in a line ("1 Deer Doe, any shot").</summary>
+    /// <summary>What the mission asks for, in a line ("1 Doe (head shot)").</summary>
     public string targetsText = "";
-    /// <summary>Seconds; 0 for no time limit.</summary>
+    /// <summary>Seconds; 0 for no time limit. A hunt whose length is drawn each visit (Free) has
+    /// its shortest here and its longest in <see cref="timeLimitLongest"/>.</summary>
     public float timeLimit;
+    public float timeLimitLongest;
     /// <summary>The animal the mission is about (the first target's, or the first of the cast).</summary>
     public Animals.AnimalTypes portraitAnimal;
 }
@@ -318,10 +320,17 @@ public sealed class Mission_Selection_Manager : Component
         if (numberText != null) numberText.Text = "#" + (currentMissionIndex + 1).ToString(ic);
         if (detailsText != null)
         {
-            string time = m.timeLimit > 0 ? $"    <color=#9AA7B8>TIME</color> {(int)m.timeLimit / 60}:{(int)m.timeLimit % 60:00}" : "";
+            string time = m.timeLimit > 0 ? $"    <color=#9AA7B8>TIME</color> {TimeText(m)}" : "";
             detailsText.Text = $"<color=#9AA7B8>TARGETS</color> {m.targetsText}{time}    <color=#9AA7B8>RETRY</color> {m.energyCost.ToString(ic)} energy";
         }
         if (portrait != null) portrait.Sprite = MissionScreens.AnimalPortraits.Get(m.portraitAnimal);
+    }
+
+    /// <summary>A mission's time on the board: "4:00", or "2:00 to 5:00" for a hunt whose length is drawn each visit.</summary>
+    public static string TimeText(allMissions m)
+    {
+        static string Clock(float seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";
+        return m.timeLimitLongest > m.timeLimit ? Clock(m.timeLimit) + " to " + Clock(m.timeLimitLongest) : Clock(m.timeLimit);
     }
 
     /// <summary>The modes and missions from configuration: titles and descriptions from the levels,
@@ -343,8 +352,10 @@ public sealed class Mission_Selection_Manager : Component
                 var m = new allMissions
                 {
                     MissionTitle = l.shortDescription, missionDesc = l.levelDescription, energyCost = l.energyCost,
-                    timeLimit = mode == GameModes.Career ? 0 : l.levelCompletionTime,
+                    timeLimit = mode == GameModes.Career ? 0 : mode == GameModes.Free ? config.Mission.tuning.FreeLimitRange.shortest : l.levelCompletionTime,
                     targetsText = TargetsText(l),
+                    // a Free hunt's length is drawn when it starts: the board shows what it can be
+                    timeLimitLongest = mode == GameModes.Free ? config.Mission.tuning.FreeLimitRange.longest : 0,
                     portraitAnimal = l.targets.Count > 0 ? l.targets[0].animal : l.extraAnimals?.FirstOrDefault() ?? Animals.AnimalTypes.DeerDoe,
                 };
                 if (mode == GameModes.Career && config.Career.missions.Count > 0)
@@ -369,7 +380,7 @@ public sealed class Mission_Selection_Manager : Component
     private static string TargetsText(LevelConfig l)
     {
         if (l.targets.Count == 0) return "every animal pays";
-        return string.Join(", ", l.targets.Select(t => $"{t.amount} {Wildscope.Game.Scenes.MissionLevels.SpacedName(t.animal)}{ShotText(t.shot)}"));
+        return string.Join(", ", l.targets.Select(t => $"{t.amount} {Animals.AnimalNames.Of(t.animal)}{ShotText(t.shot)}"));
     }
 
     private static string ShotText(TypeOfShot shot) => shot switch

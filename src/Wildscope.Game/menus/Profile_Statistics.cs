@@ -59,7 +59,7 @@ public sealed class Profile_Statistics : Engine.Core.Component
             kindTexts[i]?.SceneObject.Parent?.SetActive(has);
             if (!has) continue;
             var (kind, kills) = kinds[i];
-            if (kindTexts[i] is { } t) t.Text = $"{Wildscope.Game.Scenes.MissionLevels.SpacedName(kind)}  <color=#FFB02E>{kills.ToString("N0", ic)}</color>";
+            if (kindTexts[i] is { } t) t.Text = $"{Wildscope.Game.Animals.AnimalNames.Of(kind)}  <color=#FFB02E>{kills.ToString("N0", ic)}</color>";
             if (i < kindPortraits.Length && kindPortraits[i] is { } p) p.Sprite = MissionScreens.AnimalPortraits.Get(kind);
         }
         noKillsText?.SceneObject.SetActive(kinds.Count == 0);

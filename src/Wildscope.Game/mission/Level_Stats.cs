@@ -45,8 +45,7 @@ public sealed class Level_Stats : Component
         {
             // a Free hunt's length is drawn anew for every visit of the scene
             var tuning = MissionModel.Of(Runtime)?.Tuning ?? new MissionTuning();
-            allClasses[0].allLevels[0].levelCompletionTime =
-                tuning.freeLimitBaseSeconds + tuning.freeLimitStepSeconds * Random.RangeInclusive(0, tuning.freeLimitSteps);
+            allClasses[0].allLevels[0].levelCompletionTime = tuning.FreeLimit(Random.RangeInclusive(0, tuning.freeLimitSteps));
         }
 
         missionDescriptionUI?.SetActive(true);

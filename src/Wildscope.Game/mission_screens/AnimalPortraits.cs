@@ -23,8 +23,8 @@ public static class AnimalPortraits
     public static Sprite Get(AnimalTypes kind) =>
         Cache.GetOrAdd(kind, k => new Lazy<Sprite>(() => Sprite.FromPixels(Render(k), "portrait_" + k))).Value;
 
-    /// <summary>"DeerDoe" as the screens name it: "Deer Doe".</summary>
-    public static string DisplayName(AnimalTypes kind) => Scenes.MissionLevels.SpacedName(kind);
+    /// <summary>The kind as every screen names it ("Doe", "Tusker").</summary>
+    public static string DisplayName(AnimalTypes kind) => AnimalNames.Of(kind);
 
     /// <summary>Renders the portrait of a kind.</summary>
     public static ImageData Render(AnimalTypes kind)

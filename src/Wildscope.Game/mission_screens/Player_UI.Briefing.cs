@@ -259,11 +259,17 @@ public sealed partial class Player_UI
             gameTimer.SetActive(false);
             return;
         }
-        if (clock.Remaining > 0f)
-        {
-            if (timerText != null) timerText.Text = TimerText(clock.Remaining);
-        }
-        else timerText?.SceneObject.SetActive(false);
+        ShowTimeLeft(clock.Remaining);
+    }
+
+    /// <summary>The countdown's label: the time left, and once it is out "00:00" in the alarm colour
+    /// (the plate never stands empty).</summary>
+    private void ShowTimeLeft(float remaining)
+    {
+        if (timerText == null) return;
+        timerText.SceneObject.SetActive(true);
+        timerText.Text = TimerText(Math.Max(0f, remaining));
+        timerText.Color = remaining > 0f ? UiTheme.Text : UiTheme.Unmet;
     }
 
     // ---------------------------------------------------------------- other operations

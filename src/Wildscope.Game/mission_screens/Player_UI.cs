@@ -173,6 +173,7 @@ public sealed partial class Player_UI : Component
         _model.Clock.TimeUp -= OnTimeUp;
     }
 
-    /// <summary>The countdown reached zero: its label goes (the model decides what running out means).</summary>
-    private void OnTimeUp() => timerText?.SceneObject.SetActive(false);
+    /// <summary>The countdown reached zero: it stays on its plate as "00:00" in the alarm colour
+    /// (the model decides what running out means).</summary>
+    private void OnTimeUp() => ShowTimeLeft(0f);
 }

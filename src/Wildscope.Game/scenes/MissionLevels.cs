@@ -120,7 +120,7 @@ public static class MissionLevels
                         animalPosition = at,
                         sequenceList = Route(a.route, places),
                         escapePath = a.escape.Select(n => places[n]).ToArray(),
-                        animalName = a.animal.ToString(),
+                        animalName = AnimalNames.Of(a.animal),
                     });
                 }
                 break;
@@ -130,7 +130,7 @@ public static class MissionLevels
                     {
                         animalPrefab = template(w.animal),
                         sequenceList = Route(w.route, places),
-                        animalName = w.name ?? SpacedName(w.animal),
+                        animalName = AnimalNames.Of(w.animal),
                     });
                 extras.AddRange((c.extraAnimals ?? new()).Select(template));
                 break;
@@ -272,19 +272,6 @@ public static class MissionLevels
             var (m, point) = RouteStep.Parse(s);
             return new AnimalSequence(m, point != null ? places[point] : null);
         }).ToList();
-
-    /// <summary>"DeerDoe" → "Deer Doe".</summary>
-    public static string SpacedName(AnimalTypes kind)
-    {
-        var s = kind.ToString();
-        var b = new System.Text.StringBuilder();
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(s[i])) b.Append(' ');
-            b.Append(s[i]);
-        }
-        return b.ToString();
-    }
 
     /// <summary>The catalogue's movement targets on this landscape.</summary>
     public static SceneObject[] MovementTargets(LevelCatalogueConfig cat, Landscape land, Dictionary<string, SceneObject> places) =>

@@ -47,7 +47,7 @@ public sealed class TrophyRoomModel
             return (Sort switch
             {
                 TrophySort.Farthest => list.OrderByDescending(r => r.Distance).ThenByDescending(r => r.Date),
-                TrophySort.Animal => list.OrderBy(r => Scenes.MissionLevels.SpacedName(r.Kind), StringComparer.Ordinal).ThenByDescending(r => r.Date),
+                TrophySort.Animal => list.OrderBy(r => Animals.AnimalNames.Of(r.Kind), StringComparer.Ordinal).ThenByDescending(r => r.Date),
                 _ => list.OrderByDescending(r => r.Date).ThenBy(r => r.Picture, StringComparer.Ordinal),
             }).ToList();
         }

@@ -14,6 +14,12 @@ public sealed class MissionTuning : IValidated
     public float freeLimitBaseSeconds = 120f;
     public float freeLimitStepSeconds = 30f;
     public int freeLimitSteps = 6;
+
+    /// <summary>The shortest and the longest Free hunt, seconds.</summary>
+    public (float shortest, float longest) FreeLimitRange => (freeLimitBaseSeconds, freeLimitBaseSeconds + freeLimitStepSeconds * freeLimitSteps);
+
+    /// <summary>A Free hunt's length for the draw <paramref name="step"/> (0 to <see cref="freeLimitSteps"/>).</summary>
+    public float FreeLimit(int step) => freeLimitBaseSeconds + freeLimitStepSeconds * Math.Clamp(step, 0, freeLimitSteps);
     /// <summary>The tracker's checks: the first after this delay, then at this interval.</summary>
     public float trackerFirstCheckSeconds = 1f;
     public float trackerIntervalSeconds = 0.2f;

@@ -40,8 +40,8 @@ public class ProfileAndExtrasTests
         Assert.Equal(1f, host.Find("Zone_Head_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
         Assert.Equal(0.5f, host.Find("Zone_Heart_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
         Assert.Equal(0f, host.Find("Zone_Limb_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
-        Assert.Equal("Deer Doe  5", host.ReadLabel("Kind_Text_0"));
-        Assert.Equal("Male Boar  3", host.ReadLabel("Kind_Text_1"));
+        Assert.Equal("Doe  5", host.ReadLabel("Kind_Text_0"));
+        Assert.Equal("Tusker  3", host.ReadLabel("Kind_Text_1"));
         Assert.Equal("Fox  1", host.ReadLabel("Kind_Text_2"));
         Assert.False(host.Find("Kind_Row_3")!.ActiveSelf);
         Assert.False(host.Find("No_Kills")!.ActiveSelf);

@@ -87,7 +87,9 @@ public class GameOverTests
         k.Until(() => k.UI.isPlayerKilled, 2, "the time did not run out");
         Assert.Equal(Player_UI.ConditionTimeOver, k.UI.tempGameOverCondition);
         Assert.True(k.Shown("Before_Game_Over_2"));
-        Assert.False(k.Shown("Timer_Text"));
+        // the plate says the time is out rather than standing empty
+        Assert.True(k.Shown("Timer_Text"));
+        Assert.Equal("00:00", k.Text("Timer_Text"));
 
         k.Tap("Revive_Button_2");
         Assert.Equal(30f, k.Host.Mission().Clock.Limit);

@@ -48,7 +48,7 @@ public class HudTests
         Assert.Equal(level.levelDescription, k.Text("Briefing_Description"));
         Assert.Equal(level.name, k.Text("Briefing_Number_Text"));
         Assert.Equal("Head Shot", k.Text("Required_Shot"));
-        Assert.Equal("Deer Stag", k.Text("Target_Row_1/Animal_Name"));
+        Assert.Equal("Stag", k.Text("Target_Row_1/Animal_Name"));
         Assert.Equal("x1", k.Text("Target_Row_1/Kill_Count"));
         Assert.Equal("Head Shot", k.Text("Target_Row_1/Shot_Text"));
         var portrait = k.Lookup("Target_Row_1/Portrait_Frame/Portrait")!.GetComponent<Image>()!.Sprite;
