@@ -14,7 +14,8 @@ namespace Wildscope.Bench;
 /// <summary>
 /// The aim's figures of every Career mission, from the real mission scene run headless: the
 /// target's height in the scope at the mission's recommended zoom (share of the lens's diameter,
-/// at the target animals' median distance from the stand when play begins), the sway's drift at
+/// at the distance from the stand when play begins of the farthest of the nearest animals the target
+/// asks for; of several targets the one that stands smallest), the sway's drift at
 /// the recommended stability (share of the field of view a second) and the turn of one pixel of
 /// look (share of the field of view, on a 1080-pixel-high screen).
 /// </summary>
@@ -31,9 +32,8 @@ public static class AimFigures
         {
             var level = config.Levels[GameModes.Career].levels[m];
             var balance = config.Career.ForMission(m);
-            float zoom = balance.recommendedZoom, fov = Aim_Figures.FieldOfViewAt(zoom);
-            var (kind, distance, height, lens) = Measure(config, m);
-            float share = Aim_Figures.ShareOfScope(height, distance, fov, lens);
+            float zoom = balance.recommendedZoom, fov = Aim_Figures.FieldOfViewAt(zoom, config.Shooting.narrowestScopeFieldOfView);
+            var (kind, distance, height, _, share) = Measure(config, m, fov);
             // the farthest the target may stand to be a tenth of the lens tall at this zoom
             float farthest = distance * share / 0.1f;
             float drift = Aim_Figures.DriftShare(aim, balance.recommendedStability, fov);
@@ -48,8 +48,10 @@ public static class AimFigures
         return 0;
     }
 
-    /// <summary>The first target's kind, its animals' median distance from the scope when play begins, and their median height.</summary>
-    private static (string kind, float distance, float height, float lens) Measure(GameConfiguration config, int mission)
+    /// <summary>Of the mission's targets, the one that stands smallest in the lens at this field of view:
+    /// its kind, the distance from the scope when play begins of the farthest of the nearest animals
+    /// of that kind the target asks for, their median height and that share.</summary>
+    private static (string kind, float distance, float height, float lens, float share) Measure(GameConfiguration config, int mission, float fov)
     {
         using var host = new HeadlessHost(seed: 7);
         GameScenes.Register(host.Runtime, config);
@@ -63,15 +65,22 @@ public static class AimFigures
         var model = MissionModel.Of(host.Runtime)!;
         host.RunUntil(() => scope.isStartDone && model.Animals.Count > 0, 30);
         host.RunFor(0.5);
-        var target = model.Targets.Targets.FirstOrDefault(t => t.amountToKill > 0);
         float lens = host.Get<Scope_Overlay>().lensRadius;
-        if (target == null) return ("-", float.NaN, float.NaN, lens);
         var eye = scope.thirdPersonCam!.SceneObject.Position;
-        var animals = model.Animals.Snapshot().Where(a => (int)a.thisAnimalType == target.typeOfAnimal).ToArray();
-        if (animals.Length == 0) return (((AnimalTypes)target.typeOfAnimal).ToString(), float.NaN, float.NaN, lens);
-        var dist = animals.Select(a => Vector3.Distance(eye, a.SceneObject.Position)).OrderBy(d => d).ToArray();
-        var tall = animals.Select(Height).OrderBy(h => h).ToArray();
-        return (((AnimalTypes)target.typeOfAnimal).ToString(), dist[dist.Length / 2], tall[tall.Length / 2], lens);
+        var worst = ("-", float.NaN, float.NaN, lens, float.NaN);
+        foreach (var target in model.Targets.Targets.Where(t => t.amountToKill > 0))
+        {
+            string kind = ((AnimalTypes)target.typeOfAnimal).ToString();
+            var animals = model.Animals.Snapshot().Where(a => (int)a.thisAnimalType == target.typeOfAnimal).ToArray();
+            if (animals.Length == 0) return (kind, float.NaN, float.NaN, lens, float.NaN);
+            // the farthest of the nearest ones the target asks for: a player takes the nearest first
+            float distance = animals.Select(a => Vector3.Distance(eye, a.SceneObject.Position)).OrderBy(d => d)
+                .ElementAt(Math.Clamp(target.amountToKill - 1, 0, animals.Length - 1));
+            float height = animals.Select(Height).OrderBy(h => h).ElementAt(animals.Length / 2);
+            float share = Aim_Figures.ShareOfScope(height, distance, fov, lens);
+            if (!(share >= worst.Item5)) worst = (kind, distance, height, lens, share);
+        }
+        return worst;
     }
 
     /// <summary>An animal's height: from its feet to the top of its highest collider.</summary>

@@ -37,6 +37,10 @@ public sealed class HandBot
     /// <summary>Seconds on one animal without a kill before another is tried.</summary>
     public double GiveUpSeconds = 25;
 
+    /// <summary>Writes what the hand sees twice a second into the journal.</summary>
+    public bool Trace;
+    private double _nextTrace;
+
     public int Clicks { get; private set; }
     public int Moves { get; private set; }
     public List<string> Journal { get; } = new();
@@ -50,7 +54,6 @@ public sealed class HandBot
     private double _since;
     private readonly Dictionary<Enemy_AI, double> _skipUntil = new();
     private bool _breath;
-    private Vector3? _lastZone;
 
     /// <summary>Where the hand puts the mouse down: on the look pad, clear of the buttons.</summary>
     private Vector2 Rest => new(Width * 0.42f, Height * 0.55f);
@@ -95,14 +98,18 @@ public sealed class HandBot
             Release();
             return;
         }
-        if (!Valid(_target) || Now - _since > GiveUpSeconds)
+        bool giveUp = _target != null && Now - _since > GiveUpSeconds;
+        // a charge is heard and seen coming: the hand turns to the charging animal at once
+        bool charge = Now >= _nextLook && _target is { enemyMood: not mood.attacking } && Charging() != null;
+        if (!Valid(_target) || giveUp || charge)
         {
-            if (_target != null && Now - _since > GiveUpSeconds) _skipUntil[_target] = Now + 30;
+            if (giveUp) _skipUntil[_target!] = Now + 30;
             _target = Choose(out _zone);
             _since = Now;
             _moveLeft = Vector2.Zero;
-            _lastZone = null;
-            if (_target != null) Journal.Add($"{Now:0.0}s {_target.thisAnimalType} {_zone}");
+            _pursuit = Vector2.Zero;
+            _lastSight = null;
+            if (_target != null) Journal.Add($"{Now:0.0}s {_target.thisAnimalType} {_zone} ({_target.enemyMood})");
         }
         if (_target == null) return;
 
@@ -110,22 +117,48 @@ public sealed class HandBot
         if (zone == null) { _target = null; return; }
         var cam = _scope.thirdPersonCam!;
 
-        // zoom: raise the scope, then a notch of the wheel every look until the top
         if (Now >= _nextLook)
         {
+            double seenAt = Now;
             _nextLook = Now + ReactionSeconds;
             var zonePoint = ZoneCentre(zone);
             var error = ErrorPixels(cam, zonePoint);
-            // how far the zone itself moved on the screen since the last look (a walking animal)
-            float moved = _lastZone is { } last ? (ErrorPixels(cam, zonePoint) - ErrorPixels(cam, last)).Length() : float.MaxValue;
-            _lastZone = zonePoint;
-            bool close = error.Length() < Height * 0.08f;
+            // how the zone moves over the view (the animal walking or running, the stand moving),
+            // and how it moves against the crosshair, from this look and the last
+            var sight = SightAngles(cam.SceneObject.Position, zonePoint);
+            Vector2 pursuit = Vector2.Zero, relative = new(float.MaxValue);
+            if (_lastSight is { } last && seenAt > _lastSightAt)
+            {
+                float dt = (float)(seenAt - _lastSightAt);
+                float degPerPixel = cam.FieldOfView / Height;
+                var turn = sight - last;
+                turn.X = EulerMath.DeltaAngle(0f, turn.X);
+                pursuit = new Vector2(turn.X, -turn.Y) / degPerPixel / dt;
+                relative = (error - _lastError) / dt;
+            }
+            _lastSight = sight;
+            _lastSightAt = seenAt;
+            _lastError = error;
+            if (Trace && Now >= _nextTrace)
+            {
+                _nextTrace = Now + 0.5;
+                Journal.Add($"  {Now:0.0}s {_target.thisAnimalType} {_target.enemyMood} d {Vector3.Distance(cam.SceneObject.Position, zonePoint):0.0} err {error.X:0},{error.Y:0} follow {pursuit.X:0},{pursuit.Y:0} scoping {_scope.scoping} zoom {_scope.currentZoom:0.0} fov {cam.FieldOfView:0.0} slider {_scope.zoomSlider!.Value}");
+            }
+
             var slider = _scope.zoomSlider!;
-            if (slider.Value < slider.MaxValue && (slider.Value == 0f || close)) _host.Runtime.Input.FeedWheel(1f);
+            bool close = error.Length() < Height * 0.08f;
+            bool outOfSight = MathF.Abs(error.X) > Width * 0.5f || MathF.Abs(error.Y) > Height * 0.5f;
+            // zoom: raise the scope, then a notch of the wheel every look while the zone is near the
+            // crosshair; a notch back while it is out of the view, to find it again
+            if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) _host.Runtime.Input.FeedWheel(1f);
+            else if (outOfSight && slider.Value > 1f) _host.Runtime.Input.FeedWheel(-1f);
+            // the next move: most of the error, while the hand keeps moving with the zone
             _moveLeft = error * MoveGain;
-            if (error.Length() < 1.5f) _moveLeft = Vector2.Zero;
+            if (_moveLeft.Length() < 1.5f) _moveLeft = Vector2.Zero;
+            _pursuit = pursuit;
             SetBreath(_scope.scoping && close);
-            if (ScopeSettled() && OnZone(cam, zone, out float size) && moved < size * 0.15f && _scope.currentZoom >= _scope.maxZoom - 0.01f)
+            if (ScopeSettled() && OnZone(cam, zone, out float size) && relative.Length() * ClickSeconds < size * 0.3f && Presented(_target, zone, cam)
+                && (_scope.currentZoom >= _scope.maxZoom - 0.01f || size >= Height * 0.04f))
             {
                 Click();
                 return;
@@ -134,12 +167,51 @@ public sealed class HandBot
         Drag(_host.FrameSeconds);
     }
 
+    /// <summary>Seconds from deciding to click to the click: the zone must stay under the crosshair that long.</summary>
+    public double ClickSeconds = 0.1;
+    private Vector2? _lastSight;
+    /// <summary>The zone's movement over the view as last seen, pixels a second: the hand follows it.</summary>
+    private Vector2 _pursuit;
+
+    /// <summary>The zone shows itself to the shot: a head not behind the body, a lung or heart with the
+    /// flank turned to the hunter (as a player waits for an animal to turn).</summary>
+    private static bool Presented(Enemy_AI animal, SceneObject zone, Camera cam)
+    {
+        var eye = cam.SceneObject.Position;
+        var body = animal.SceneObject.Position + Vector3.UnitY * (ZoneCentre(zone).Y - animal.SceneObject.Position.Y);
+        switch (zone.Tag)
+        {
+            case ZoneTags.Head: return Vector3.Distance(eye, ZoneCentre(zone)) <= Vector3.Distance(eye, body) + 0.1f;
+            case ZoneTags.Lung:
+            case ZoneTags.Heart:
+            {
+                var look = Vector3.Normalize(body - eye);
+                var f = animal.SceneObject.Forward;
+                return MathF.Abs(Vector3.Dot(new Vector3(f.X, 0f, f.Z), new Vector3(look.X, 0f, look.Z))) < 0.75f;
+            }
+            default: return true;
+        }
+    }
+    private double _lastSightAt;
+    private Vector2 _lastError;
+
+    /// <summary>The heading and the elevation of a point from the eye, degrees.</summary>
+    private static Vector2 SightAngles(Vector3 eye, Vector3 point)
+    {
+        var d = point - eye;
+        return new Vector2(MathF.Atan2(d.X, d.Z) * EulerMath.Rad2Deg, MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * EulerMath.Rad2Deg);
+    }
+
+    /// <summary>An animal charging the hunter, if any.</summary>
+    private Enemy_AI? Charging() =>
+        MissionModel.Of(_host.Runtime)?.Animals.Snapshot().FirstOrDefault(a => Valid(a) && a.enemyMood == mood.attacking);
+
     /// <summary>One frame of the planned move, at the hand's speed. The button stays down between
     /// moves (a release within a few pixels of where it went down would fire); the mouse is lifted
     /// and put back when it nears the screen's edge.</summary>
     private void Drag(double dt)
     {
-        if (_moveLeft.LengthSquared() < 0.25f)
+        if (_moveLeft.LengthSquared() < 0.25f && _pursuit.LengthSquared() < 1f)
         {
             _moveLeft = Vector2.Zero;
             return;
@@ -152,7 +224,11 @@ public sealed class HandBot
             return;
         }
         float max = HandSpeed * (float)dt;
-        var step = _moveLeft.Length() > max ? Vector2.Normalize(_moveLeft) * max : _moveLeft;
+        var follow = _pursuit * (float)dt;
+        if (follow.Length() > max) follow = Vector2.Normalize(follow) * max;
+        float left = max - follow.Length();
+        var correct = _moveLeft.Length() > left ? (left > 0f ? Vector2.Normalize(_moveLeft) * left : Vector2.Zero) : _moveLeft;
+        var step = follow + correct;
         var next = _finger + step;
         if (next.X < 40 || next.X > Width - 300 || next.Y < 120 || next.Y > Height - 120)
         {
@@ -160,7 +236,7 @@ public sealed class HandBot
             return;
         }
         _finger = next;
-        _moveLeft -= step;
+        _moveLeft -= correct;
         _host.FingerMove(0, _finger);
         Moves++;
     }
@@ -197,6 +273,7 @@ public sealed class HandBot
         }
         Clicks++;
         _moveLeft = Vector2.Zero;
+        _pursuit = Vector2.Zero;
         _nextLook = Now + ReactionSeconds;
     }
 
@@ -248,8 +325,8 @@ public sealed class HandBot
 
     private bool Valid(Enemy_AI? a) => a.Exists() && !a!.isDead && (MissionModel.Of(_host.Runtime)?.Animals.Contains(a) ?? false);
 
-    /// <summary>The nearest live animal a remaining target asks for (a charging one first), and the
-    /// zone to aim at: the one asked for, else the body.</summary>
+    /// <summary>The nearest live animal a remaining target asks for (a charging one first, then one
+    /// a zone is asked of), and the zone to aim at: the one asked for, else the body.</summary>
     private Enemy_AI? Choose(out string zone)
     {
         zone = "";
@@ -267,6 +344,8 @@ public sealed class HandBot
             if (t == null && a.enemyMood != mood.attacking) continue;
             float d = Vector3.Distance(eye, a.SceneObject.Position);
             if (a.enemyMood == mood.attacking) d -= 10000f;
+            // the shot at a zone first, while the herd stands: after the first shot it runs
+            else if (t != null && t.shotType != (int)TypeOfShot.BodyShot) d -= 1000f;
             if (d >= bestD) continue;
             bestD = d;
             best = a;

@@ -16,12 +16,12 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
 {
     /// <summary>Missions 6 and 9 the bot does not win yet: a charging boar reaches it on 6, and on 9
     /// (from the helicopter) it kills a leopard with a body shot the target does not count.</summary>
-    public static readonly int[] NotYetByHand = { 5, 8 };
+    public static readonly int[] NotYetByHand = { };
 
     public static TheoryData<int> FirstCareerMissions()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < Math.Min(10, GameConfiguration.Shipped.Levels[GameModes.Career].levels.Count); i++)
+        for (int i = 0; i < GameConfiguration.Shipped.Levels[GameModes.Career].levels.Count; i++)
             if (!NotYetByHand.Contains(i)) data.Add(i);
         return data;
     }
@@ -51,9 +51,11 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
         Info_Prompter.Ensure(host.Runtime, GameModes.Career, mission).currentlySelectedWeapon = rifle.Gun;
         host.Load(GameScenes.Mission);
         host.Step();
-        var bot = new HandBot(host);
+        var bot = new HandBot(host) { Trace = Environment.GetEnvironmentVariable("HAND_TRACE") == "1" };
         bool done = bot.Play(maxSeconds: 600);
         foreach (var line in bot.Journal) output.WriteLine(line);
+        foreach (var shot in Wildscope.Game.Trophies.ShotLog.Of(host.Runtime)?.Shots ?? Array.Empty<Wildscope.Game.Trophies.ShotFacts>())
+            output.WriteLine($"shot: {shot}");
         var shots = host.Mission().Shots;
         var ui = host.Get<Wildscope.Game.MissionScreens.Player_UI>();
         output.WriteLine($"lost {ui.isPlayerKilled} (condition {ui.tempGameOverCondition}), animals alive {host.Mission().Animals.Count}, targets left {host.Mission().Targets.Remaining}");
