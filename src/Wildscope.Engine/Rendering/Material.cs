@@ -42,6 +42,9 @@ public sealed class Material
     public float AlphaCutoff;
     /// <summary>Adds its light to what is behind (sparks, flashes) instead of covering it.</summary>
     public bool Additive;
+    /// <summary>Drawn over whatever stands in front of it (the organ markers inside a body in the
+    /// infrared view); only for blended materials, which are drawn last.</summary>
+    public bool OnTop;
 
     public Material() { }
 

@@ -42,6 +42,11 @@ public static class AnimalTemplates
 
         var root = SceneObject.CreateTemplate(kind.ToString());
         var animal = Child(root, "Animal", Enemy_AI.EnemyTag, AnimalLayers.Animal);
+        animal.AddComponent<Blob_Shadow>(s =>
+        {
+            s.halfWidth = Math.Clamp(model.Rig.HalfWidth * 1.6f, 0.12f, 1.4f);
+            s.halfLength = Math.Clamp(model.Rig.BodyLength * 0.75f, 0.15f, 2.2f);
+        });
 
         NavigationAgent? nav = null;
         MovingBird? bird = null;
@@ -103,7 +108,7 @@ public static class AnimalTemplates
         // organ markers for the infrared look
         var lungs = Child(animal, "Lungs", "Untagged", AnimalLayers.Infrared);
         var heart = Child(animal, "Heart", "Untagged", AnimalLayers.Infrared);
-        var glow = new Material(MaterialKind.Unlit, Vector4.One, "Organ");
+        var glow = new Material(MaterialKind.Unlit, Vector4.One, "Organ") { Transparent = true, OnTop = true, Fog = false };
         foreach (var m in model.OrganMarkers)
         {
             var holder = m.Name == ZoneTags.Heart ? heart : lungs;

@@ -127,7 +127,7 @@ public static class MissionWorld
             o.Layer = EnvironmentLayer;
             var mat = w.Frozen
                 ? new Material(MaterialKind.Lit, w.Color with { W = 1f }, w.Name)
-                : new Material(MaterialKind.Water, w.Color, w.Name);
+                : new Material(MaterialKind.Water, new Vector4(1f, 1f, 1f, w.Color.W), w.Name); // the mesh carries the colour
             o.AddComponent<MeshRenderer>(r => { r.Mesh = w.Mesh; r.Material = mat; });
         }
 

@@ -184,7 +184,7 @@ public static class Mission_Rig
         var follower = followerObj.AddComponent<Simple_Follow>(f =>
         {
             f.observer = observer;
-            f.primaryAngle = new Vector3(0.12f, 0.1f, -0.75f);
+            f.primaryAngle = new Vector3(0.2f, 0.07f, -0.6f);
             f.staringOffset = new Vector3(0f, 0.2f, 0f);
         });
         var impacts = rt.CreateObject("Impact_Sounds", player);

@@ -53,21 +53,61 @@ public static class Shot_Effects
         return t;
     }
 
-    /// <summary>The blood decal: a dark disc facing back along the shot (its object's −z).</summary>
+    /// <summary>The wound the bullet leaves, facing back along the shot (its object's −z) with
+    /// its object's up kept upright: a small dark entry hole in a ragged wet ring of blood, and
+    /// two short runs of blood down the coat.</summary>
     public static SceneObject BloodDecal()
     {
         var t = SceneObject.CreateTemplate("Blood_Decal");
-        var b = new GunMeshBuilder();
-        Disc(b, 0.07f, BloodDark, -0.01f);
-        Disc(b, 0.035f, RenderColor.Hex(0x2A0404, 1f), -0.012f);
-        t.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("Blood_Decal"); r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Blood_Decal") { DoubleSided = true }; });
+        t.AddComponent<MeshRenderer>(r => { r.Mesh = WoundMesh(); r.Material = new Material(MaterialKind.Lit, Vector4.One, "Blood_Decal") { DoubleSided = true }; });
         t.AddComponent<Timed_Life>(l => l.seconds = 6f);
         return t;
     }
 
-    private static void Disc(GunMeshBuilder b, float r, Vector4 colour, float z)
+    /// <summary>The wound's mesh: about 6 cm across, a hole of 1.6 cm, runs up to 9 cm long.</summary>
+    public static MeshData WoundMesh()
     {
-        const int sides = 10;
+        var b = new GunMeshBuilder();
+        var wet = RenderColor.Hex(0x6E0C0E, 1f);
+        var dark = RenderColor.Hex(0x3A0506, 1f);
+        var hole = RenderColor.Hex(0x120202, 1f);
+        // a ragged ring: the radius wanders from point to point, never a clean disc
+        ReadOnlySpan<float> ragged = stackalloc float[] { 1f, 0.72f, 0.95f, 0.6f, 0.88f, 1.1f, 0.7f, 0.9f, 0.64f, 1.05f, 0.78f, 0.92f };
+        Star(b, ragged, 0.03f, wet, -0.008f);
+        Star(b, ragged, 0.016f, dark, -0.009f);
+        Disc(b, 0.008f, hole, -0.010f, sides: 7);
+        // runs of blood down from the lower edge, narrowing
+        Run(b, new Vector2(-0.008f, -0.018f), 0.07f, 0.009f, wet, -0.0085f);
+        Run(b, new Vector2(0.012f, -0.02f), 0.045f, 0.007f, wet, -0.0085f);
+        return b.Build("Wound");
+    }
+
+    private static void Star(GunMeshBuilder b, ReadOnlySpan<float> radii, float r, Vector4 colour, float z)
+    {
+        int n = radii.Length;
+        for (int s = 0; s < n; s++)
+        {
+            float a0 = s * MathF.Tau / n, a1 = (s + 1) * MathF.Tau / n;
+            float r0 = r * radii[s], r1 = r * radii[(s + 1) % n];
+            b.Tri(new Vector3(0, 0, z), new Vector3(MathF.Cos(a1) * r1, MathF.Sin(a1) * r1, z), new Vector3(MathF.Cos(a0) * r0, MathF.Sin(a0) * r0, z), colour);
+        }
+    }
+
+    private static void Run(GunMeshBuilder b, Vector2 top, float length, float width, Vector4 colour, float z)
+    {
+        var a = new Vector3(top.X - width * 0.5f, top.Y, z);
+        var c = new Vector3(top.X + width * 0.5f, top.Y, z);
+        var m = new Vector3(top.X, top.Y - length * 0.7f, z);
+        var l = new Vector3(top.X - width * 0.28f, top.Y - length * 0.45f, z);
+        var r = new Vector3(top.X + width * 0.28f, top.Y - length * 0.45f, z);
+        var tip = new Vector3(top.X, top.Y - length, z);
+        // facing −z: clockwise seen from +z
+        b.Tri(a, c, m, colour);
+        b.Tri(l, r, tip, colour);
+    }
+
+    private static void Disc(GunMeshBuilder b, float r, Vector4 colour, float z, int sides = 10)
+    {
         for (int s = 0; s < sides; s++)
         {
             float a0 = s * MathF.Tau / sides, a1 = (s + 1) * MathF.Tau / sides;
@@ -163,19 +203,29 @@ public static class Shot_Effects
         trail.Layer = ShootingLayers.Bullet;
         trail.SetParent(t, false);
         trail.LocalPosition = new Vector3(0, 0, -0.08f);
+        // a thin streak of heated air that fades behind the bullet, and a light wake of fine specks
+        // left hanging in the air: both stay small, so the bullet itself is what the eye finds
+        var streak = SceneObject.CreateTemplate("Bullet_Streak");
+        streak.Layer = ShootingLayers.Bullet;
+        streak.SetParent(trail, false);
+        streak.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = TrailStreak(0.55f, 0.009f);
+            r.Material = new Material(MaterialKind.Unlit, Vector4.One, "Bullet_Streak") { Additive = true, DoubleSided = true, Fog = false };
+        });
         trail.AddComponent<ParticleEffect>(p =>
         {
             p.Looping = true;
             p.Duration = 1f;
-            p.EmissionRate = 90f;
-            p.StartLifetime = new FloatRange(0.25f, 0.5f);
-            p.StartSpeed = new FloatRange(0f, 0.15f);
-            p.StartSize = new FloatRange(0.03f, 0.06f);
-            p.StartColor = new ColorRange(RenderColor.Hex(0xFFF2C8, 0.8f), RenderColor.Hex(0xD8E4FF, 0.5f));
-            p.EndSizeMultiplier = 2.5f;
+            p.EmissionRate = 40f;
+            p.StartLifetime = new FloatRange(0.2f, 0.4f);
+            p.StartSpeed = new FloatRange(0f, 0.05f);
+            p.StartSize = new FloatRange(0.006f, 0.012f);
+            p.StartColor = new ColorRange(RenderColor.Hex(0xFFF2C8, 0.35f), RenderColor.Hex(0xD8E4FF, 0.2f));
+            p.EndSizeMultiplier = 1.8f;
             p.EndAlpha = 0f;
             p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.01f;
+            p.ShapeRadius = 0.004f;
             p.Additive = true;
             p.SimulationSpace = ParticleSpace.World;
         });
@@ -193,6 +243,39 @@ public static class Shot_Effects
         t.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         t.AddComponent<bulletScript>(b => { b.bulletObj = model; b.bulletParticles = trail; });
         return t;
+    }
+
+    /// <summary>The bullet's streak: two crossed ribbons along −z, <paramref name="length"/> long,
+    /// <paramref name="width"/> wide at the bullet, narrowing and fading out behind it.</summary>
+    public static MeshData TrailStreak(float length, float width)
+    {
+        const int segments = 6;
+        var pos = new List<Vector3>();
+        var nor = new List<Vector3>();
+        var col = new List<Vector4>();
+        var idx = new List<int>();
+        foreach (var across in new[] { Vector3.UnitX, Vector3.UnitY })
+        {
+            int first = pos.Count;
+            var normal = Vector3.Cross(across, Vector3.UnitZ);
+            for (int i = 0; i <= segments; i++)
+            {
+                float t = i / (float)segments;
+                float half = width * 0.5f * (1f - t * 0.85f);
+                float glow = (1f - t) * (1f - t);
+                var c = Vector4.Lerp(RenderColor.Hex(0xFFF6DA, 0.85f), RenderColor.Hex(0xBFD4FF, 0f), t) with { W = 0.85f * glow };
+                var centre = new Vector3(0f, 0f, -t * length);
+                pos.Add(centre - across * half); pos.Add(centre + across * half);
+                nor.Add(normal); nor.Add(normal);
+                col.Add(c); col.Add(c);
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int a = first + 2 * i;
+                idx.AddRange(new[] { a, a + 1, a + 3, a, a + 3, a + 2 });
+            }
+        }
+        return new MeshData { Name = "Bullet_Streak", Positions = pos.ToArray(), Normals = nor.ToArray(), Colors = col.ToArray(), Indices = idx.ToArray() };
     }
 
     /// <summary>The muzzle flash: a bright star that shows while a shot fires.</summary>

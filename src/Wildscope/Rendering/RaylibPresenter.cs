@@ -159,6 +159,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
     private int _targetW, _targetH;
 
+    /// <summary>The share of the last frames' picture a camera's motion blur amount of 1 keeps:
+    /// at the software renderer's frame rates a fuller blend drags whole frames behind a moving
+    /// camera, which smears the picture instead of streaking it.</summary>
+    private const float BlurResponse = 0.5f;
+
     /// <summary>The strongest of each screen effect over the enabled cameras.</summary>
     private readonly record struct ScreenEffects(float Vignette, float Blur, float Grain, float Overlay, Vector3 OverlayColor)
     {
@@ -169,7 +174,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             foreach (var c in cameras)
             {
                 vignette = Math.Max(vignette, Math.Clamp(c.Vignette, 0f, 1f));
-                blur = Math.Max(blur, Math.Clamp(c.MotionBlur, 0f, 0.95f));
+                blur = Math.Max(blur, Math.Clamp(c.MotionBlur, 0f, 0.95f) * BlurResponse);
                 grain = Math.Max(grain, Math.Clamp(c.Noise, 0f, 1f));
                 if (c.OverlayIntensity > overlay) { overlay = c.OverlayIntensity; overlayColor = c.OverlayColor; }
             }
@@ -284,7 +289,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             case CameraClear.DepthOnly:
                 break;
             default:
-                var bg = thermal ? new Vector4(0.012f, 0.02f, 0.06f, 1f) : cam.BackgroundColor;
+                var bg = thermal ? new Vector4(0.005f, 0.008f, 0.018f, 1f) : cam.BackgroundColor;
                 var (br, bgc, bb, _) = RenderColor.ToBytes(bg);
                 clearTo = new RlColor(br, bgc, bb, (byte)255);
                 break;
@@ -342,7 +347,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
                     var mode = additive ? BlendMode.Additive : BlendMode.Alpha;
                     Replayed(() => { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(mode); });
                 }
+                if (d.Material.OnTop) Replayed(Rlgl.DisableDepthTest);
                 DrawItem(d, thermal, sky: false);
+                if (d.Material.OnTop) Replayed(Rlgl.EnableDepthTest);
             }
             if (additive) Replayed(() => Rlgl.SetBlendMode(BlendMode.Alpha));
             Replayed(Rlgl.EnableDepthMask);

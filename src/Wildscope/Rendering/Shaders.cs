@@ -114,13 +114,20 @@ internal static class Shaders
             vec3 toEye = viewPos - world.xyz;
             float dist = length(toEye);
         #ifdef THERMAL
-            // the cold world blue-black with a faint relief, warm bodies on a ramp to white
+            // the cold world in dim blue-greys: its own brightness and the light on its slopes keep
+            // ground, trees and horizon apart; far off it melts into a cool haze. Warm bodies go up
+            // a ramp to white, hottest where they face the eye, redder at their outline.
             float h = heat * (vertexHeat == 1 ? vertexTexCoord2.x : 1.0);
-            float relief = 0.45 + 0.55 * max(dot(n, normalize(vec3(0.35, 1.0, 0.2))), 0.0);
-            float nearness = exp(-dist * 0.0045);
-            vec3 cold = vec3(0.012, 0.022, 0.07) + vec3(0.035, 0.07, 0.17) * relief * (0.35 + 0.65 * nearness);
+            vec3 own = toLinear(vertexColor.rgb) * toLinear(colDiffuse.rgb);
+            float lum = sqrt(clamp(dot(own, vec3(0.30, 0.59, 0.11)), 0.0, 1.0));
+            float slope = max(dot(n, -sunDir), 0.0);
+            float relief = 0.30 + 0.40 * max(n.y, 0.0) + 0.30 * slope;
+            float level = clamp(relief * (0.35 + 0.65 * lum), 0.0, 1.0);
+            vec3 cold = mix(vec3(0.02, 0.035, 0.075), vec3(0.25, 0.33, 0.45), level);
+            float haze = 1.0 - exp(-dist * 0.0035);
+            cold = mix(cold, vec3(0.10, 0.13, 0.20), haze * 0.85);
             float facing = abs(dot(n, toEye / max(dist, 1e-4)));
-            vec3 warm = ramp(h * (0.7 + 0.3 * facing));
+            vec3 warm = ramp(h * (0.5 + 0.5 * facing));
             fragColor = vec4(mix(cold, warm, smoothstep(0.03, 0.22, h)), 1.0);
         #else
             vec3 base = toLinear(vertexColor.rgb) * toLinear(colDiffuse.rgb);
@@ -176,22 +183,32 @@ internal static class Shaders
         void main()
         {
             vec2 p = fragPosition.xz;
-            // a few travelling ripples tilt the surface normal
-            float dx = 0.05 * cos(p.x * 0.9 + time * 1.3) + 0.03 * cos((p.x + p.y) * 1.7 - time * 1.9) + 0.015 * cos(p.x * 3.7 + time * 2.6);
-            float dz = 0.05 * cos(p.y * 0.8 - time * 1.1) + 0.03 * cos((p.y - p.x) * 1.5 + time * 1.7) + 0.015 * cos(p.y * 4.1 - time * 2.3);
-            vec3 n = normalize(vec3(dx, 1.0, dz));
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
+            // slow swells everywhere, fine travelling ripples only near by: far off they would
+            // fall between the pixels and shimmer as stripes
+            float nearRipples = exp(-dist * 0.03);
+            float dx = 0.035 * cos(p.x * 0.21 + p.y * 0.13 + time * 0.6) + 0.025 * cos(p.y * 0.17 - p.x * 0.29 - time * 0.45);
+            float dz = 0.035 * cos(p.y * 0.19 - p.x * 0.11 + time * 0.5) + 0.025 * cos(p.x * 0.23 + p.y * 0.31 + time * 0.7);
+            dx += nearRipples * (0.06 * cos(p.x * 1.1 + p.y * 0.4 + time * 1.6) + 0.035 * cos((p.x - p.y) * 2.3 - time * 2.1) + 0.02 * cos(p.x * 4.3 + time * 2.9));
+            dz += nearRipples * (0.06 * cos(p.y * 0.9 - p.x * 0.5 - time * 1.3) + 0.035 * cos((p.y + p.x) * 2.1 + time * 1.9) + 0.02 * cos(p.y * 4.7 - time * 2.5));
+            vec3 n = normalize(vec3(dx, 1.0, dz));
             float facing = max(dot(n, v), 0.0);
-            float fresnel = 0.04 + 0.96 * pow(1.0 - facing, 5.0);
+            float fresnel = 0.05 + 0.75 * pow(1.0 - facing, 4.0);
+            // the sky as the surface mirrors it: bluer than the horizon the fog paints
             vec3 r = reflect(-v, n);
-            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 1.5, 0.0, 1.0));
-            vec3 lit = fragColor.rgb * (mix(ambientGround, ambientSky, 0.8) + sunColor * max(-sunDir.y, 0.0) * 0.6);
-            vec3 c = mix(lit, sky, clamp(fresnel * 0.85 + 0.1, 0.0, 1.0));
-            float glint = pow(max(dot(r, -sunDir), 0.0), 180.0);
-            c += sunColor * glint * 1.6;
-            float alpha = clamp(mix(0.72, 0.97, fresnel) * fragColor.a + glint, 0.0, 1.0);
+            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 2.2 + 0.2, 0.0, 1.0));
+            // the water's own colour, deeper where one looks down into it, lit by sky and sun
+            float sunUp = max(-sunDir.y, 0.0);
+            vec3 body = fragColor.rgb * (ambientSky * 1.1 + sunColor * sunUp * 0.45);
+            body *= 0.82 + 0.36 * facing;
+            vec3 c = mix(body, sky, fresnel);
+            // a faint light on the ripples' crests facing the sun, and the sun's glint
+            c += sunColor * (0.06 * max(dot(n.xz, -sunDir.xz), 0.0) * nearRipples);
+            float glint = pow(max(dot(r, -sunDir), 0.0), 160.0);
+            c += sunColor * glint * 1.4;
+            float alpha = clamp(mix(0.8, 0.97, fresnel) * fragColor.a + glint, 0.0, 1.0);
             finalColor = vec4(toDisplay(applyFog(c, fragPosition)), alpha);
         }
         """;

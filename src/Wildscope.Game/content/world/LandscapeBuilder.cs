@@ -25,7 +25,8 @@ internal static class LandscapeBuilder
         return new LandscapePlaces(recipe.Definition.Name, ctx.Vantages.ToArray(), ctx.Points.ToArray(), MovementTargets(ctx));
     }
 
-    public static Landscape Build(BiomeRecipe recipe, int seed)
+    /// <param name="shadeGround">bake the shade of trees, bushes and rocks into the ground's colours</param>
+    public static Landscape Build(BiomeRecipe recipe, int seed, bool shadeGround = true)
     {
         var clock = Stopwatch.StartNew();
         recipe.Begin(seed);
@@ -49,8 +50,9 @@ internal static class LandscapeBuilder
         var batches = Scatter.Run(ctx, recipe.Vegetation(plan));
         Stage("vegetation");
         var colours = GroundColours(ctx);
+        var near = shadeGround ? GroundShade.Baked(colours, field, batches, recipe.Definition.Palette.SunDirection) : null;
         Stage("colours");
-        var terrain = new Terrain(field, colours, (uint)WorldHash.Mix((ulong)(uint)seed, 77UL));
+        var terrain = new Terrain(field, colours, (uint)WorldHash.Mix((ulong)(uint)seed, 77UL), near);
         FitChunkBounds(terrain, batches);
         Stage("meshes");
         var horizon = SkyMeshes.Horizon(recipe, field);

@@ -23,11 +23,15 @@ public sealed class Terrain
     public float ChunkSize => Heights.Size / ChunksPerSide;
     public string Tag => "Ground";
     internal Vector4[] SampleColours { get; }
+    /// <summary>The colours the finest level shows: the ground's own with the shade of what stands
+    /// on it (coarser levels leave the shade out, it would smear over their big triangles).</summary>
+    internal Vector4[] NearColours { get; }
 
-    internal Terrain(HeightField heights, Vector4[] sampleColours, uint jitterSeed)
+    internal Terrain(HeightField heights, Vector4[] sampleColours, uint jitterSeed, Vector4[]? nearColours = null)
     {
         Heights = heights;
         SampleColours = sampleColours;
+        NearColours = nearColours ?? sampleColours;
         Chunks = new TerrainChunk[ChunksPerSide * ChunksPerSide];
         Parallel.For(0, Chunks.Length, c => Chunks[c] = BuildChunk(c % ChunksPerSide, c / ChunksPerSide, jitterSeed));
     }
@@ -139,7 +143,8 @@ public sealed class Terrain
         int n = cells / step;
         var mb = new MeshBuilder(n * n * 2 + n * 8);
         Vector3 V(int i, int j) => Heights.Vertex(i, j);
-        Vector4 C(int i, int j) => SampleColours[Math.Clamp(j, 0, Heights.Cells) * Heights.Samples + Math.Clamp(i, 0, Heights.Cells)];
+        var colours = lod == 0 ? NearColours : SampleColours;
+        Vector4 C(int i, int j) => colours[Math.Clamp(j, 0, Heights.Cells) * Heights.Samples + Math.Clamp(i, 0, Heights.Cells)];
         void Up(Vector3 a, Vector3 b, Vector3 c, Vector4 ca, Vector4 cb, Vector4 cc, float jitter)
         {
             var m = new Vector4(jitter, jitter, jitter, 1f);
