@@ -21,7 +21,7 @@ public static class HeadlessBench
     /// milliseconds of its steps (contacts, tree, whole step) over the measured frames.</summary>
     public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs, PhysicsStats Physics);
 
-    public static Result Run(int animals, int frames, string profileDir)
+    public static Result Run(int animals, int frames, string profileDir, Action<Runtime, Action<int>>? afterMeasure = null)
     {
         var options = CommandLine.Parse(new[]
         {
@@ -73,7 +73,44 @@ public static class HeadlessBench
         }
         double s = watch.Elapsed.TotalSeconds;
         var end = physics.Stats with { ContactsMs = contacts / frames, TreeMs = tree / frames, StepMs = step / frames, SolveMs = solve / frames };
+        afterMeasure?.Invoke(rt, Step);
         return new Result(animals, Live(rt), frames / s, s * 1000.0 / frames, end);
+    }
+
+    /// <summary>
+    /// Keeps the mission running for <paramref name="minutes"/> of the machine's time after the
+    /// measurement and prints the resident memory once a minute, then the growth a minute over the
+    /// second half (the first minutes hold the warm-up's growth).
+    /// </summary>
+    public static void Soak(Runtime rt, Action<int> step, double minutes, TextWriter output)
+    {
+        var proc = Process.GetCurrentProcess();
+        var samples = new List<(double min, double mb)>();
+        var watch = Stopwatch.StartNew();
+        long frames = 0;
+        double next = 0;
+        while (true)
+        {
+            double m = watch.Elapsed.TotalMinutes;
+            if (m >= next)
+            {
+                proc.Refresh();
+                double mb = proc.WorkingSet64 / (1024.0 * 1024.0);
+                samples.Add((m, mb));
+                output.WriteLine(FormattableString.Invariant($"soak: {m:0.0} min, {frames} frames, {Live(rt)} live, resident {mb:0.0} MB, peak {proc.PeakWorkingSet64 / (1024 * 1024)} MB"));
+                output.Flush();
+                next += 1;
+                if (m >= minutes) break;
+            }
+            step(60);
+            frames += 60;
+        }
+        var tail = samples.Where(s => s.min >= minutes / 2).ToList();
+        if (tail.Count >= 2)
+        {
+            double slope = (tail[^1].mb - tail[0].mb) / Math.Max(1e-6, tail[^1].min - tail[0].min);
+            output.WriteLine(FormattableString.Invariant($"soak: growth over the second half {slope:0.00} MB a minute; over the whole run {(samples[^1].mb - samples[0].mb) / Math.Max(1e-6, samples[^1].min):0.00} MB a minute"));
+        }
     }
 
     private static int Live(Runtime rt) => rt.FindObjectsOfType<Enemy_AI>().Count(a => !a.isDead);

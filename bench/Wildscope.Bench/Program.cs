@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1;
+        double soakMinutes = 0;
         bool all = false, report = false, breakdown = false, viewsOnly = false;
         string? only = null, shots = null, pick = null;
         for (int i = 0; i < args.Length; i++)
@@ -39,13 +40,14 @@ public static class Program
                 case "--views-only": viewsOnly = true; break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
+                case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --figures");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --headless-animals N [--frames N] [--soak-minutes M] | --figures");
                     return 2;
             }
         }
-        if (headlessAnimals >= 0) return HeadlessChild(headlessAnimals, frames);
+        if (headlessAnimals >= 0) return HeadlessChild(headlessAnimals, frames, soakMinutes);
 
         var cases = new List<ViewCase>();
         if (report)
@@ -162,12 +164,12 @@ public static class Program
         Console.WriteLine($"headless Free mission, simulated frames a second: {string.Join("; ", parts)}");
     }
 
-    private static int HeadlessChild(int animals, int frames)
+    private static int HeadlessChild(int animals, int frames, double soakMinutes)
     {
         var dir = TempDir("headless");
         try
         {
-            var r = HeadlessBench.Run(animals, frames, dir);
+            var r = HeadlessBench.Run(animals, frames, dir, soakMinutes > 0 ? (rt, step) => HeadlessBench.Soak(rt, step, soakMinutes, Console.Out) : null);
             Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.FramesPerSecond:0.0} frames a second, {r.MeanFrameMs:0.000} ms a frame"));
             var p = r.Physics;
             Console.WriteLine(FormattableString.Invariant($"physics: {p.Bodies} bodies ({p.ActiveBodies} awake), {p.Shapes} shapes ({p.ActiveShapes} tracked), {p.CandidatePairs} candidate pairs; a step {p.StepMs:0.000} ms: contacts {p.ContactsMs:0.000}, solver {p.SolveMs:0.000}, tree {p.TreeMs:0.000}"));

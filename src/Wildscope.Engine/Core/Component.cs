@@ -81,8 +81,29 @@ public abstract class Component
     internal void SafeCall(Action a)
     {
         try { a(); }
-        catch (Exception e) { SceneObject.Runtime?.Log.Exception(e, $"{GetType().Name} on '{SceneObject.Name}'"); }
+        catch (Exception e) { LogFault(e); }
     }
+
+    // the loop's calls, without a delegate a call
+    internal void SafeFixedUpdate()
+    {
+        try { OnFixedUpdate(); }
+        catch (Exception e) { LogFault(e); }
+    }
+
+    internal void SafeUpdate()
+    {
+        try { OnUpdate(); }
+        catch (Exception e) { LogFault(e); }
+    }
+
+    internal void SafeLateUpdate()
+    {
+        try { OnLateUpdate(); }
+        catch (Exception e) { LogFault(e); }
+    }
+
+    private void LogFault(Exception e) => SceneObject.Runtime?.Log.Exception(e, $"{GetType().Name} on '{SceneObject.Name}'");
 
     internal void HandleActivated()
     {

@@ -35,6 +35,9 @@ public sealed class Runtime
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // the components that have a fixed, frame or late update of their own, in creation order
+    private readonly PhaseList _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
+    private readonly Dictionary<Type, UpdateKinds> _updateKinds = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -97,8 +100,11 @@ public sealed class Runtime
         if (_services.TryGetValue(typeof(T), out var g) && ReferenceEquals(g, service)) _services.Remove(typeof(T));
     }
 
-    public void AddFixedStepSystem(IFixedStepSystem s) { if (!_fixedSystems.Contains(s)) _fixedSystems.Add(s); }
-    public void RemoveFixedStepSystem(IFixedStepSystem s) => _fixedSystems.Remove(s);
+    public void AddFixedStepSystem(IFixedStepSystem s) { if (!_fixedSystems.Contains(s)) { _fixedSystems.Add(s); _fixedSystemsCopy = null; } }
+    public void RemoveFixedStepSystem(IFixedStepSystem s) { if (_fixedSystems.Remove(s)) _fixedSystemsCopy = null; }
+
+    private IFixedStepSystem[]? _fixedSystemsCopy;
+    private IFixedStepSystem[] FixedSystems() => _fixedSystemsCopy ??= _fixedSystems.ToArray();
 
     // ---------------------------------------------------------------- objects
 
@@ -124,6 +130,67 @@ public sealed class Runtime
     {
         c.Order = _order++;
         _components.Add(c);
+        var kinds = UpdateKindsOf(c.GetType());
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Add(c);
+        if ((kinds & UpdateKinds.Frame) != 0) _updaters.Add(c);
+        if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Add(c);
+    }
+
+    [Flags]
+    private enum UpdateKinds { None = 0, Fixed = 1, Frame = 2, Late = 4 }
+
+    /// <summary>Which of the update calls a component type overrides: the loop calls only those.</summary>
+    private UpdateKinds UpdateKindsOf(Type t)
+    {
+        if (_updateKinds.TryGetValue(t, out var k)) return k;
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        k = (Overrides(t, nameof(Component.OnFixedUpdate)) ? UpdateKinds.Fixed : 0)
+            | (Overrides(t, nameof(Component.OnUpdate)) ? UpdateKinds.Frame : 0)
+            | (Overrides(t, nameof(Component.OnLateUpdate)) ? UpdateKinds.Late : 0);
+        _updateKinds[t] = k;
+        return k;
+    }
+
+    /// <summary>
+    /// The components of one update phase in creation order, and a copy of them that a phase walks
+    /// (a component added or removed during the phase changes the list, not the walk). The copy is
+    /// made again only after the list changed.
+    /// </summary>
+    private sealed class PhaseList
+    {
+        private readonly List<Component> _items = new();
+        private Component[] _copy = Array.Empty<Component>();
+        private int _copied = -1;
+        private bool _changed = true;
+
+        public void Add(Component c) { _items.Add(c); _changed = true; }
+
+        public void RemoveDestroyed()
+        {
+            if (_items.RemoveAll(c => c.IsDestroyed) > 0) _changed = true;
+        }
+
+        public ReadOnlySpan<Component> Walk()
+        {
+            if (_changed)
+            {
+                if (_copy.Length < _items.Count) _copy = new Component[Math.Max(_items.Count, _copy.Length * 2)];
+                else Array.Clear(_copy, _items.Count, Math.Max(0, _copied - _items.Count));
+                _items.CopyTo(_copy);
+                _copied = _items.Count;
+                _changed = false;
+            }
+            return new ReadOnlySpan<Component>(_copy, 0, _copied);
+        }
+    }
+
+    private void RemoveDestroyedComponents()
+    {
+        _components.RemoveAll(c => c.IsDestroyed);
+        _fixedUpdaters.RemoveDestroyed();
+        _updaters.RemoveDestroyed();
+        _lateUpdaters.RemoveDestroyed();
     }
 
     internal void QueueStart(Component c)
@@ -384,15 +451,15 @@ public sealed class Runtime
             t.InFixedStep = true;
             try
             {
-                foreach (var c in Snapshot())
-                    if (c.Started && c.IsActiveAndEnabled) c.SafeCall(c.OnFixedUpdate);
-                foreach (var s in _fixedSystems.ToArray())
+                foreach (var c in _fixedUpdaters.Walk())
+                    if (c.Started && c.IsActiveAndEnabled) c.SafeFixedUpdate();
+                foreach (var s in FixedSystems())
                 {
                     try { s.Step(this, step); } catch (Exception e) { Log.Exception(e, "physics step"); }
                 }
             }
             finally { t.InFixedStep = false; }
-            foreach (var s in _fixedSystems.ToArray())
+            foreach (var s in FixedSystems())
             {
                 try { s.DispatchNotifications(this); } catch (Exception e) { Log.Exception(e, "physics notifications"); }
             }
@@ -401,8 +468,8 @@ public sealed class Runtime
         if (steps == 8) t.FixedAccumulator = Math.Min(t.FixedAccumulator, step);
 
         // 3. frame updates
-        foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) c.SafeCall(c.OnUpdate);
+        foreach (var c in _updaters.Walk())
+            if (c.Started && c.IsActiveAndEnabled) c.SafeUpdate();
 
         // 4. sequences and delayed calls
         Scheduler.ResumePhase();
@@ -411,8 +478,8 @@ public sealed class Runtime
             if (_delayedDestroys[i].due <= now + 1e-7) { var o = _delayedDestroys[i].obj; _delayedDestroys.RemoveAt(i); Destroy(o); }
 
         // 5. late updates
-        foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) c.SafeCall(c.OnLateUpdate);
+        foreach (var c in _lateUpdaters.Walk())
+            if (c.Started && c.IsActiveAndEnabled) c.SafeLateUpdate();
 
         // 6. render
         if (Presenter != null)
@@ -424,10 +491,8 @@ public sealed class Runtime
         Scheduler.EndOfFramePhase();
         ProcessDestroys();
         Scenes.EndOfFrame();
-        _components.RemoveAll(c => c.IsDestroyed);
+        RemoveDestroyedComponents();
     }
-
-    private Component[] Snapshot() => _components.ToArray();
 
     /// <summary>Starts of the components queued before this frame began; those created during the
     /// frame (even during another's start) start next frame.</summary>
@@ -472,7 +537,7 @@ public sealed class Runtime
             if (!r.SurvivesLoads && !r.IsDestroyed) DestroyImmediate(r);
         _roots.RemoveAll(r => r.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.obj.IsDestroyed || !d.obj.Root.SurvivesLoads);
-        _components.RemoveAll(c => c.IsDestroyed);
+        RemoveDestroyedComponents();
         _startQueue.RemoveAll(c => c.IsDestroyed);
     }
 }

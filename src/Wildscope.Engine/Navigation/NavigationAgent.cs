@@ -69,6 +69,11 @@ public sealed class NavigationAgent : Component
     private List<(Vector2 At, float Radius)> _detours = new();
     private float _lastRemaining = float.PositiveInfinity;
     private NavigationWorld? _world;
+    // the neighbours looked at (reused)
+    private List<NavigationAgent> _near = new();
+    /// <summary>When the agent joined its world's agents (their order), and its cell there.</summary>
+    internal long Sequence;
+    internal (int, int) GridCell;
 
     /// <summary>Where the agent is going; setting it plans the way there.</summary>
     public Vector3 Destination
@@ -151,6 +156,7 @@ public sealed class NavigationAgent : Component
         ResetPath();
         _velocity = Vector3.Zero;
         SceneObject.Position = OnGround(position);
+        _world?.AgentMoved(this, Flat(position));
         return true;
     }
 
@@ -167,18 +173,18 @@ public sealed class NavigationAgent : Component
 
     protected internal override void OnEnable()
     {
-        World.Agents.Add(this);
+        World.AddAgent(this);
         _stuckTime = 0f;
         if (_hasDestination) Plan();
     }
 
     protected internal override void OnDisable()
     {
-        _world?.Agents.Remove(this);
+        _world?.RemoveAgent(this);
         _velocity = Vector3.Zero;
     }
 
-    protected internal override void OnDestroy() => _world?.Agents.Remove(this);
+    protected internal override void OnDestroy() => _world?.RemoveAgent(this);
 
     protected override void OnCloned()
     {
@@ -188,6 +194,7 @@ public sealed class NavigationAgent : Component
         _planVersion = -1;
         _velocity = Vector3.Zero;
         _world = null;
+        _near = new List<NavigationAgent>();
         _detours = new List<(Vector2 At, float Radius)>();
         ClearStall();
     }
@@ -236,7 +243,8 @@ public sealed class NavigationAgent : Component
         // keep apart from the others
         if (Separation > 0f)
         {
-            foreach (var other in w.Agents)
+            w.AgentsNear(flat, Radius, _near);
+            foreach (var other in _near)
             {
                 if (other == this || !other.IsActiveAndEnabled) continue;
                 var d = flat - Flat(other.SceneObject.Position);
@@ -284,6 +292,7 @@ public sealed class NavigationAgent : Component
         var newPos = new Vector3(next.X, pos.Y, next.Y);
         if (UpdateHeight) newPos = OnGround(newPos);
         SceneObject.Position = newPos;
+        w.AgentMoved(this, next);
 
         if (UpdateRotation)
         {
@@ -298,7 +307,8 @@ public sealed class NavigationAgent : Component
     private float CrowdedGoal(NavigationWorld w, float remaining)
     {
         var end = Flat(_corners[^1]);
-        foreach (var other in w.Agents)
+        w.AgentsNear(end, Radius, _near);
+        foreach (var other in _near)
         {
             if (other == this || other._hasPath || !other.IsActiveAndEnabled) continue;
             float rr = Radius + other.Radius;
@@ -311,7 +321,8 @@ public sealed class NavigationAgent : Component
     private Vector2 KeepApart(NavigationWorld w, Vector2 next)
     {
         if (Separation <= 0f) return next;
-        foreach (var other in w.Agents)
+        w.AgentsNear(next, Radius, _near);
+        foreach (var other in _near)
         {
             if (other == this || !other.IsActiveAndEnabled) continue;
             var d = next - Flat(other.SceneObject.Position);

@@ -21,6 +21,7 @@ public sealed class NavigationWorld
     private readonly Dictionary<(int, int), List<int>> _buckets = new();
     private readonly List<NavigationObstacle> _obstacleComponents = new();
     internal readonly List<NavigationAgent> Agents = new();
+    private readonly AgentGrid _agentGrid;
     private float _largestRadius;
 
     /// <summary>Grid cell size of the planner in units.</summary>
@@ -36,7 +37,110 @@ public sealed class NavigationWorld
     /// <summary>Bumped whenever obstacles change, so agents plan again.</summary>
     public int Version { get; private set; }
 
-    private NavigationWorld(Runtime rt) => _rt = rt;
+    private NavigationWorld(Runtime rt)
+    {
+        _rt = rt;
+        _agentGrid = new AgentGrid(this);
+    }
+
+    // ---------------------------------------------------------------- agents
+
+    internal void AddAgent(NavigationAgent a)
+    {
+        if (Agents.Contains(a)) return;
+        a.Sequence = ++_agentSequence;
+        Agents.Add(a);
+        _agentGrid.Invalidate();
+    }
+
+    internal void RemoveAgent(NavigationAgent a)
+    {
+        if (Agents.Remove(a)) _agentGrid.Invalidate();
+    }
+
+    private long _agentSequence;
+
+    /// <summary>The agents that may stand within <paramref name="reach"/> of <paramref name="at"/>
+    /// plus their own radius, in the order they joined (the order of <see cref="Agents"/>).</summary>
+    internal void AgentsNear(Vector2 at, float reach, List<NavigationAgent> into) =>
+        _agentGrid.Near(at, reach, into, _rt.Time.FrameCount);
+
+    /// <summary>An agent moved itself within the frame: its cell follows.</summary>
+    internal void AgentMoved(NavigationAgent a, Vector2 to) => _agentGrid.Moved(a, to);
+
+    /// <summary>
+    /// The agents by square cells of the ground, laid afresh once a frame (and when agents come or
+    /// go), so an agent looks only at its neighbours' cells instead of every other agent. An agent
+    /// that moves itself changes its cell at once; a margin covers an agent placed by other code
+    /// during the frame.
+    /// </summary>
+    private sealed class AgentGrid(NavigationWorld world)
+    {
+        private const float CellSize = 4f, Margin = 1f;
+        private readonly Dictionary<(int, int), List<NavigationAgent>> _cells = new();
+        private readonly Stack<List<NavigationAgent>> _spare = new();
+        private static readonly Comparison<NavigationAgent> JoinOrder = (a, b) => a.Sequence.CompareTo(b.Sequence);
+        private long _frame = -1;
+        private float _largestRadius;
+
+        public void Invalidate() => _frame = -1;
+
+        private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
+
+        private void Rebuild(long frame)
+        {
+            foreach (var list in _cells.Values) { list.Clear(); _spare.Push(list); }
+            _cells.Clear();
+            _largestRadius = 0f;
+            foreach (var a in world.Agents)
+            {
+                var p = a.SceneObject.Position;
+                var cell = CellOf(new Vector2(p.X, p.Z));
+                a.GridCell = cell;
+                Cell(cell).Add(a);
+                _largestRadius = Math.Max(_largestRadius, a.Radius);
+            }
+            _frame = frame;
+        }
+
+        private List<NavigationAgent> Cell((int, int) key)
+        {
+            if (!_cells.TryGetValue(key, out var list))
+            {
+                list = _spare.Count > 0 ? _spare.Pop() : new List<NavigationAgent>();
+                _cells[key] = list;
+            }
+            return list;
+        }
+
+        public void Near(Vector2 at, float reach, List<NavigationAgent> into, long frame)
+        {
+            if (_frame != frame) Rebuild(frame);
+            into.Clear();
+            float r = Math.Max(0f, reach) + _largestRadius + Margin;
+            if (!float.IsFinite(r) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
+            {
+                into.AddRange(world.Agents);
+                return;
+            }
+            var (x0, z0) = CellOf(at - new Vector2(r));
+            var (x1, z1) = CellOf(at + new Vector2(r));
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    if (_cells.TryGetValue((x, z), out var list)) into.AddRange(list);
+            if (into.Count > 1) into.Sort(JoinOrder);
+        }
+
+        public void Moved(NavigationAgent a, Vector2 to)
+        {
+            if (_frame < 0) return;
+            var cell = CellOf(to);
+            if (cell == a.GridCell) return;
+            if (_cells.TryGetValue(a.GridCell, out var old)) old.Remove(a);
+            a.GridCell = cell;
+            Cell(cell).Add(a);
+        }
+    }
 
     public static NavigationWorld Of(Runtime rt)
     {
