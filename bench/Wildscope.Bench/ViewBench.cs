@@ -205,7 +205,8 @@ public sealed class ViewBench : IHeadlessExtension
         }
         foreach (var cam in Camera.InDrawingOrder(rt))
         {
-            var view = RenderCollector.Collect(rt, cam, 16f / 9f);
+            var ui = Wildscope.Engine.UI.UiSystem.Of(rt);
+            var view = RenderCollector.Collect(rt, cam, cam.AspectFor(ui.ScreenWidth, ui.ScreenHeight));
             foreach (var d in view.Opaque.Concat(view.Transparent).Concat(view.Sky)) Add(d.Layer, d.Mesh.Name, d.Mesh.TriangleCount);
             foreach (var g in view.Instanced) Add(g.Layer, g.Mesh.Name + (g.Far ? " card" : ""), (long)g.Mesh.TriangleCount * g.Count);
         }

@@ -27,6 +27,9 @@ public static class Program
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e) { stderr.WriteLine(e.Message); return 2; }
         if (options.Has("help")) { stdout.WriteLine(CommandLine.HelpText()); return 0; }
+        // a game in a window makes its menu's landscape and its sounds in the background while it
+        // reads its configuration and opens the window
+        if (!options.Has("headless") && options.Text("export-profile") == null && options.Text("import-profile") == null) StartUpWork.Begin();
 
         GameConfiguration config;
         try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }

@@ -67,6 +67,10 @@ public sealed class InstancedMeshRenderer : Component
     public MeshData? FarMesh;
     /// <summary>Material of the far card; the near material when null.</summary>
     public Material? FarMaterial;
+    /// <summary>A lighter copy of the mesh drawn from <see cref="MidDistance"/> until the far card, or null.</summary>
+    public MeshData? MidMesh;
+    /// <summary>Distance from the camera beyond which the lighter copy is drawn.</summary>
+    public float MidDistance = float.PositiveInfinity;
     /// <summary>Distance from the camera beyond which the far card is drawn.</summary>
     public float FarDistance = float.PositiveInfinity;
     /// <summary>Distance beyond which an instance is not drawn at all.</summary>

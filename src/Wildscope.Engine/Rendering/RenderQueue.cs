@@ -69,6 +69,9 @@ public struct DrawItem
     public bool Cards;
 }
 
+/// <summary>Which of an instanced renderer's meshes a group draws.</summary>
+internal enum InstanceLevel { Near, Mid, Card }
+
 /// <summary>One mesh to draw many times in one call.</summary>
 public sealed class InstancedDraw
 {
@@ -109,7 +112,7 @@ public sealed class RenderView
     /// <summary>Renderers and chunks the tests left out.</summary>
     public int Culled;
 
-    private readonly Dictionary<(InstancedMeshRenderer, bool), InstancedDraw> _groups = new();
+    private readonly Dictionary<(InstancedMeshRenderer, InstanceLevel), InstancedDraw> _groups = new();
 
     internal void Reset()
     {
@@ -118,11 +121,11 @@ public sealed class RenderView
         Culled = 0;
     }
 
-    internal InstancedDraw Group(InstancedMeshRenderer r, bool far, MeshData mesh, Material material, int layer)
+    internal InstancedDraw Group(InstancedMeshRenderer r, InstanceLevel level, MeshData mesh, Material material, int layer)
     {
-        if (!_groups.TryGetValue((r, far), out var g)) { g = new InstancedDraw(); _groups[(r, far)] = g; }
+        if (!_groups.TryGetValue((r, level), out var g)) { g = new InstancedDraw(); _groups[(r, level)] = g; }
         if (g.Count == 0) Instanced.Add(g);
-        g.Mesh = mesh; g.Material = material; g.Far = far; g.Layer = layer;
+        g.Mesh = mesh; g.Material = material; g.Far = level == InstanceLevel.Card; g.Layer = layer;
         return g;
     }
 
@@ -243,6 +246,8 @@ public static class RenderCollector
             bool hasFar = ir.FarMesh != null && ir.FarMesh.TriangleCount > 0 && ir.FarDistance < float.PositiveInfinity;
             float farAt = hasFar ? ir.FarDistance : float.PositiveInfinity;
             float limit = Math.Min(camera.CullDistanceOf(layer), ir.DrawDistance / zoom);
+            bool hasMid = ir.MidMesh != null && ir.MidMesh.TriangleCount > 0 && ir.MidDistance < farAt;
+            float midAt = (hasMid ? ir.MidDistance : float.PositiveInfinity) / zoom;
             farAt /= zoom;
             if (ir.Batching == InstanceBatching.Merged)
             {
@@ -263,7 +268,7 @@ public static class RenderCollector
                 }
                 continue;
             }
-            InstancedDraw? nearGroup = null, farGroup = null;
+            InstancedDraw? nearGroup = null, midGroup = null, farGroup = null;
             var (sphereCentre, sphereRadius) = ir.MeshSphere();
             foreach (var chunk in ir.Chunks)
             {
@@ -275,9 +280,9 @@ public static class RenderCollector
                 // a chunk across the edge of the view (most of them in a narrow scope) is culled
                 // instance by instance
                 bool whole = view.Frustum.ContainsBox(chunk.BoundsMin, chunk.BoundsMax);
-                if (whole && farthest <= Math.Min(farAt, limit))
+                if (whole && farthest <= Math.Min(Math.Min(farAt, midAt), limit))
                 {
-                    nearGroup ??= view.Group(ir, false, ir.Mesh, material, layer);
+                    nearGroup ??= view.Group(ir, InstanceLevel.Near, ir.Mesh, material, layer);
                     for (int i = 0; i < ms.Length; i++) nearGroup.Add(ms[i]);
                     continue;
                 }
@@ -292,12 +297,17 @@ public static class RenderCollector
                     }
                     if (d > farAt)
                     {
-                        farGroup ??= view.Group(ir, true, ir.FarMesh!, ir.FarMaterial ?? material, layer);
+                        farGroup ??= view.Group(ir, InstanceLevel.Card, ir.FarMesh!, ir.FarMaterial ?? material, layer);
                         farGroup.Add(InstancedMeshRenderer.FacingMatrix(ms[i], eye));
+                    }
+                    else if (d > midAt)
+                    {
+                        midGroup ??= view.Group(ir, InstanceLevel.Mid, ir.MidMesh!, material, layer);
+                        midGroup.Add(ms[i]);
                     }
                     else
                     {
-                        nearGroup ??= view.Group(ir, false, ir.Mesh, material, layer);
+                        nearGroup ??= view.Group(ir, InstanceLevel.Near, ir.Mesh, material, layer);
                         nearGroup.Add(ms[i]);
                     }
                 }

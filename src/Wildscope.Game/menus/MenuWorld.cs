@@ -24,6 +24,16 @@ public static class MenuWorld
 
     private static readonly AnimalTypes[] Cast = { AnimalTypes.DeerStag, AnimalTypes.DeerDoe, AnimalTypes.DeerFawn, AnimalTypes.MooseBull };
 
+    /// <summary>The clips the menu plays first (music, the landscape's ambience, the cast's voices):
+    /// a start may make them in the background before the menu asks.</summary>
+    public static IEnumerable<string> FirstSounds()
+    {
+        yield return GameSounds.MusicMenu;
+        yield return GameSounds.AmbienceMountainValley;
+        foreach (var kind in Cast.Select(k => k.ToString()).Where(AnimalSounds.Kinds.Contains))
+            foreach (var v in Enum.GetValues<CallVariant>()) yield return GameSounds.Animal(kind, v);
+    }
+
     public static Parts Build(Runtime rt)
     {
         var land = Landscapes.Get(LandscapeName);

@@ -105,6 +105,8 @@ public static class MissionWorld
                 r.FarMesh = batch.Billboard;
                 r.FarMaterial = card;
                 r.FarDistance = batch.Billboard != null ? batch.BillboardDistance : float.PositiveInfinity;
+                r.MidMesh = batch.Mid;
+                r.MidDistance = batch.MidDistance;
                 r.DrawDistance = batch.Kind == VegetationKind.Grass ? MathF.Min(batch.DrawDistance, GrassDistance) : batch.DrawDistance;
                 var (mmin, mmax) = batch.Mesh.Bounds();
                 float meshRadius = ((mmax - mmin) * 0.5f).Length() + (mmin + mmax).Length() * 0.5f;

@@ -70,6 +70,10 @@ public sealed class Scope_Overlay : Component
             _vignetteOn = scoped;
             cam.Vignette = scoped ? 0.35f : 0f;
         }
+        // the surround hides all but the lens: the camera draws only the square around it (the
+        // same picture in the lens, a narrower view to cull and fewer pixels to fill)
+        var ui = UiSystem.Of(Runtime);
+        cam.ViewportRect = scoped ? LensSquare(ui.ScreenWidth, ui.ScreenHeight) : ViewRect.Full;
 
         // the reticle's colour: what lies under the crosshair now
         var c = ps.UnderCrosshair().IsAnimal ? Player_Scoping.OverAnimal : Player_Scoping.Elsewhere;
@@ -91,10 +95,19 @@ public sealed class Scope_Overlay : Component
         }
     }
 
+    /// <summary>The screen's full-height square in the middle (normalised), which holds the lens
+    /// on a screen wider than high; the whole screen otherwise.</summary>
+    public static ViewRect LensSquare(int screenWidth, int screenHeight)
+    {
+        float w = screenHeight / (float)Math.Max(1, screenWidth);
+        return w >= 1f ? ViewRect.Full : new ViewRect((1f - w) * 0.5f, 0f, w, 1f);
+    }
+
     protected override void OnDisable()
     {
         var cam = thePS?.thirdPersonCam;
         if (cam == null) return;
+        cam.ViewportRect = ViewRect.Full;
         cam.Vignette = 0f;
         cam.OverlayIntensity = 0f;
         _vignetteOn = false;

@@ -58,6 +58,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public RaylibPresenter(DebugLog log)
     {
         _log = log;
+        _interface.BeginLoading();
         _lit = new ShaderProgram("lit", Shaders.WorldVertex(false), Shaders.WorldFragment(false), log);
         _litTextured = new ShaderProgram("lit textured", Shaders.WorldVertex(false, textured: true), Shaders.WorldFragment(true), log);
         _litInstanced = new ShaderProgram("lit instanced", Shaders.WorldVertex(true), Shaders.WorldFragment(false), log, instanced: true);

@@ -219,6 +219,34 @@ public class RenderingTests
     }
 
     [Theory]
+    [InlineData(60f, 4, 4, 12)]  // the fine mesh to 40, the lighter copy to 100, cards beyond
+    [InlineData(6f, 16, 4, 0)]   // a scope (about eleven times nearer): the fine mesh to 440, then the lighter copy
+    public void Vegetation_takes_its_lighter_copy_between_the_fine_mesh_and_the_cards(float fieldOfView, int near, int mid, int cards)
+    {
+        var card = new MeshData { Name = "card", Positions = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 3, 0) }, Normals = new Vector3[3], Indices = new[] { 0, 1, 2 } };
+        var light = Cube();
+        light.Name = "light";
+        var (host, cam) = Scene(rt =>
+        {
+            rt.CreateObject("trees").AddComponent<InstancedMeshRenderer>(r =>
+            {
+                r.Mesh = Cube(); r.Material = Lit; r.MidMesh = light; r.MidDistance = 40f; r.FarMesh = card; r.FarDistance = 100f;
+                // four trees in a row at each distance, straight ahead
+                foreach (var z in new[] { 20f, 60f, 160f, 260f, 450f })
+                {
+                    var ms = Enumerable.Range(0, 4).Select(i => Matrix4x4.CreateTranslation(-0.3f + 0.2f * i, 0, z)).ToArray();
+                    r.Chunks.Add(InstanceChunk.FromMatrices(ms, 1f));
+                }
+            });
+        }, c => { c.FarClip = 1000f; c.FieldOfView = fieldOfView; });
+        var view = RenderCollector.Collect(host.Runtime, cam, 16f / 9f);
+        Assert.Equal(near, view.Instanced.Where(g => !g.Far && g.Mesh.Name != "light").Sum(g => g.Count));
+        Assert.Equal(mid, view.Instanced.Where(g => !g.Far && g.Mesh.Name == "light").Sum(g => g.Count));
+        Assert.Equal(cards, view.Instanced.Where(g => g.Far).Sum(g => g.Count));
+        host.Dispose();
+    }
+
+    [Theory]
     [InlineData(90f, 41)]  // a wide view holds the whole row
     [InlineData(4f, 3)]    // a scope sees the few in front of it, not the whole chunk it crosses
     public void A_view_across_a_chunk_draws_only_the_instances_inside_it(float fieldOfView, int expected)

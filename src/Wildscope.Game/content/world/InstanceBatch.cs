@@ -23,6 +23,10 @@ public sealed class InstanceBatch
     public MeshData Mesh { get; init; } = new();
     /// <summary>Card in the local XY plane facing +Z, base at the origin; null when the batch has none.</summary>
     public MeshData? Billboard { get; init; }
+    /// <summary>A lighter copy of the mesh drawn from <see cref="MidDistance"/> until the card takes over; null when the batch has none.</summary>
+    public MeshData? Mid { get; init; }
+    /// <summary>Distance beyond which <see cref="Mid"/> replaces the mesh.</summary>
+    public float MidDistance { get; init; } = float.PositiveInfinity;
     /// <summary>Distance beyond which the card replaces the mesh.</summary>
     public float BillboardDistance { get; init; } = float.PositiveInfinity;
     /// <summary>Distance beyond which nothing is drawn (divided by the view's detail scale, like every distance here).</summary>

@@ -9,6 +9,9 @@ namespace Wildscope.Game.Content.World;
 /// </summary>
 internal static class Scatter
 {
+    /// <summary>Where a tree's lighter copy takes over, as a share of its card distance.</summary>
+    public const float MidShare = 0.35f;
+
     private sealed class Occupancy
     {
         private readonly Dictionary<long, List<(Vector2 p, float r)>> _cells = new();
@@ -126,6 +129,8 @@ internal static class Scatter
                 Mesh = rule.Model.Mesh,
                 Billboard = rule.Model.Card,
                 BillboardDistance = rule.Model.Card != null ? rule.BillboardDistance : float.PositiveInfinity,
+                Mid = rule.Model.Mid,
+                MidDistance = rule.Model.Mid != null ? rule.BillboardDistance * MidShare : float.PositiveInfinity,
                 DrawDistance = rule.DrawDistance,
                 DrawDistanceLimit = rule.Kind is VegetationKind.Grass or VegetationKind.Reed ? rule.DrawDistance * 2.5f
                     : rule.Kind is VegetationKind.Bush || (rule.Kind == VegetationKind.Rock && rule.Model.Height < 1.2f) ? rule.DrawDistance * 1.6f

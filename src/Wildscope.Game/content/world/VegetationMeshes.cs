@@ -7,7 +7,11 @@ namespace Wildscope.Game.Content.World;
 internal readonly record struct TreeColours(Vector3 Trunk, Vector3 CrownDark, Vector3 CrownLight, Vector3? Snow = null);
 
 /// <summary>A vegetation model: the mesh, its far card (or null) and a collider in mesh coordinates (or null).</summary>
-internal sealed record PlantModel(MeshData Mesh, MeshData? Card, (Vector3 center, Vector3 half)? Collider, float Height, float Radius);
+internal sealed record PlantModel(MeshData Mesh, MeshData? Card, (Vector3 center, Vector3 half)? Collider, float Height, float Radius)
+{
+    /// <summary>A lighter copy of the mesh for the middle distance (same outline and colours), or null.</summary>
+    public MeshData? Mid { get; init; }
+}
 
 /// <summary>
 /// Low-poly plants and rocks, base at the origin, +Y up, about one metre per unit. Every model is
@@ -22,8 +26,12 @@ internal static class VegetationMeshes
     public static PlantModel Conifer(string name, Rng rng, TreeColours col, float height = 11f, float radius = 2.8f, int tiers = 3, int sides = 7)
     {
         var mb = new MeshBuilder(60);
+        // the middle distance's copy: fewer sides, no undersides (seen from a stand they face the ground)
+        var mid = new MeshBuilder(30);
+        int midSides = Math.Max(4, sides - 2);
         float trunkH = height * 0.3f;
         mb.Prism(Vector3.Zero, 0.28f, 0.18f, trunkH, 5, C(Shade(col.Trunk, 0.8f)), C(col.Trunk), capTop: false);
+        mid.Prism(Vector3.Zero, 0.28f, 0.18f, trunkH, 3, C(Shade(col.Trunk, 0.8f)), C(col.Trunk), capTop: false);
         for (int t = 0; t < tiers; t++)
         {
             float baseY = height * (0.16f + 0.25f * t * 3f / tiers);
@@ -44,6 +52,17 @@ internal static class VegetationMeshes
                 else mb.Tri(b0, b1, tip, C(bottom), C(bottom), C(top));
                 mb.TriFacing(new Vector3(0, baseY + 0.3f, 0), b0, b1, C(Shade(col.CrownDark, 0.6f)), -Vector3.UnitY);
             }
+            for (int s = 0; s < midSides; s++)
+            {
+                float a0 = twist + s * MathF.PI * 2f / midSides, a1 = twist + (s + 1) * MathF.PI * 2f / midSides;
+                // corners a little farther out, so the coarser cone keeps the full one's bulk
+                float rm = r * 1.06f;
+                var b0 = new Vector3(MathF.Cos(a0) * rm, baseY, MathF.Sin(a0) * rm);
+                var b1 = new Vector3(MathF.Cos(a1) * rm, baseY, MathF.Sin(a1) * rm);
+                var outward = new Vector3(MathF.Cos((a0 + a1) * 0.5f), 0.5f, MathF.Sin((a0 + a1) * 0.5f));
+                if (Vector3.Dot(Vector3.Cross(b1 - b0, tip - b0), outward) < 0f) mid.Tri(b1, b0, tip, C(bottom), C(bottom), C(top));
+                else mid.Tri(b0, b1, tip, C(bottom), C(bottom), C(top));
+            }
         }
         // Card: one triangle per tier over a trunk strip.
         var card = new CardBuilder();
@@ -57,7 +76,10 @@ internal static class VegetationMeshes
             if (col.Snow is { } snow) top = Colours.Mix(top, snow, 0.75f);
             card.Tri(new Vector2(-r, baseY), new Vector2(r, baseY), new Vector2(0, baseY + tierH), Shade(col.CrownDark, 0.85f), Shade(col.CrownDark, 0.85f), top);
         }
-        return new PlantModel(mb.Build(name), card.Build(name + "_card"), (new Vector3(0, trunkH * 0.5f, 0), new Vector3(0.3f, trunkH * 0.5f, 0.3f)), height, radius);
+        return new PlantModel(mb.Build(name), card.Build(name + "_card"), (new Vector3(0, trunkH * 0.5f, 0), new Vector3(0.3f, trunkH * 0.5f, 0.3f)), height, radius)
+        {
+            Mid = mid.Build(name + "_mid"),
+        };
     }
 
     /// <summary>A broadleaf tree: trunk, two limbs and a crown of three lumpy blobs.</summary>

@@ -24,14 +24,23 @@ internal sealed unsafe class UiFontAtlas : IDisposable
         return list.ToArray();
     }
 
-    public UiFontAtlas(string? path, DebugLog log)
+    /// <summary>What the processor makes of a font file (glyph distance fields and the atlas
+    /// image): no graphics call, so it may run on any thread while the window opens.</summary>
+    public sealed class Prepared
+    {
+        public required string? Path { get; init; }
+        public string? Problem { get; init; }
+        public GlyphInfo* Glyphs { get; init; }
+        public Rectangle* Recs { get; init; }
+        public Image Atlas { get; init; }
+        public int Count { get; init; }
+    }
+
+    /// <summary>Reads the font file and makes its glyphs and atlas image (no graphics call).</summary>
+    public static Prepared Prepare(string? path)
     {
         if (path == null || !File.Exists(path))
-        {
-            log.Warning($"Interface font not found ({path ?? "no path"}); the built-in font stands in");
-            Font = Raylib.GetFontDefault();
-            return;
-        }
+            return new Prepared { Path = path, Problem = $"Interface font not found ({path ?? "no path"}); the built-in font stands in" };
         var data = File.ReadAllBytes(path);
         var cps = Codepoints();
         GlyphInfo* glyphs;
@@ -39,21 +48,40 @@ internal sealed unsafe class UiFontAtlas : IDisposable
         fixed (int* c = cps)
             glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Sdf);
         if (glyphs == null)
+            return new Prepared { Path = path, Problem = $"Interface font '{path}' could not be read; the built-in font stands in" };
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, 0, 1);
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+    }
+
+    /// <summary>Frees a prepared font that never went on the card.</summary>
+    public static void Release(Prepared p)
+    {
+        if (p.Problem != null) return;
+        Raylib.UnloadFontData(p.Glyphs, p.Count);
+        Raylib.MemFree(p.Recs);
+        Raylib.UnloadImage(p.Atlas);
+    }
+
+    public UiFontAtlas(string? path, DebugLog log) : this(Prepare(path), log) { }
+
+    /// <summary>Puts a prepared font on the card (the window's thread).</summary>
+    public UiFontAtlas(Prepared p, DebugLog log)
+    {
+        if (p.Problem != null)
         {
-            log.Warning($"Interface font '{path}' could not be read; the built-in font stands in");
+            log.Warning(p.Problem);
             Font = Raylib.GetFontDefault();
             return;
         }
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, 0, 1);
         Font = new Font
         {
-            BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = 0, Glyphs = glyphs, Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = 0, Glyphs = p.Glyphs, Recs = p.Recs,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(p.Atlas);
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-        for (int i = 0; i < cps.Length; i++) _index[glyphs[i].Value] = i;
+        for (int i = 0; i < p.Count; i++) _index[p.Glyphs[i].Value] = i;
         Loaded = true;
     }
 

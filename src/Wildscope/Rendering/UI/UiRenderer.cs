@@ -54,6 +54,20 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public bool IsLoaded => _loaded;
 
+    private (Task<UiFontAtlas.Prepared> Regular, Task<UiFontAtlas.Prepared>? Bold)? _fontsMade;
+
+    /// <summary>Starts making the fonts' glyphs on other threads (no graphics call): the window
+    /// goes on opening and building its first scene meanwhile, and <see cref="Load"/> only puts
+    /// them on the card.</summary>
+    public void BeginLoading()
+    {
+        if (_loaded || _fontsMade != null) return;
+        var fonts = UiFonts.Default;
+        var regular = Task.Run(() => UiFontAtlas.Prepare(fonts.RegularPath));
+        var bold = fonts.BoldPath != null && fonts.BoldPath != fonts.RegularPath ? Task.Run(() => UiFontAtlas.Prepare(fonts.BoldPath)) : null;
+        _fontsMade = (regular, bold);
+    }
+
     /// <summary>Loads the fonts and programs (needs the window's GL context).</summary>
     public void Load(DebugLog? log = null)
     {
@@ -72,9 +86,10 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_paramTexture.Id == 0) _log.Error("Interface shape parameters have no texture; panels will not show");
         _textSoftLoc = Raylib.GetShaderLocation(_text, "uSoft");
         _textDilateLoc = Raylib.GetShaderLocation(_text, "uDilate");
-        var fonts = UiFonts.Default;
-        _regular = new UiFontAtlas(fonts.RegularPath, _log);
-        _bold = fonts.BoldPath != null && fonts.BoldPath != fonts.RegularPath ? new UiFontAtlas(fonts.BoldPath, _log) : _regular;
+        BeginLoading();
+        _regular = new UiFontAtlas(_fontsMade!.Value.Regular.Result, _log);
+        _bold = _fontsMade.Value.Bold is { } bold ? new UiFontAtlas(bold.Result, _log) : _regular;
+        _fontsMade = null;
         _icons = new UiIconPainter();
         _icons.PaintAll();
         _pixels = new TextureCache();
@@ -97,6 +112,13 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        // fonts made for a window that never drew
+        if (_fontsMade is var (regular, bold))
+        {
+            UiFontAtlas.Release(regular.Result);
+            if (bold != null) UiFontAtlas.Release(bold.Result);
+            _fontsMade = null;
+        }
         Unload();
     }
 

@@ -37,4 +37,20 @@ public class SoundDeterminismTests
         var second = b.Get(GameSounds.UiForward);
         Assert.True(first.Samples.AsSpan().SequenceEqual(second.Samples));
     }
+
+    [Fact]
+    public void Clips_made_in_the_background_are_the_clips_asked_for()
+    {
+        var lib = new GameSounds();
+        var first = new[] { GameSounds.UiBack, GameSounds.ImpactStone };
+        lib.Prefetch(first, andTheRest: false, workers: 2);
+        // a Get while the background makes the clip waits for it instead of making a second one
+        var back = lib.Get(GameSounds.UiBack);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!lib.IsGenerated(GameSounds.ImpactStone) && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(lib.IsGenerated(GameSounds.ImpactStone), "the named clip was not made in the background");
+        Assert.Same(back, lib.Get(GameSounds.UiBack));
+        Assert.True(GameSounds.Generate(GameSounds.ImpactStone).Samples.AsSpan().SequenceEqual(lib.Get(GameSounds.ImpactStone).Samples));
+        Assert.False(lib.IsGenerated(GameSounds.MusicMenu), "only the named clips were asked for");
+    }
 }

@@ -52,6 +52,31 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void The_raised_scope_draws_only_the_square_around_its_lens_and_the_same_picture_in_it()
+    {
+        using var s = new Scene();
+        var cam = s.Scope.thirdPersonCam!;
+        Assert.Equal(Wildscope.Engine.Rendering.ViewRect.Full, cam.ViewportRect);
+        s.RaiseScope();
+        // 1920x1080: the middle 1080x1080
+        Assert.Equal(new Wildscope.Engine.Rendering.ViewRect(420f / 1920f, 0f, 1080f / 1920f, 1f), cam.ViewportRect);
+        Assert.Equal(1f, cam.AspectFor(1920, 1080), 3);
+        // the middle of the screen still looks along the line of sight, and a point on the lens's
+        // rim lands where it did on the whole screen
+        var (_, centre) = cam.ScreenPointToRay(new Vector2(960, 540), 1920, 1080);
+        Assert.True(Vector3.Dot(centre, cam.SceneObject.Forward) > 0.9999f);
+        var rim = new Vector2(960 + 400, 540 - 300);
+        var (_, through) = cam.ScreenPointToRay(rim, 1920, 1080);
+        cam.ViewportRect = Wildscope.Engine.Rendering.ViewRect.Full;
+        var (_, before) = cam.ScreenPointToRay(rim, 1920, 1080);
+        Assert.True(Vector3.Dot(through, before) > 0.99999f);
+        s.Scope.zoomSlider!.Value = 0f;
+        Assert.True(s.Host.RunUntil(() => !s.Scope.scoping, 3));
+        s.Host.Step();
+        Assert.Equal(Wildscope.Engine.Rendering.ViewRect.Full, cam.ViewportRect);
+    }
+
+    [Fact]
     public void The_wheel_moves_the_zoom_slider_and_the_scope_follows_the_slider_rule()
     {
         using var s = new Scene();

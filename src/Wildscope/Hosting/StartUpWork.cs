@@ -1,0 +1,22 @@
+using Wildscope.Game.Content.Audio;
+using Wildscope.Game.Content.World;
+using Wildscope.Game.Menus;
+
+namespace Wildscope.Hosting;
+
+/// <summary>
+/// What a windowed start makes in the background from its first moment, while the configuration
+/// is read and the window opens: the menu's landscape, then the sounds (the menu's first, then
+/// the rest of the catalogue, long loops before short clips). Whatever asks for one of them later
+/// takes it ready or waits for the one being made, so nothing is made twice.
+/// </summary>
+internal static class StartUpWork
+{
+    public static void Begin()
+    {
+        Landscapes.Prefetch(new[] { MenuWorld.LandscapeName });
+        // a few threads: the landscapes spread over the cores by themselves and the window's
+        // thread builds the first scene meanwhile
+        GameSounds.Shared.Prefetch(MenuWorld.FirstSounds(), andTheRest: true, workers: Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+    }
+}
