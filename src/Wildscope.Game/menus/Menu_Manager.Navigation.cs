@@ -127,7 +127,7 @@ public partial class Menu_Manager
     protected override void OnUpdate()
     {
         if (Input.GetDevChord(Key.LeftShift, Key.D)) WipeProfile();
-        if (!Input.BackPressed || Input.TextFieldFocused) return;
+        if (!Controls.PlayerInput.Of(Runtime).Pressed(Controls.GameAction.Back)) return;
         if (theLM != null && theLM.loadingScene.Length > 0) return;
         if (levelUpScreen != null && levelUpScreen.ActiveSelf) return; // it stays until collected
         switch (flow.Topmost)
