@@ -63,7 +63,8 @@ public sealed class Focus_Navigator : Component
         if (lost) Focused = null;
         bool padNow = p.Device == InputDevice.Gamepad && p.Version != _seenVersion;
         _seenVersion = p.Version;
-        if (Focused == null && p.Device == InputDevice.Gamepad && (lost || padNow)) Focused = Initial();
+        // with the controller in hand the focus comes back by itself when a screen shows (looked for every few frames)
+        if (Focused == null && p.Device == InputDevice.Gamepad && (lost || padNow || Time.FrameCount % 8 == 0)) Focused = Initial();
 
         int dx = (p.Pressed(GameAction.MenuRight) ? 1 : 0) - (p.Pressed(GameAction.MenuLeft) ? 1 : 0);
         int dy = (p.Pressed(GameAction.MenuDown) ? 1 : 0) - (p.Pressed(GameAction.MenuUp) ? 1 : 0);
