@@ -26,6 +26,25 @@ public enum Key
     Minus, Equal, KeypadAdd, KeypadSubtract,
 }
 
+/// <summary>The buttons of a game controller, named by where they sit: A, B, X, Y are the face buttons
+/// (bottom, right, left, top), the shoulders above the triggers, the d-pad, the two middle buttons and
+/// the sticks pressed in.</summary>
+public enum PadButton
+{
+    None = 0,
+    A, B, X, Y,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    Start, Back,
+    LeftStick, RightStick,
+}
+
+/// <summary>The analogue inputs of a game controller: the sticks (-1..1, y down) and the triggers (0..1).</summary>
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>What the player used last: the keyboard and mouse, or a game controller.</summary>
+public enum InputDevice { KeyboardMouse, Gamepad }
+
 /// <summary>
 /// What the player does this frame: touches with their phases, keys, the pointer and its wheel.
 /// A host (window or headless) feeds raw state with the Feed* calls before each frame; the runtime
@@ -44,6 +63,22 @@ public sealed class InputState
     private readonly List<Key> _rawPressedThisFrame = new();
     private float _rawWheel;
     private readonly System.Text.StringBuilder _rawText = new();
+
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padUp = new();
+    private readonly HashSet<PadButton> _rawPad = new();
+    private readonly List<PadButton> _rawPadPressed = new();
+    private readonly float[] _padAxes = new float[6];
+    private readonly float[] _rawPadAxes = new float[6];
+    private bool _rawPadConnected;
+    private string _rawPadName = "";
+    private Vector2 _lastPointer;
+
+    /// <summary>A stick pushed this far from the middle counts as used (and as a move in menus).</summary>
+    public const float StickDeadZone = 0.25f;
+    /// <summary>A trigger pulled this far counts as pressed.</summary>
+    public const float TriggerPressed = 0.5f;
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
@@ -81,6 +116,29 @@ public sealed class InputState
 
     public void Vibrate() { VibrationRequests++; VibrationRequested?.Invoke(); }
 
+    // ---------------------------------------------------------------- game controller
+
+    /// <summary>A game controller is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+    /// <summary>The controller's name as the system reports it ("" when none).</summary>
+    public string PadName { get; private set; } = "";
+    /// <summary>The controller was plugged in (true) or pulled out (false) this frame.</summary>
+    public bool? PadConnectionChanged { get; private set; }
+    public bool GetPadButton(PadButton b) => _padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => _padDown.Contains(b);
+    public bool GetPadButtonUp(PadButton b) => _padUp.Contains(b);
+    /// <summary>Sticks -1..1 (y grows downwards), triggers 0..1; 0 without a controller.</summary>
+    public float GetPadAxis(PadAxis a) => _padAxes[(int)a];
+    /// <summary>The buttons that went down this frame.</summary>
+    public IReadOnlyCollection<PadButton> PadButtonsDown => _padDown;
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _down;
+
+    /// <summary>What the player used last; a controller's button or stick, or a key, click, wheel or mouse move, switch it.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+    /// <summary>Raised in the frame <see cref="LastDevice"/> changes.</summary>
+    public bool DeviceChanged { get; private set; }
+
     // ---------------------------------------------------------------- host side
 
     /// <summary>Where finger <paramref name="id"/> is now, or null when it is lifted.</summary>
@@ -97,6 +155,34 @@ public sealed class InputState
     public void FeedWheel(float delta) => _rawWheel += delta;
     public void FeedSecondaryButton(bool held) { if (held && !_rawSecondary) _rawSecondaryPressed = true; _rawSecondary = held; }
     public void FeedText(string text) => _rawText.Append(text);
+
+    /// <summary>Whether a controller is plugged in now; pulling it out lets go of its buttons and sticks.</summary>
+    public void FeedPadConnected(bool connected, string name = "")
+    {
+        _rawPadConnected = connected;
+        _rawPadName = connected ? name : "";
+        if (connected) return;
+        _rawPad.Clear();
+        Array.Clear(_rawPadAxes);
+    }
+
+    public void FeedPadButton(PadButton b, bool held)
+    {
+        if (b == PadButton.None) return;
+        if (held) { if (_rawPad.Add(b)) _rawPadPressed.Add(b); }
+        else _rawPad.Remove(b);
+    }
+
+    /// <summary>A button that went down and up within one frame still counts as pressed.</summary>
+    public void FeedPadButtonTap(PadButton b) { if (b != PadButton.None) _rawPadPressed.Add(b); }
+
+    /// <summary>A stick (-1..1) or trigger (0..1) position; values outside are held to the range.</summary>
+    public void FeedPadAxis(PadAxis a, float value)
+    {
+        if (!float.IsFinite(value)) value = 0f;
+        bool trigger = a is PadAxis.LeftTrigger or PadAxis.RightTrigger;
+        _rawPadAxes[(int)a] = Math.Clamp(value, trigger ? 0f : -1f, 1f);
+    }
 
     /// <summary>Frame step 1: touch phases advance from the raw finger state.</summary>
     internal void Sample()
@@ -138,5 +224,38 @@ public sealed class InputState
         SecondaryButton = _rawSecondary;
         _rawSecondaryPressed = false;
         TypedText = _rawText.ToString(); _rawText.Clear();
+        SamplePad();
+    }
+
+    private void SamplePad()
+    {
+        PadConnectionChanged = _rawPadConnected != PadConnected ? _rawPadConnected : null;
+        PadConnected = _rawPadConnected;
+        PadName = _rawPadName;
+        for (int i = 0; i < _padAxes.Length; i++) _padAxes[i] = PadConnected ? _rawPadAxes[i] : 0f;
+        // the triggers also count as buttons, from their travel
+        var raw = new HashSet<PadButton>(PadConnected ? _rawPad : Enumerable.Empty<PadButton>());
+        if (_padAxes[(int)PadAxis.LeftTrigger] >= TriggerPressed) raw.Add(PadButton.LeftTrigger);
+        if (_padAxes[(int)PadAxis.RightTrigger] >= TriggerPressed) raw.Add(PadButton.RightTrigger);
+        _padDown.Clear(); _padUp.Clear();
+        foreach (var b in raw) if (!_padHeld.Contains(b)) _padDown.Add(b);
+        if (PadConnected) foreach (var b in _rawPadPressed) if (!_padHeld.Contains(b)) _padDown.Add(b);
+        foreach (var b in _padHeld) if (!raw.Contains(b)) _padUp.Add(b);
+        foreach (var b in _rawPadPressed) if (!raw.Contains(b) && _padDown.Contains(b)) _padUp.Add(b);
+        _padHeld.Clear();
+        foreach (var b in raw) _padHeld.Add(b);
+        _rawPadPressed.Clear();
+
+        var before = LastDevice;
+        bool padUsed = _padDown.Count > 0
+            || MathF.Abs(_padAxes[0]) > StickDeadZone || MathF.Abs(_padAxes[1]) > StickDeadZone
+            || MathF.Abs(_padAxes[2]) > StickDeadZone || MathF.Abs(_padAxes[3]) > StickDeadZone;
+        bool pointerMoved = PointerPosition != _lastPointer;
+        _lastPointer = PointerPosition;
+        bool keyboardUsed = _down.Count > 0 || WheelDelta != 0f || SecondaryButtonDown || pointerMoved
+            || _touches.Any(t => t.Phase is TouchPhase.Began or TouchPhase.Moved);
+        if (padUsed) LastDevice = InputDevice.Gamepad;
+        else if (keyboardUsed) LastDevice = InputDevice.KeyboardMouse;
+        DeviceChanged = LastDevice != before;
     }
 }

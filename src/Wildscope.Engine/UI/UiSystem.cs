@@ -133,6 +133,10 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>The object a tap at a window point would press (the nearest one with pointer handlers
+    /// above the topmost hit), or null: what a controller's focus may land on.</summary>
+    public static SceneObject? PressTargetAt(UiFrame frame, Vector2 screen) => FindHandlerObject(HitTest(frame, screen), IsPointerHandler);
+
     /// <summary>True when a window point is over a widget that catches pointers.</summary>
     public bool IsPointerOverUi(Vector2 screen) => HitTest(screen) != null;
 

@@ -33,9 +33,22 @@ public sealed class LevelCard
 /// than 100 units (or the arrows, or Left and Right) moves the focus one card; the cards glide to
 /// their slots. The focus never passes the mode's last mission, and a card beyond the mode's
 /// missions is never shown. Tapping a side card focuses it; tapping the focused card opens it.
+/// The menu's left and right moves (arrow keys, d-pad) turn the carousel; confirm opens the card.
 /// </summary>
-public sealed class Level_Selection_Manager : Component
+public sealed class Level_Selection_Manager : Component, Controls.IFocusSteering
 {
+    public bool Steer(int dx)
+    {
+        MoveFocus(dx);
+        return true;
+    }
+
+    public bool Confirm()
+    {
+        OpenCard(currentLevelIndex);
+        return true;
+    }
+
     public const float SwipeThreshold = 100f;
     /// <summary>A finger that moved more than this (canvas units) before it lifted dragged; it did not tap.</summary>
     public const float TapSlop = 20f;
@@ -73,9 +86,6 @@ public sealed class Level_Selection_Manager : Component
     protected override void OnUpdate()
     {
         Swipe();
-        if (Input.GetKeyDown(Key.Left)) MoveFocus(-1);
-        if (Input.GetKeyDown(Key.Right)) MoveFocus(+1);
-        if (Input.GetKeyDown(Key.Enter)) OpenCard(currentLevelIndex);
         Place(absolute: false);
     }
 

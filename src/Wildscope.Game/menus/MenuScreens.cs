@@ -16,6 +16,7 @@ public enum MenuScreen
     PrivacyScreen,
     SettingsScreen,
     TrophyRoom,
+    ControlsScreen,
 }
 
 /// <summary>Screens that open over the current one without changing it.</summary>

@@ -46,6 +46,7 @@ public sealed class MenuViews
         v.Screens[MenuScreen.PrivacyScreen] = PrivacyScreen(canvas, config, r);
         v.Screens[MenuScreen.SettingsScreen] = SettingsScreen(overlay, r, v);
         v.Screens[MenuScreen.TrophyRoom] = Trophies.TrophyRoom.Build(canvas, () => r.M.Back());
+        v.Screens[MenuScreen.ControlsScreen] = Controls.Controls_Screen.Build(canvas, () => r.M.Back());
         v.Overlays[MenuOverlay.SettingsStraight] = v.Screens[MenuScreen.SettingsScreen];
         v.Overlays[MenuOverlay.ProfileScreen] = ProfileScreen(overlay, r, v);
         v.Overlays[MenuOverlay.EnergyPanel] = EnergyPanel(overlay, r);
@@ -399,6 +400,7 @@ public sealed class MenuViews
         hint.Wrap = true;
 
         Ui.Button(panel, "Settings_Done", "DONE", () => r.M.CloseSettings(), Anchor.Bottom, new Vector2(360, 100), new Vector2(0, -40), ButtonStyle.Primary);
+        Ui.IconButton(panel, "Settings_Controls", IconKind.Hand, () => r.M.OpenControls(), Anchor.BottomLeft, new Vector2(360, 100), new Vector2(50, -40), ButtonStyle.Secondary, "CONTROLS");
         v.Desktop = s.AddComponent<Desktop_Settings>(d =>
         {
             d.fullscreenToggle = full; d.resolutionText = resText; d.resolutionPrev = prev; d.resolutionNext = next;

@@ -120,6 +120,9 @@ public static class MenuWorld
         area.PressScale = 1f;
         area.HoverColor = UiColor.Clear;
         area.PressedColor = UiColor.Clear;
+        // the whole screen is the button: no focus ring around it, Enter or A press it
+        area.SceneObject.AddComponent<Controls.Focus_Skip>();
+        screen.AddComponent<Controls.Confirm_Shortcut>(k => k.button = area);
 
         var bullet = rt.CreateObject("Start_Bullet", world.Camera);
         bullet.LocalPosition = new Vector3(0.42f, -0.3f, 1.6f);

@@ -127,7 +127,7 @@ public partial class Menu_Manager
     protected override void OnUpdate()
     {
         if (Input.GetDevChord(Key.LeftShift, Key.D)) WipeProfile();
-        if (!Input.BackPressed || Input.TextFieldFocused) return;
+        if (!Controls.PlayerInput.Of(Runtime).Pressed(Controls.GameAction.Back)) return;
         if (theLM != null && theLM.loadingScene.Length > 0) return;
         if (levelUpScreen != null && levelUpScreen.ActiveSelf) return; // it stays until collected
         switch (flow.Topmost)
@@ -197,12 +197,25 @@ public partial class Menu_Manager
             case MenuScreen.LevelScreen:
                 flow.Go(MenuScreen.ModeScreen);
                 break;
+            case MenuScreen.ControlsScreen:
+                GetSettings();
+                flow.Go(MenuScreen.SettingsScreen);
+                break;
             case MenuScreen.TrophyRoom:
                 // a trophy open large closes first
                 if (screens.GetValueOrDefault(MenuScreen.TrophyRoom)?.GetComponent<Trophies.TrophyRoom>() is { model.Opened: not null } room) room.model.Close();
                 else flow.Go(MenuScreen.MainMenuScreen);
                 break;
         }
+    }
+
+    /// <summary>The controls screen, from the settings (the settings' overlay closes; back returns to the settings screen).</summary>
+    public void OpenControls()
+    {
+        PlayForwardTap();
+        flow.Show(MenuOverlay.SettingsStraight, false);
+        flow.Go(MenuScreen.ControlsScreen);
+        ApplyFlow();
     }
 
     public void OpenTrophyRoom()

@@ -82,23 +82,13 @@ public static class BriefingScreen
         }
         var start = Ui.IconButton(panel, "Start_Button", IconKind.Play, ui.StartGame, Anchor.BottomRight, new Vector2(400, 116), new Vector2(-48, -44),
             ButtonStyle.Primary, "START");
-        Ui.Label(panel, "Start_Hint", "Enter", UiTheme.CaptionSize - 4, Anchor.BottomRight, new Vector2(400, 30), new Vector2(-48, -8), UiTheme.TextFaint);
-        screen.AddComponent<Briefing_Keys>(k => k.start = start);
+        var hint = Ui.Label(panel, "Start_Hint", "Enter", UiTheme.CaptionSize - 4, Anchor.BottomRight, new Vector2(400, 30), new Vector2(-48, -8), UiTheme.TextFaint);
+        hint.SceneObject.AddComponent<Controls.Control_Prompt>(c => { c.label = hint; c.action = Controls.GameAction.Confirm; });
+        // Enter (or A) starts while no control has the focus (Space is the shot)
+        screen.AddComponent<Controls.Confirm_Shortcut>(k => k.button = start);
 
         ui.beforeMissionScreen = screen;
         return new Parts(canvas.SceneObject, screen, start);
-    }
-}
-
-/// <summary>The desktop's shortcut on the briefing: Enter presses the start button (Space is the shot).</summary>
-public sealed class Briefing_Keys : Component
-{
-    public Button? start;
-
-    protected override void OnUpdate()
-    {
-        if (start == null || Input.TextFieldFocused) return;
-        if (Input.GetKeyDown(Key.Enter)) start.Click();
     }
 }
 

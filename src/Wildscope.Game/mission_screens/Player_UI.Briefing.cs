@@ -187,7 +187,10 @@ public sealed partial class Player_UI
         UpdateBreathing();
         UpdateDistance();
 
-        if (Input.BackPressed && !BriefingShown && !missionCompleted && !isPlayerKilled) Pause();
+        // the pause action pauses and resumes; on the pause screen the back action resumes too
+        var actions = Controls.PlayerInput.Of(Runtime);
+        bool pauseAsked = actions.Pressed(Controls.GameAction.Pause) || (isPaused && actions.Pressed(Controls.GameAction.Back));
+        if (pauseAsked && !BriefingShown && !missionCompleted && !isPlayerKilled) Pause();
 
         if (!missionCompleted) UpdateTimer();
         if (zombieKillsCounter != null && zombieKillsCounter.ActiveSelf && zombieKillsText != null)

@@ -72,5 +72,7 @@ public static class MainMenuScene
         ResourceChips.Connect(rt, menu);
         Engagement.EngagementSceneParts.AddToMainMenu(rt, config, menu, views.Selection, armory.Screens);
         start.SetActive(false);
+        // the d-pad and arrow keys move a focus ring over the menus
+        rt.CreateObject("Focus_Navigator").AddComponent<Controls.Focus_Navigator>();
     }
 }

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Controls;
 using Wildscope.Game.MissionScreens;
 
 namespace Wildscope.Game.Shooting;
 
 /// <summary>
-/// The desktop's keys and mouse on top of the touch controls, never instead of them: each one
-/// calls the operation a touch control calls, so every rule of that operation still applies.
-/// The mouse wheel and the + and - keys move the zoom slider; Shift held in the scope holds the
-/// breath; the scope button (and the right mouse button where the
-/// platform reports it) moves the slider to 0 and back to the last zoom; Space fires; R reloads;
-/// I switches infrared on (through its button, which refuses while infrared is on); F1 shows or
-/// hides the list of controls.
+/// The desktop's keys, mouse and controller on top of the touch controls, never instead of them:
+/// each action calls the operation a touch control calls, so every rule of that operation still
+/// applies. The actions come from the player's bindings (<see cref="PlayerInput"/>); by default the
+/// wheel, + and - (or the shoulders) move the zoom slider; Shift (or A) held in the scope holds the
+/// breath; the scope button, the right mouse button (or LT) move the slider to 0 and back to the
+/// last zoom; Space (or RT) fires; R (or X) reloads; I (or Y) switches infrared on (through its
+/// button, which refuses while infrared is on); F1 (or Back) shows or hides the list of controls.
 /// </summary>
 public sealed class Desktop_Controls : Component
 {
@@ -52,20 +53,21 @@ public sealed class Desktop_Controls : Component
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.F1) && help != null) help.SetActive(!help.ActiveSelf);
+        var actions = PlayerInput.Of(Runtime);
+        if (actions.Pressed(GameAction.ControlsHelp) && help != null) help.SetActive(!help.ActiveSelf);
         bool playing = Playing;
-        thePSM?.HoldBreath(playing && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)));
+        thePSM?.HoldBreath(playing && actions.Held(GameAction.HoldBreath));
         if (!playing) return;
 
-        int step = MathF.Sign(Input.WheelDelta);
-        if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.KeypadAdd)) step = 1;
-        if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract)) step = -1;
+        int step = 0;
+        if (actions.Pressed(GameAction.ZoomIn)) step = 1;
+        if (actions.Pressed(GameAction.ZoomOut)) step = -1;
         if (step != 0) StepZoom(step);
 
-        if (Input.SecondaryButtonDown) ToggleScopeBySlider();
-        if (Input.GetKeyDown(Key.Space)) thePF?.Shoot();
-        if (Input.GetKeyDown(Key.R)) ReloadNow();
-        if (Input.GetKeyDown(Key.I)) infraButton?.Click();
+        if (actions.Pressed(GameAction.Scope)) ToggleScopeBySlider();
+        if (actions.Pressed(GameAction.Fire)) thePF?.Shoot();
+        if (actions.Pressed(GameAction.Reload)) ReloadNow();
+        if (actions.Pressed(GameAction.Infrared)) infraButton?.Click();
     }
 
     /// <summary>One step of the zoom slider up or down (the wheel, + and -), while no reload holds it.</summary>
@@ -127,31 +129,61 @@ public sealed class Desktop_Click : Component, IPointerDownHandler, IPointerUpHa
     }
 }
 
-/// <summary>The small list of the desktop controls in a corner of the screen.</summary>
+/// <summary>The small list of the controls in a corner of the screen, naming the keys or the
+/// controller's buttons of the device last used, as the player bound them.</summary>
 public static class Controls_Help
 {
-    public static readonly string[] Lines =
+    public const int LineCount = 8;
+
+    /// <summary>The list's lines for a device.</summary>
+    public static string[] Lines(PlayerInput p, InputDevice device)
     {
-        "Drag: look around",
-        "Mouse wheel or + / -: zoom",
-        "Shift (hold): hold your breath",
-        "Scope button: raise / lower",
-        "Click or Space: fire (in the scope)",
-        "R: reload",
-        "I: infrared",
-        "F1: hide this list",
-    };
+        string N(GameAction a) => p.Prompt(a, device);
+        bool pad = device == InputDevice.Gamepad;
+        return new[]
+        {
+            pad ? "Sticks: look around" : "Drag: look around",
+            $"{N(GameAction.ZoomIn)} / {N(GameAction.ZoomOut)}: zoom",
+            $"{N(GameAction.HoldBreath)} (hold): hold your breath",
+            $"{N(GameAction.Scope)} or scope button: raise / lower",
+            pad ? $"{N(GameAction.Fire)}: fire (in the scope)" : $"Click or {N(GameAction.Fire)}: fire (in the scope)",
+            $"{N(GameAction.Reload)}: reload",
+            $"{N(GameAction.Infrared)}: infrared",
+            $"{N(GameAction.ControlsHelp)}: hide this list",
+        };
+    }
 
     private const float LineHeight = 28f;
 
     public static SceneObject Build(UiParent parent)
     {
         // bottom left, above the zoom readout: the top left holds the mission's target rows
-        var panel = Ui.Panel(parent, "Controls_Help", Anchor.BottomLeft, new Vector2(430, 24 + LineHeight * Lines.Length), new Vector2(30, -180),
+        var panel = Ui.Panel(parent, "Controls_Help", Anchor.BottomLeft, new Vector2(470, 24 + LineHeight * LineCount), new Vector2(30, -180),
             UiColor.Black.WithAlpha(0.55f), shadow: false);
         panel.RaycastTarget = false;
-        for (int i = 0; i < Lines.Length; i++)
-            Ui.Label(panel, "Line_" + i, Lines[i], 23f, Anchor.TopLeft, new Vector2(400, LineHeight), new Vector2(16, 12 + LineHeight * i), UiTheme.Text, TextAlignment.Left);
+        var labels = new Label[LineCount];
+        for (int i = 0; i < LineCount; i++)
+            labels[i] = Ui.Label(panel, "Line_" + i, "", 23f, Anchor.TopLeft, new Vector2(440, LineHeight), new Vector2(16, 12 + LineHeight * i), UiTheme.Text, TextAlignment.Left);
+        panel.SceneObject.AddComponent<Controls_Help_View>(v => v.lines = labels);
         return panel.SceneObject;
+    }
+}
+
+/// <summary>Keeps the list's lines in step with the bindings and the device in use.</summary>
+public sealed class Controls_Help_View : Component
+{
+    public Label[] lines = Array.Empty<Label>();
+    private int _shown = -1;
+
+    protected override void OnCreate() => Refresh();
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var p = PlayerInput.Of(Runtime);
+        if (p.Version == _shown) return;
+        _shown = p.Version;
+        var text = Controls_Help.Lines(p, p.Device);
+        for (int i = 0; i < lines.Length && i < text.Length; i++) lines[i].Text = text[i];
     }
 }

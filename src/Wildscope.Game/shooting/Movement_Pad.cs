@@ -29,6 +29,12 @@ public sealed class Movement_Pad : Widget, IPointerDownHandler, IPointerUpHandle
     /// <summary>The player's look speed (1 as built) and whether up looks down, from the settings.</summary>
     public float sensitivity = 1f;
     public bool invertY;
+    /// <summary>The keys' and controller's controls; the sticks look while they say the hunt is on.</summary>
+    public Desktop_Controls? desktop;
+
+    /// <summary>Screen heights of look a second with a stick pushed all the way (then scaled like the
+    /// mouse: one screen height turns the view by its field of view, so the scope aims as finely).</summary>
+    public const float StickScreensPerSecond = 0.9f;
 
     protected override void OnStart()
     {
@@ -74,6 +80,7 @@ public sealed class Movement_Pad : Widget, IPointerDownHandler, IPointerUpHandle
         {
             xVal = 0f;
             yVal = 0f;
+            AddStickLook();
             return;
         }
         foreach (var t in Input.Touches)
@@ -86,6 +93,18 @@ public sealed class Movement_Pad : Widget, IPointerDownHandler, IPointerUpHandle
         // a finger missing from this frame's list reports its last movement again
         xVal = currentTouchPos.X * sensitivity;
         yVal = -currentTouchPos.Y * sensitivity * (invertY ? -1f : 1f);
+        AddStickLook();
+    }
+
+    /// <summary>The sticks' look of this frame, in the pixels a mouse would have travelled.</summary>
+    private void AddStickLook()
+    {
+        if (desktop == null || !desktop.Playing) return;
+        var stick = Controls.PlayerInput.Of(Runtime).Look;
+        if (stick == Vector2.Zero) return;
+        float pixels = StickScreensPerSecond * UiScreen.Height(Runtime) * Time.DeltaTime * sensitivity;
+        xVal += stick.X * pixels;
+        yVal += stick.Y * pixels * (invertY ? -1f : 1f);
     }
 
     protected override void OnDisable()

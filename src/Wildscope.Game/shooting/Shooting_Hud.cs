@@ -143,6 +143,13 @@ public static class Shooting_Hud
         var tipDone = Ui.Button(tipPanel, "Infra_Tip_Done", "GOT IT", null, Anchor.Bottom, new Vector2(300, 90), new Vector2(0, -30), ButtonStyle.Primary);
         tutorial.SetActive(false);
 
+        // the key or button of each control, for the device in use
+        Controls.Control_Prompt.Badge(fireButton, "Fire_Prompt", Controls.GameAction.Fire, Anchor.Bottom, new Vector2(0, 46));
+        Controls.Control_Prompt.Badge(scopeButton, "Scope_Prompt", Controls.GameAction.Scope, Anchor.Bottom, new Vector2(0, 46));
+        Controls.Control_Prompt.Badge(reloadButton, "Reload_Prompt", Controls.GameAction.Reload, Anchor.Bottom, new Vector2(0, 46), 110f);
+        Controls.Control_Prompt.Badge(infraButton, "Infra_Prompt", Controls.GameAction.Infrared, Anchor.Bottom, new Vector2(0, 46), 110f);
+        Controls.Control_Prompt.Badge(controls, "Zoom_In_Prompt", Controls.GameAction.ZoomIn, Anchor.Right, new Vector2(-130, -213), 140f);
+        Controls.Control_Prompt.Badge(controls, "Zoom_Out_Prompt", Controls.GameAction.ZoomOut, Anchor.Right, new Vector2(-130, 313), 140f);
         var help = Controls_Help.Build(controls);
         var feedback = Shot_Feedback.Build(controls);
         var desktop = canvas.SceneObject.AddComponent<Desktop_Controls>(d =>
@@ -154,6 +161,7 @@ public static class Shooting_Hud
             d.controls = controls;
         });
         scopePad.SceneObject.AddComponent<Desktop_Click>(c => c.desktop = desktop);
+        look.desktop = desktop;
 
         return new Parts
         {

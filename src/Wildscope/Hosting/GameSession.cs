@@ -100,6 +100,8 @@ public sealed class GameSession : IDisposable
         // the window runner replaces this with the desktop services
         rt.SetService<Wildscope.Engine.Rendering.IAppServices>(new Wildscope.Engine.Rendering.HeadlessAppServices(rt, Config.Game.version));
         rt.SetService(new SessionInfo(DataDir, Dev, Config.Game.version, ProfileRecoveryNotice));
+        // the player's keys and buttons live beside the profile
+        rt.SetService(Wildscope.Game.Controls.ControlsFile.In(DataDir));
         if (ProfileRecoveryNotice != null) rt.SetService(new Wildscope.Game.Menus.ProfileRecoveryNotice(ProfileRecoveryNotice));
         // --menu-screen: the menu opens on that screen instead of the start screen
         if (Options.Text("menu-screen") is { } screen) rt.SetService(new Wildscope.Game.Menus.MenuStartRequest(screen));

@@ -21,6 +21,10 @@ public sealed class InputScriptException : Exception
 /// at 80 down 10 10 / at 90 up  the finger alone
 /// at 95 wheel 3                the mouse wheel turned 3 notches up (negative: down)
 /// at 99 hold LeftShift 120     key down at frame 99, up 120 frames later
+/// at 30 pad button A           a controller's button down at frame 30, up at frame 31
+/// at 40 pad hold RightTrigger 20  held for 20 frames
+/// at 50 pad axis RightX 0.5    a stick (-1..1) or trigger (0..1) stays there until changed
+/// at 60 pad disconnect         the controller pulled out (a pad line plugs it in again)
 /// </code>
 /// Frames count from 1 (the first frame of the run). Lines starting with # are comments. While a
 /// script runs, the real mouse and keyboard are ignored, so the run does the same every time.
@@ -33,6 +37,12 @@ public sealed class InputScript
     private sealed record TextAct(int Frame, string Text) : Act(Frame);
     private sealed record KeyAct(int Frame, Key Key, bool Down) : Act(Frame);
     private sealed record WheelAct(int Frame, float Notches) : Act(Frame);
+    private sealed record PadButtonAct(int Frame, PadButton Button, bool Down) : Act(Frame);
+    private sealed record PadAxisAct(int Frame, PadAxis Axis, float Value) : Act(Frame);
+    private sealed record PadConnectAct(int Frame, bool Connected) : Act(Frame);
+
+    /// <summary>The name a scripted controller reports.</summary>
+    public const string PadName = "Scripted controller";
 
     private readonly List<Act> _acts = new();
 
@@ -127,10 +137,65 @@ public sealed class InputScript
                 Need(args, 1);
                 _acts.Add(new WheelAct(frame, Num(args[0])));
                 break;
+            case "pad":
+                ParsePad(frame, args);
+                break;
             default:
                 throw new InputScriptException($"unknown action '{parts[2]}'");
         }
     }
+
+    private void ParsePad(int frame, ReadOnlySpan<string> args)
+    {
+        if (args.Length == 0) throw new InputScriptException("expected 'pad button|hold|axis|disconnect ...'");
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "button":
+            {
+                Need(rest, 1);
+                var b = PadButtonOf(rest[0]);
+                _acts.Add(new PadButtonAct(frame, b, true));
+                _acts.Add(new PadButtonAct(frame + 1, b, false));
+                break;
+            }
+            case "hold":
+            {
+                Need(rest, 2);
+                var b = PadButtonOf(rest[0]);
+                int frames = Int(rest[1]);
+                if (frames < 1) throw new InputScriptException("a button is held at least 1 frame");
+                _acts.Add(new PadButtonAct(frame, b, true));
+                _acts.Add(new PadButtonAct(frame + frames, b, false));
+                break;
+            }
+            case "axis":
+            {
+                Need(rest, 2);
+                if (!Enum.TryParse<PadAxis>(rest[0], false, out var a) || !Enum.IsDefined(a) || char.IsDigit(rest[0][0]))
+                    throw new InputScriptException($"unknown axis '{rest[0]}' (axes: {string.Join(", ", Enum.GetNames<PadAxis>())})");
+                float v = Num(rest[1]);
+                bool trigger = a is PadAxis.LeftTrigger or PadAxis.RightTrigger;
+                if (v < (trigger ? 0f : -1f) || v > 1f) throw new InputScriptException(trigger ? "a trigger goes from 0 to 1" : "a stick goes from -1 to 1");
+                _acts.Add(new PadAxisAct(frame, a, v));
+                break;
+            }
+            case "disconnect":
+                Need(rest, 0);
+                _acts.Add(new PadConnectAct(frame, false));
+                break;
+            case "connect":
+                Need(rest, 0);
+                _acts.Add(new PadConnectAct(frame, true));
+                break;
+            default:
+                throw new InputScriptException($"unknown pad action '{args[0]}'");
+        }
+    }
+
+    private static PadButton PadButtonOf(string name) =>
+        Enum.TryParse<PadButton>(name, ignoreCase: false, out var b) && b != PadButton.None && Enum.IsDefined(b) && !char.IsDigit(name[0])
+            ? b : throw new InputScriptException($"unknown pad button '{name}' (buttons: {string.Join(", ", Enum.GetNames<PadButton>().Skip(1))})");
 
     private static Key KeyOf(string name) =>
         Enum.TryParse<Key>(name, ignoreCase: false, out var key) && key != Key.None ? key : throw new InputScriptException($"unknown key '{name}'");
@@ -159,6 +224,15 @@ public sealed class InputScript
                 case TextAct t: input.FeedText(t.Text); break;
                 case KeyAct k: input.FeedKey(k.Key, k.Down); break;
                 case WheelAct w: input.FeedWheel(w.Notches); break;
+                case PadConnectAct c: input.FeedPadConnected(c.Connected, PadName); break;
+                case PadButtonAct b:
+                    if (!input.PadConnected) input.FeedPadConnected(true, PadName);
+                    input.FeedPadButton(b.Button, b.Down);
+                    break;
+                case PadAxisAct a:
+                    if (!input.PadConnected) input.FeedPadConnected(true, PadName);
+                    input.FeedPadAxis(a.Axis, a.Value);
+                    break;
             }
         }
     }

@@ -4,9 +4,10 @@ using Wildscope.Engine.Core;
 namespace Wildscope.Hosting;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard into the runtime's input before each frame: the left
-/// button held is finger 0 (the touch path every screen uses), the pointer position, the wheel,
-/// keys (Escape is the back key) and typed text.
+/// Feeds the window's mouse, keyboard and game controller into the runtime's input before each
+/// frame: the left button held is finger 0 (the touch path every screen uses), the pointer
+/// position, the wheel, keys (Escape is the back key), typed text, and the first controller
+/// plugged in (looked for every frame, so one can be plugged in or pulled out while playing).
 /// </summary>
 internal static class RaylibInput
 {
@@ -33,8 +34,48 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    public static readonly (PadButton pad, GamepadButton raylib)[] PadButtons =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
+    private const int MaxPads = 4;
+
+    /// <summary>The first controller plugged in: its buttons, sticks and triggers (which the system
+    /// reports from -1 at rest to 1 pulled; the game reads them from 0 to 1).</summary>
+    private static void FeedPad(InputState input)
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++) if (Raylib.IsGamepadAvailable(i)) pad = i;
+        if (pad < 0) { input.FeedPadConnected(false); return; }
+        input.FeedPadConnected(true, Raylib.GetGamepadName_(pad) ?? "");
+        foreach (var (b, rb) in PadButtons)
+        {
+            bool down = Raylib.IsGamepadButtonDown(pad, rb);
+            input.FeedPadButton(b, down);
+            if (!down && Raylib.IsGamepadButtonPressed(pad, rb)) input.FeedPadButtonTap(b);
+        }
+        input.FeedPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        input.FeedPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.FeedPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        input.FeedPadAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        if (Raylib.GetGamepadAxisCount(pad) > (int)GamepadAxis.RightTrigger)
+        {
+            input.FeedPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+            input.FeedPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        }
+    }
+
     public static void Feed(InputState input)
     {
+        FeedPad(input);
         var mouse = Raylib.GetMousePosition();
         input.FeedPointer(mouse);
         input.FeedFinger(0, Raylib.IsMouseButtonDown(MouseButton.Left) ? mouse : null);

@@ -18,7 +18,9 @@ namespace Wildscope.Tests.Game.HandPlay;
 /// screen (projected through the scope camera), and drags the mouse towards it in corrective moves,
 /// each planned from what it saw a reaction time earlier and made at a hand's speed; it scrolls the
 /// wheel to zoom, holds Shift when the crosshair is close, and clicks once the crosshair lies on the
-/// zone. It never sets the aim or calls the game's operations.
+/// zone. It never sets the aim or calls the game's operations. With <see cref="Pad"/> it holds a
+/// game controller instead: the right stick aims (pushed as far as the planned move needs), RB
+/// zooms, A holds the breath, RT fires, A starts the briefing.
 /// </summary>
 public sealed class HandBot
 {
@@ -36,6 +38,8 @@ public sealed class HandBot
     public float MoveGain = 0.85f;
     /// <summary>Seconds on one animal without a kill before another is tried.</summary>
     public double GiveUpSeconds = 25;
+    /// <summary>Plays with a game controller instead of the mouse and keyboard.</summary>
+    public bool Pad;
 
     /// <summary>Writes what the hand sees twice a second into the journal.</summary>
     public bool Trace;
@@ -78,7 +82,8 @@ public sealed class HandBot
         // the briefing: read it, then press its start button as a player does
         Assert.True(_host.RunUntil(() => _host.IsWidgetVisible("Start_Button"), 60), "no briefing");
         _host.RunFor(0.5);
-        _host.TapWidget("Start_Button");
+        if (Pad) PadTap(PadButton.A);
+        else _host.TapWidget("Start_Button");
         Assert.True(_host.RunUntil(() => _scope.isStartDone, 20), "play did not begin");
         double end = Now + maxSeconds;
         while (Now < end && !_ui.missionCompleted && !_ui.isPlayerKilled)
@@ -148,10 +153,10 @@ public sealed class HandBot
             var slider = _scope.zoomSlider!;
             bool close = error.Length() < Height * 0.08f;
             bool outOfSight = MathF.Abs(error.X) > Width * 0.5f || MathF.Abs(error.Y) > Height * 0.5f;
-            // zoom: raise the scope, then a notch of the wheel every look while the zone is near the
+            // zoom: raise the scope, then a notch every look while the zone is near the
             // crosshair; a notch back while it is out of the view, to find it again
-            if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) _host.Runtime.Input.FeedWheel(1f);
-            else if (outOfSight && slider.Value > 1f) _host.Runtime.Input.FeedWheel(-1f);
+            if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) ZoomNotch(+1);
+            else if (outOfSight && slider.Value > 1f) ZoomNotch(-1);
             // the next move: most of the error, while the hand keeps moving with the zone
             _moveLeft = error * MoveGain;
             if (_moveLeft.Length() < 1.5f) _moveLeft = Vector2.Zero;
@@ -211,6 +216,7 @@ public sealed class HandBot
     /// and put back when it nears the screen's edge.</summary>
     private void Drag(double dt)
     {
+        if (Pad) { Stick(dt); return; }
         if (_moveLeft.LengthSquared() < 0.25f && _pursuit.LengthSquared() < 1f)
         {
             _moveLeft = Vector2.Zero;
@@ -241,8 +247,51 @@ public sealed class HandBot
         Moves++;
     }
 
+    /// <summary>One frame of the planned move on the right stick: pushed as far as this frame's share
+    /// of the move needs (the game looks as far a frame at full push as a mouse moving a bit under a
+    /// screen height a second, and squares the push past the dead zone).</summary>
+    private void Stick(double dt)
+    {
+        var input = _host.Runtime.Input;
+        if (_moveLeft.LengthSquared() < 0.25f)
+        {
+            _moveLeft = Vector2.Zero;
+            input.FeedPadAxis(PadAxis.RightX, 0f);
+            input.FeedPadAxis(PadAxis.RightY, 0f);
+            return;
+        }
+        float full = Movement_Pad.StickScreensPerSecond * Height * (float)dt;
+        float want = MathF.Min(_moveLeft.Length(), MathF.Min(full, HandSpeed * (float)dt));
+        float t = MathF.Sqrt(want / full);
+        float push = InputState.StickDeadZone + t * (1f - InputState.StickDeadZone);
+        var dir = Vector2.Normalize(_moveLeft);
+        input.FeedPadConnected(true, "test controller");
+        input.FeedPadAxis(PadAxis.RightX, dir.X * push);
+        input.FeedPadAxis(PadAxis.RightY, dir.Y * push);
+        _moveLeft -= dir * (full * t * t);
+        Moves++;
+    }
+
+    /// <summary>One notch of zoom: the wheel, or a shoulder button with the controller.</summary>
+    private void ZoomNotch(int dir)
+    {
+        if (Pad) PadTap(dir > 0 ? PadButton.RightShoulder : PadButton.LeftShoulder);
+        else _host.Runtime.Input.FeedWheel(dir);
+    }
+
+    private void PadTap(PadButton b)
+    {
+        _host.Runtime.Input.FeedPadConnected(true, "test controller");
+        _host.Runtime.Input.FeedPadButtonTap(b);
+    }
+
     private void Release()
     {
+        if (Pad)
+        {
+            _host.Runtime.Input.FeedPadAxis(PadAxis.RightX, 0f);
+            _host.Runtime.Input.FeedPadAxis(PadAxis.RightY, 0f);
+        }
         if (_down) _host.FingerUp(0);
         _down = false;
         SetBreath(false);
@@ -254,7 +303,8 @@ public sealed class HandBot
         if (hold && _scope.thePSM!.breath.OutOfBreath) hold = false;
         if (hold == _breath) return;
         _breath = hold;
-        if (hold) _host.KeyDown(Key.LeftShift); else _host.KeyUp(Key.LeftShift);
+        if (Pad) _host.Runtime.Input.FeedPadButton(PadButton.A, hold);
+        else if (hold) _host.KeyDown(Key.LeftShift); else _host.KeyUp(Key.LeftShift);
     }
 
     /// <summary>A click where the mouse rests: down, and up a frame later on the same spot.</summary>
@@ -262,8 +312,13 @@ public sealed class HandBot
     {
         var seen = _scope.UnderCrosshair();
         Journal.Add($"{Now:0.0}s click on {_target?.thisAnimalType} {_zone} at zoom {_scope.currentZoom:0.0} (under the crosshair before the click: {seen.Aimed?.Name ?? "nothing"} at {seen.At.Distance:0.0} m, zone at {Vector3.Distance(_scope.thirdPersonCam!.SceneObject.Position, ZoneCentre(ZoneObject(_target!, _zone)!)):0.0} m, fov {_scope.thirdPersonCam.FieldOfView:0.0}, cam {_scope.thirdPersonCam.SceneObject.Position})");
+        if (Pad)
+        {
+            Release();
+            PadTap(PadButton.RightTrigger);
+        }
         // the button is down already: where it has hardly moved since, letting go is the click
-        if (_down && Vector2.Distance(_finger, Rest) <= Desktop_Controls.ClickSlop) Release();
+        else if (_down && Vector2.Distance(_finger, Rest) <= Desktop_Controls.ClickSlop) Release();
         else
         {
             if (_down) { Release(); _host.Step(); }

@@ -1,0 +1,48 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Hosting;
+using Wildscope.Game.Controls;
+
+namespace Wildscope.Tests.Game.Controls;
+
+/// <summary>A game controller in a headless host: buttons pressed as a player presses them, and the
+/// focus walked to a control the way a player looking at the screen would steer it.</summary>
+public static class PadKit
+{
+    public const string Name = "test controller";
+
+    /// <summary>Presses and lets go of a button over two frames, then lets the screen settle.</summary>
+    public static void Pad(this HeadlessHost host, PadButton b, int settle = 2)
+    {
+        host.Runtime.Input.FeedPadConnected(true, Name);
+        host.Runtime.Input.FeedPadButton(b, true);
+        host.Step();
+        host.Runtime.Input.FeedPadButton(b, false);
+        host.Step();
+        host.StepFrames(settle);
+    }
+
+    public static Focus_Navigator Navigator(this HeadlessHost host) => host.Get<Focus_Navigator>();
+
+    public static string? FocusName(this HeadlessHost host) => host.Navigator().Focused?.Name;
+
+    /// <summary>Moves the focus with the d-pad towards the named control until it lands there.</summary>
+    public static void FocusTo(this HeadlessHost host, string name, int maxMoves = 16)
+    {
+        var target = host.Get(name).GetComponent<Wildscope.Engine.UI.Selectable>() ?? throw new InvalidOperationException($"{name} is no control");
+        for (int i = 0; i < maxMoves; i++)
+        {
+            var f = host.Navigator().Focused;
+            if (f == target) return;
+            if (f == null) { host.Pad(PadButton.DPadDown); continue; }
+            var from = f.ScreenRect; var to = target.ScreenRect;
+            var d = to.Center - from.Center;
+            bool across = MathF.Abs(d.X) > MathF.Abs(d.Y) && (to.Left >= from.Right - 1 || to.Right <= from.Left + 1);
+            bool straight = to.Top >= from.Bottom - 1 || to.Bottom <= from.Top + 1;
+            PadButton move = across || !straight
+                ? (d.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft)
+                : (d.Y > 0 ? PadButton.DPadDown : PadButton.DPadUp);
+            host.Pad(move);
+        }
+        Assert.Fail($"the focus did not reach {name} (it is on {host.FocusName() ?? "nothing"})");
+    }
+}

@@ -1,0 +1,96 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Hosting;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Controls;
+using Wildscope.Game.Menus;
+using Wildscope.Game.Mission;
+using Wildscope.Game.MissionScreens;
+using Wildscope.Game.Scenes;
+using Wildscope.Tests.Game.HandPlay;
+using Wildscope.Tests.Game.Menus;
+using Wildscope.Tests.Game.MissionScreens;
+using Wildscope.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Wildscope.Tests.Game.Controls;
+
+/// <summary>The menus worked by a game controller alone: the d-pad moves a focus ring, A presses, B goes back.</summary>
+public sealed class PadMenuTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_controller_walks_the_main_menu_starts_a_career_mission_and_completes_it()
+    {
+        using var host = MenuKit.Open();
+        Assert.Equal(MenuScreen.Start3DScreen, host.Screen());
+        // the title: A is its tap, and no ring is drawn around the whole screen
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.MainMenuScreen, host.Screen());
+        host.StepFrames(2);
+        Assert.Equal("Play_Button", host.FocusName());
+        Assert.True(host.IsWidgetVisible(Focus_Navigator.RingName));
+
+        // down the column and into the small buttons: settings, its controls screen, and back by B
+        host.Pad(PadButton.DPadDown);
+        Assert.Equal("Missions_Button", host.FocusName());
+        host.FocusTo("Settings_Button");
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.SettingsScreen, host.Screen());
+        host.FocusTo("Settings_Controls");
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.ControlsScreen, host.Screen());
+        Assert.True(host.IsWidgetVisible("Controls_Fire_2"));
+        host.Pad(PadButton.B);
+        Assert.Equal(MenuScreen.SettingsScreen, host.Screen());
+        host.Pad(PadButton.B);
+        Assert.Equal(MenuScreen.MainMenuScreen, host.Screen());
+
+        // PLAY, the Career mode, the carousel turned by the d-pad, the first mission
+        host.StepFrames(2);
+        host.FocusTo("Play_Button");
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.ModeScreen, host.Screen());
+        host.FocusTo("Mode_Career");
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.LevelScreen, host.Screen());
+        var carousel = host.Get<Level_Selection_Manager>();
+        int first = carousel.currentLevelIndex;
+        host.Pad(PadButton.DPadLeft);
+        Assert.Equal(Math.Max(0, first - 1), carousel.currentLevelIndex);
+        host.Pad(PadButton.A);
+        Assert.Equal(MenuScreen.MissionScreen, host.Screen());
+        host.FocusTo("Start_Hunt");
+        host.Pad(PadButton.A);
+        foreach (var prompt in new[] { "Upgrade_UI_Start", "Buy_Better_Gun_UI_Start" })
+            if (host.IsWidgetVisible(prompt)) { host.FocusTo(prompt); host.Pad(PadButton.A); }
+        Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<Player_UI>() != null, 30), "the mission did not load");
+        host.Step();
+
+        var bot = new HandBot(host) { Pad = true };
+        bool done = bot.Play(maxSeconds: 600);
+        foreach (var line in bot.Journal) output.WriteLine(line);
+        Assert.True(done, "the mission started by the controller was not completed with it");
+        Assert.Equal(bot.Clicks, host.Mission().Shots.ShotsFired);
+    }
+
+    [Fact]
+    public void The_pause_screen_is_worked_by_the_controller_and_B_resumes()
+    {
+        using var k = ScreensKit.Open(GameModes.Career, 0);
+        k.Skip();
+        // A on the briefing presses its start button
+        k.Host.Pad(PadButton.A);
+        var ui = k.UI;
+        Assert.False(ui.BriefingShown);
+        k.Host.Pad(PadButton.Start);
+        Assert.True(ui.isPaused);
+        k.Host.StepFrames(10);
+        output.WriteLine(string.Join(", ", k.Host.Navigator().Candidates().Select(c => c.Name)));
+        Assert.NotNull(k.Host.FocusName());
+        Assert.True(k.Host.IsWidgetVisible(Focus_Navigator.RingName));
+        k.Host.Pad(PadButton.B);
+        Assert.False(ui.isPaused);
+        // while the hunt is played the ring is gone and A holds the breath instead of pressing
+        k.Host.StepFrames(2);
+        Assert.Null(k.Host.FocusName());
+    }
+}
