@@ -35,8 +35,9 @@ public sealed class TrophyPictures
 {
     /// <summary>New pictures put on screen in one frame.</summary>
     public const int UploadsPerFrame = 2;
-    /// <summary>Pictures decoded at once (the renderer's own threads need the rest of the processor).</summary>
-    public const int Decoding = 2;
+    /// <summary>Pictures decoded at once: one, as the software renderer's own threads need the rest of the
+    /// processor (the next page is read ahead, so a turned page rarely waits).</summary>
+    public const int Decoding = 1;
     /// <summary>Card pictures kept decoded: six pages.</summary>
     public const int KeptCards = 48;
     /// <summary>Large pictures kept decoded.</summary>

@@ -45,11 +45,11 @@ public class TrophyPictureTests
         var room = host.Get<TrophyRoom>();
         int n = TrophyRoomModel.CardsPerPage;
 
-        // the page is up with its facts, every card on the placeholder, two decodes handed off and none run
+        // the page is up with its facts, every card on the placeholder, the first decodes handed off and none run
         Assert.Equal("1 / 2", host.ReadLabel("Trophy_Page"));
         Assert.True(host.IsWidgetVisible($"Trophy_Card_{n - 1}"));
         Assert.All(Enumerable.Range(0, n), i => Assert.Same(room.Placeholder, CardSprite(host, i)));
-        Assert.Equal(TrophyPictures.Decoding, jobs.Count);
+        Assert.True(jobs.Count == TrophyPictures.Decoding, $"{jobs.Count} decodes handed off");
 
         // the decodes end elsewhere (here on another thread), between frames; the frames put up at most two new pictures each
         int frames = 0, shown = 0;
@@ -67,7 +67,9 @@ public class TrophyPictureTests
             shown = now;
         }
         Assert.Equal(n, shown);
-        Assert.InRange(frames, n / TrophyPictures.UploadsPerFrame, n / TrophyPictures.UploadsPerFrame + 2);
+        // as fast as the decodes allow: a frame takes what the decodes handed back since the last one, two at most
+        int perFrame = Math.Min(TrophyPictures.Decoding, TrophyPictures.UploadsPerFrame);
+        Assert.InRange(frames, n / perFrame, n / perFrame + 2);
         // each card its own trophy's picture, shrunk to a card's width
         for (int i = 0; i < n; i++)
         {
