@@ -18,7 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1;
+        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1, trophies = 0;
         double soakMinutes = 0;
         bool all = false, report = false, breakdown = false, viewsOnly = false;
         string? only = null, shots = null, pick = null;
@@ -42,12 +42,14 @@ public static class Program
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
+                case "--trophies": trophies = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --headless-animals N [--frames N] [--soak-minutes M] | --figures");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --trophies N [--width W --height H]");
                     return 2;
             }
         }
         if (headlessAnimals >= 0) return HeadlessChild(headlessAnimals, frames, soakMinutes);
+        if (trophies > 0) return TrophyRoom(trophies, width, height);
 
         var cases = new List<ViewCase>();
         if (report)
@@ -106,6 +108,35 @@ public static class Program
         Headless(frames: 600);
         Console.WriteLine($"peak resident memory of this run (every case above in one process): {viewPeak / (1024 * 1024)} MB");
         return code;
+    }
+
+    /// <summary>The trophy room with <paramref name="count"/> trophies of window-sized pictures, paged to the end and back.</summary>
+    private static int TrophyRoom(int count, int width, int height)
+    {
+        var profile = TempDir("trophies");
+        try
+        {
+            TrophyBench.WriteBook(Path.Combine(profile, Wildscope.Hosting.DataDirectory.TrophiesFolder), count, TrophyBench.Picture(width, height));
+            var bench = new TrophyBench();
+            int code = Wildscope.Program.Run(new[]
+            {
+                "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv),
+                "--profile-dir", profile, "--seed", "7", "--menu-screen", Wildscope.Game.Trophies.TrophyRoom.ScreenName,
+            }, Console.Out, Console.Error, new Wildscope.Hosting.IHeadlessExtension[] { bench });
+            static string Ms(IEnumerable<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0", Inv)));
+            Console.WriteLine($"trophy room, {count} trophies of {width}x{height} pictures, window {width}x{height}, {bench.FramesPerPage} frames a page:");
+            Console.WriteLine($"  standing: median {Stats.Median(bench.Idle):0.0} ms, slowest {(bench.Idle.Count > 0 ? bench.Idle.Max() : double.NaN):0.0} ms");
+            Console.WriteLine($"  slowest frame after each turn, first visits: {Ms(bench.FirstVisits)} ms; back again: {Ms(bench.Revisits)} ms");
+            Console.WriteLine($"  while paging: median {Stats.Median(bench.AllPaging):0.0} ms, p99 {Stats.Percentile(bench.AllPaging, 0.99):0.0} ms, slowest {(bench.AllPaging.Count > 0 ? bench.AllPaging.Max() : double.NaN):0.0} ms, frames over 50 ms: {bench.AllPaging.Count(m => m > 50)}");
+            var slowest = bench.AllPaging.Select((m, i) => (m, i)).OrderByDescending(x => x.m).Take(5).ToList();
+            Console.WriteLine($"  slowest paging frames and the collector's pause in each: {string.Join(", ", slowest.Select(x => $"{x.m:0} ms ({bench.PagingPauses[x.i]:0} ms)"))}; pauses in all {bench.PagingPauses.Sum():0} ms");
+            Console.WriteLine($"  the page turn's own work on the frame's thread: {string.Join(", ", bench.TurnMs.Select(x => x.ToString("0.0", Inv)))} ms");
+            Console.WriteLine($"  the interface pass while paging (texture uploads fall in it): median {Stats.Median(bench.InterfaceMs):0.0} ms, slowest {(bench.InterfaceMs.Count > 0 ? bench.InterfaceMs.Max() : double.NaN):0.0} ms");
+            Console.WriteLine($"  frames from a turn until every card shows its picture: {string.Join(", ", bench.FramesToPictures)}");
+            if (bench.Note != null) Console.WriteLine("note: " + bench.Note);
+            return code;
+        }
+        finally { DeleteDir(profile); }
     }
 
     /// <summary>The game started afresh a few times, to its menu: when it first drew and from when it answered at once.</summary>

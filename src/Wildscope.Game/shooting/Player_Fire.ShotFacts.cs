@@ -34,11 +34,7 @@ public sealed partial class Player_Fire
         // the collider that stands for the zone: the head, an organ found behind the body, or the body part met
         var aimed = ps.aimedEnemy!;
         var zoneCollider = aimed.Name == ZoneTags.Head ? aimed : ps.aimedBody.Exists() ? ps.aimedBody! : aimed;
-        var zone = aimed.Name == ZoneTags.Head ? ShotZone.Head
-            : zoneCollider.Tag == ZoneTags.Heart ? ShotZone.Heart
-            : zoneCollider.Tag == ZoneTags.Lung ? ShotZone.Lung
-            : Trophies.ShotLog.IsLimb(zoneCollider.Name) ? ShotZone.Limb
-            : ShotZone.Body;
+        var zone = ShotZones.Of(zoneCollider);
         var (entry, direction) = InAnimalFrame(animal, zoneCollider, ps.aimedPoint, ps.aimedDirection);
         log.Fired(animal.thisAnimalType, zone, Vector3.Distance(Position, animal.SceneObject.Position), ps.currentZoom, gun, entry, direction);
     }

@@ -4,9 +4,11 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Animals;
 using Wildscope.Game.Content.Animals;
+using Wildscope.Game.Menus;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Trophies;
 
 namespace Wildscope.Game.Shooting;
 
@@ -280,20 +282,21 @@ public sealed partial class Player_Fire : Component
         lastHitZoneTag = part.Exists() ? part!.Tag : "";
         if (!part.Exists()) return kills;
         if (!kills) return false;
-        switch (part!.Tag)
+        switch (ShotZones.Of(part!))
         {
-            case ZoneTags.Lung:
+            case ShotZone.Lung:
                 Count(ProfileKeys.LungShots);
                 Model.Shots.RecordZoneKill(KillZone.Lung);
                 SetKillZone(KillZone.Lung, ps);
                 break;
-            case ZoneTags.Heart:
+            case ShotZone.Heart:
                 Count(ProfileKeys.HeartShots);
                 Model.Shots.RecordZoneKill(KillZone.Heart);
                 SetKillZone(KillZone.Heart, ps);
                 break;
-            default:
-                Count(ProfileKeys.BodyShots);
+            case var zone:
+                // a plain kill: the profile tells a leg or a wing from the body, the bonuses and the mission do not
+                Count(ShotZones.CounterKey(zone == ShotZone.Limb ? ShotZone.Limb : ShotZone.Body));
                 lastKillZone = KillZone.Body;
                 shotType = "";
                 break;

@@ -81,8 +81,4 @@ public sealed class ShotLog
         ShotZone.Lung => KillZone.Lung,
         _ => KillZone.Body,
     };
-
-    /// <summary>A collider of the animal's legs or wings.</summary>
-    public static bool IsLimb(string colliderName) =>
-        colliderName.StartsWith("Leg_", StringComparison.Ordinal) || colliderName.StartsWith("Wing_", StringComparison.Ordinal);
 }

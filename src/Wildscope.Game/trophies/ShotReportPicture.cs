@@ -24,14 +24,7 @@ public static class ShotReportPicture
     private static Vector2 Project(Vector3 p) => new(p.Z - 0.42f * p.X, p.Y - 0.3f * p.X);
 
     /// <summary>Does a zone of the model belong to the report's zone?</summary>
-    public static bool IsOf(HitZone z, ShotZone zone) => zone switch
-    {
-        ShotZone.Head => z.Name == ZoneTags.Head,
-        ShotZone.Heart => z.Tag == ZoneTags.Heart,
-        ShotZone.Lung => z.Tag == ZoneTags.Lung,
-        ShotZone.Limb => ShotLog.IsLimb(z.Name),
-        _ => z.Tag is not (ZoneTags.Heart or ZoneTags.Lung) && z.Name != ZoneTags.Head && !ShotLog.IsLimb(z.Name),
-    };
+    public static bool IsOf(HitZone z, ShotZone zone) => ShotZones.Of(z.Name, z.Tag) == zone;
 
     public static ImageData Render(ShotFacts shot, int width = Width, int height = Height)
     {

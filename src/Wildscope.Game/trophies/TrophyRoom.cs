@@ -33,8 +33,23 @@ public sealed class TrophyRoom : Component
     public Label? largeLine;
     public ShotReportView? largeReport;
 
-    private readonly Dictionary<string, Sprite> _pictures = new(StringComparer.Ordinal);
+    private TrophyPictures? _pictures;
+    private Sprite? _placeholder;
+    /// <summary>The pictures of the cards shown, and of the trophy opened large (with its card's as a stand-in).</summary>
+    private TrophyPictures.Wanted[] _onPage = Array.Empty<TrophyPictures.Wanted>();
+    private (TrophyPictures.Wanted large, TrophyPictures.Wanted card)? _opened;
+    /// <summary>Every picture shown has its own picture: nothing to do until a decode ends or the page changes.</summary>
+    private bool _allShown;
     private bool _listening;
+
+    /// <summary>The room's pictures, decoded off the frame loop (made when the room is first shown).</summary>
+    public TrophyPictures Pictures => _pictures ??= new TrophyPictures(
+        Runtime.GetService<TrophyPictureWork>() ?? TrophyPictureWork.Background,
+        release: image => Runtime.GetService<TextureReleases>()?.Release(image),
+        warn: message => Log.Warning(message));
+
+    /// <summary>What a card shows while its picture is being read: a plain tile of the pictures' shape.</summary>
+    public Sprite Placeholder => _placeholder ??= MakePlaceholder();
 
     protected override void OnEnable()
     {
@@ -42,10 +57,28 @@ public sealed class TrophyRoom : Component
         Refresh();
     }
 
+    protected override void OnUpdate()
+    {
+        if (Pictures.Tick() > 0) _allShown = false;
+        ShowPictures();
+    }
+
+    /// <summary>The room closes: its pictures and their textures go.</summary>
+    protected override void OnDisable() => LetPicturesGo();
+
+    protected override void OnDestroy() => LetPicturesGo();
+
+    private void LetPicturesGo()
+    {
+        _pictures?.Clear();
+        _allShown = false;
+        foreach (var img in cardPictures) if (img != null) img.Sprite = Placeholder;
+        if (largePicture != null) largePicture.Sprite = Placeholder;
+    }
+
     /// <summary>Reads the trophy book again and shows it.</summary>
     public void Refresh()
     {
-        _pictures.Clear();
         model.Close();
         model.SetTrophies(Trophies.Book(Runtime)?.Records ?? Array.Empty<TrophyRecord>());
     }
@@ -54,7 +87,6 @@ public sealed class TrophyRoom : Component
 
     private void Show()
     {
-        var ic = CultureInfo.InvariantCulture;
         var page = model.PageCards;
         for (int i = 0; i < cards.Length; i++)
         {
@@ -62,7 +94,6 @@ public sealed class TrophyRoom : Component
             cards[i]?.SceneObject.SetActive(has);
             if (!has) continue;
             var t = page[i];
-            if (i < cardPictures.Length && cardPictures[i] is { } img) img.Sprite = Picture(t);
             if (i < cardTitles.Length && cardTitles[i] is { } title) title.Text = AnimalPortraits.DisplayName(t.Kind);
             if (i < cardLines.Length && cardLines[i] is { } line)
                 line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
@@ -74,11 +105,53 @@ public sealed class TrophyRoom : Component
 
         var opened = model.Opened;
         large?.SetActive(opened != null);
-        if (opened == null) return;
-        if (largePicture != null) largePicture.Sprite = Picture(opened);
-        if (largeTitle != null) largeTitle.Text = AnimalPortraits.DisplayName(opened.Kind).ToUpperInvariant();
-        if (largeLine != null) largeLine.Text = $"{MissionName(opened)}   <color=#9AA7B8>{DateText(opened.Date)}</color>";
-        largeReport?.ShowOne(opened.Shot);
+        if (opened != null)
+        {
+            if (largeTitle != null) largeTitle.Text = AnimalPortraits.DisplayName(opened.Kind).ToUpperInvariant();
+            if (largeLine != null) largeLine.Text = $"{MissionName(opened)}   <color=#9AA7B8>{DateText(opened.Date)}</color>";
+            largeReport?.ShowOne(opened.Shot);
+        }
+
+        // the opened trophy first, then this page's cards, then the next page's
+        _onPage = page.Select(t => Want(t, PictureSize.Card)).ToArray();
+        _opened = opened != null ? (Want(opened, PictureSize.Large), Want(opened, PictureSize.Card)) : null;
+        var wanted = new List<TrophyPictures.Wanted>();
+        if (_opened is { } o) wanted.Add(o.large);
+        wanted.AddRange(_onPage);
+        wanted.AddRange(model.Listed.Skip((model.Page + 1) * TrophyRoomModel.CardsPerPage).Take(TrophyRoomModel.CardsPerPage).Select(t => Want(t, PictureSize.Card)));
+        Pictures.Request(wanted);
+        _allShown = false;
+        ShowPictures();
+    }
+
+    /// <summary>Puts the decoded pictures on the cards, a few new ones a frame, the placeholder elsewhere.</summary>
+    private void ShowPictures()
+    {
+        if (_allShown) return;
+        int uploads = TrophyPictures.UploadsPerFrame;
+        bool all = true;
+        Sprite Picture(TrophyPictures.Wanted w, TrophyPictures.Wanted? standIn = null)
+        {
+            var s = Pictures.Show(w, ref uploads);
+            if (s != null) return s;
+            all = false;
+            return (standIn is { } c ? Pictures.Show(c, ref uploads) : null) ?? Placeholder;
+        }
+        // the card's picture stands in until the large one is read
+        if (_opened is { } o && largePicture != null) largePicture.Sprite = Picture(o.large, o.card);
+        for (int i = 0; i < cardPictures.Length; i++)
+            if (cardPictures[i] is { } img) img.Sprite = i < _onPage.Length ? Picture(_onPage[i]) : Placeholder;
+        _allShown = all;
+    }
+
+    private TrophyPictures.Wanted Want(TrophyRecord t, PictureSize size) =>
+        new(t.Picture, Trophies.Book(Runtime) is { } book ? book.PicturePath(t) : null, t.Kind, size);
+
+    private static Sprite MakePlaceholder()
+    {
+        var tile = new ImageData(16, 9) { Repeat = false };
+        tile.Fill(0x22, 0x2D, 0x3B);
+        return Sprite.FromPixels(tile, "trophy_placeholder");
     }
 
     public static string MissionName(TrophyRecord t)
@@ -90,27 +163,6 @@ public sealed class TrophyRoom : Component
 
     public static string DateText(DateTime d) => d.ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
 
-    /// <summary>The trophy's picture, read once; the animal's portrait when the file is gone or not a picture.</summary>
-    private Sprite Picture(TrophyRecord t)
-    {
-        if (_pictures.TryGetValue(t.Picture, out var s)) return s;
-        var book = Trophies.Book(Runtime);
-        try
-        {
-            if (book == null) throw new FileNotFoundException(t.Picture);
-            var img = PngCodec.Load(book.PicturePath(t));
-            img.Repeat = false;
-            s = Sprite.FromPixels(img, "trophy_" + t.Picture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Warning($"Trophy picture {t.Picture} not shown: {e.Message}");
-            s = AnimalPortraits.Get(t.Kind);
-        }
-        _pictures[t.Picture] = s;
-        return s;
-    }
-
     // ---------------------------------------------------------------- the screen
 
     /// <summary>Builds the room, hidden; <paramref name="back"/> leaves it.</summary>
@@ -118,6 +170,8 @@ public sealed class TrophyRoom : Component
     {
         var s = Ui.Fill(canvas, ScreenName).SceneObject;
         Ui.Label(s, "Trophy_Title", "TROPHY ROOM", UiTheme.TitleSize, Anchor.Top, new Vector2(1200, 100), new Vector2(0, 150), UiTheme.Text, TextAlignment.Center, bold: true);
+        // hidden before the room is added: it reads the book and its pictures only when it is first shown
+        s.SetActive(false);
         var room = s.AddComponent<TrophyRoom>();
         var m = room.model;
 
@@ -171,7 +225,6 @@ public sealed class TrophyRoom : Component
         room.largeReport = ShotReportView.Build(panel, "Trophy_Report", Anchor.TopRight, new Vector2(760, 540), new Vector2(-30, 104), withTable: false);
         Ui.IconButton(panel, "Trophy_Large_Close", IconKind.Cross, () => m.Close(), Anchor.TopRight, new Vector2(84, 84), new Vector2(-30, 24), ButtonStyle.Ghost);
         largeScreen.SetActive(false);
-        s.SetActive(false);
         return s;
     }
 }

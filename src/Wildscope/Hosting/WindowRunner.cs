@@ -85,6 +85,7 @@ public static class WindowRunner
             var app = new DesktopAppServices(rt, session.Config.Game.version, window: settings, saveWindow: () => settings.Save(session.DataDir, log));
             rt.SetService<IAppServices>(app);
             rt.SetService(new ScreenCapture(available: true));
+            rt.SetService(new TextureReleases());
             rt.SetService(presenter.Stats);
             rt.Input.VibrationRequested += () => presenter.Shake();
             RenderSettings.Of(rt);

@@ -87,6 +87,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (_lastPresent >= 0) _frameSeconds += (Math.Min(1.0, now - _lastPresent) - _frameSeconds) * 0.05;
         _lastPresent = now;
         Stats.Clear();
+        if (rt.GetService<TextureReleases>() is { } releases)
+            foreach (var image in releases.Take()) { _interface.Release(image); _textures.Release(image); }
         _meshes.BeginFrame();
         _frameNumber++;
         EvictInstanceBuffers();

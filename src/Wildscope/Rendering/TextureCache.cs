@@ -33,6 +33,16 @@ internal sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>Frees the texture of an image that is no longer shown (nothing when it has none).</summary>
+    public bool Release(ImageData image)
+    {
+        if (!_map.Remove(image, out var e)) return false;
+        Raylib.UnloadTexture(e.tex);
+        return true;
+    }
+
+    public int Count => _map.Count;
+
     public void Dispose()
     {
         foreach (var (tex, _) in _map.Values) Raylib.UnloadTexture(tex);

@@ -96,6 +96,9 @@ public sealed unsafe class UiRenderer : IDisposable
         _loaded = true;
     }
 
+    /// <summary>Frees the texture of a picture the interface no longer shows.</summary>
+    public bool Release(Wildscope.Engine.Rendering.ImageData image) => _pixels?.Release(image) ?? false;
+
     public void Unload()
     {
         if (!_loaded) return;

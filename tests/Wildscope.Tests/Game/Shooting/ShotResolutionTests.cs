@@ -105,6 +105,7 @@ public class ShotResolutionTests
     [InlineData("Lung", ProfileKeys.LungShots, "LUNG SHOT", 0, 1, 0)]
     [InlineData("Heart", ProfileKeys.HeartShots, "HEART SHOT", 0, 0, 1)]
     [InlineData("Rump", ProfileKeys.BodyShots, "", 0, 0, 0)]
+    [InlineData("Leg_HL", ProfileKeys.LimbShots, "", 0, 0, 0)]
     public void A_killing_shot_counts_its_zone(string zone, string key, string text, int heads, int lungs, int hearts)
     {
         using var r = MissionFixture.Open(GameModes.Career, s =>
@@ -119,7 +120,7 @@ public class ShotResolutionTests
         r.ShootAt(r.Alive[0], zone);
         r.FinishShot();
         Assert.Equal(1, r.Host.Store.GetInt(key, 0));
-        foreach (var other in new[] { ProfileKeys.TotalHeadshots, ProfileKeys.LungShots, ProfileKeys.HeartShots, ProfileKeys.BodyShots })
+        foreach (var other in new[] { ProfileKeys.TotalHeadshots, ProfileKeys.LungShots, ProfileKeys.HeartShots, ProfileKeys.BodyShots, ProfileKeys.LimbShots })
             if (other != key) Assert.Equal(0, r.Host.Store.GetInt(other, 0));
         Assert.Equal(text, r.Fire.shotType);
         Assert.Equal((heads, lungs, hearts), (r.Fire.headShotsThisRound, r.Fire.lungShotsThisRound, r.Fire.heartShotsThisRound));

@@ -16,14 +16,32 @@ namespace Wildscope.Tests.Game.Trophies;
 public class TrophyRoomTests
 {
     /// <summary>A fresh menu (as after a restart) over the trophies of <paramref name="folder"/>, walked to the room from the main menu.</summary>
-    private static HeadlessHost Room(string folder)
+    internal static HeadlessHost Room(string folder, Action<HeadlessHost>? before = null)
     {
-        var host = MenuKit.Open(before: h => h.Runtime.SetService(new TrophyFolder(folder)));
+        var host = MenuKit.Open(before: h =>
+        {
+            h.Runtime.SetService(new TrophyFolder(folder));
+            before?.Invoke(h);
+        });
         if (host.Screen() == MenuScreen.Start3DScreen) host.Press("Start_Tap_Area");
         host.TapWhenReady("Trophies_Button");
         host.StepFrames(2);
         Assert.Equal(MenuScreen.TrophyRoom, host.Screen());
         return host;
+    }
+
+    /// <summary>Lets the room's decodes end on their own threads, then the frames put the pictures up, a few a frame.</summary>
+    internal static void WaitForPictures(HeadlessHost host)
+    {
+        var pictures = host.Get<TrophyRoom>().Pictures;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (pictures.Busy && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+            host.StepFrames(1);
+        }
+        Assert.False(pictures.Busy, "the trophy pictures were not decoded within 20 s");
+        host.StepFrames(TrophyRoomModel.CardsPerPage / TrophyPictures.UploadsPerFrame + 2);
     }
 
     private static void AssertListsTheWolf(HeadlessHost host, ShotZone zone)
@@ -36,6 +54,7 @@ public class TrophyRoomTests
         Assert.Contains("Career #1: Test hunt", facts);
         Assert.Contains(ShotReportView.ZoneWords(zone), facts);
         // the card shows the kill's picture, not the animal's portrait
+        WaitForPictures(host);
         var picture = host.FindWidget<Image>("Trophy_Card_0_Picture");
         Assert.Equal(64, picture.Sprite!.Pixels!.Width);
 
@@ -105,6 +124,7 @@ public class TrophyRoomTests
         room.Press("Trophy_Filter");                          // round to every kind
         Assert.Equal("ALL ANIMALS", room.FindWidget<Button>("Trophy_Filter").Label!.PlainText);
         // a picture that is gone shows the animal's portrait
+        WaitForPictures(room);
         Assert.Equal(Wildscope.Game.MissionScreens.AnimalPortraits.Width, room.FindWidget<Image>("Trophy_Card_0_Picture").Sprite!.Pixels!.Width);
     }
 

@@ -1,0 +1,119 @@
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Animals;
+using Wildscope.Game.Menus;
+using Wildscope.Game.Trophies;
+using Wildscope.Tests.Engine.Storage;
+using Wildscope.Tests.Game.Menus;
+
+namespace Wildscope.Tests.Game.Trophies;
+
+public class TrophyPictureTests
+{
+    /// <summary>A book of <paramref name="count"/> trophies, each with a picture of its own colour, wider than a card's.</summary>
+    private static string BookOf(TempDir dir, int count)
+    {
+        var folder = dir.File("trophies");
+        var book = TrophyBook.Open(folder);
+        for (int i = 0; i < count; i++)
+        {
+            var picture = new ImageData(480, 270);
+            picture.Fill((byte)(20 * i), 200, (byte)(250 - 20 * i));
+            PngCodec.Save(picture, Path.Combine(folder, $"t-{i}.png"));
+            // newest first: trophy 0 is the first card
+            Assert.True(book.Add(new TrophyRecord($"t-{i}.png", AnimalTypes.Wolf, 0, 0, "Ridge", 100 + i, ShotZone.Lung, 6, "Gun",
+                new DateTime(2026, 5, 1, 18, 0, 0).AddMinutes(-i), default, System.Numerics.Vector3.UnitX)));
+        }
+        return folder;
+    }
+
+    private static Sprite CardSprite(Wildscope.Engine.Hosting.HeadlessHost host, int card) => host.FindWidget<Image>($"Trophy_Card_{card}_Picture").Sprite;
+
+    [Fact]
+    public void A_page_opens_without_waiting_for_its_pictures_which_come_a_few_a_frame_stay_while_the_room_is_open_and_go_when_it_closes()
+    {
+        using var dir = new TempDir();
+        var folder = BookOf(dir, 10);
+        // the decodes are held by the test: a frame that waited for one would never return
+        var jobs = new List<Action>();
+        var releases = new TextureReleases();
+        using var host = TrophyRoomTests.Room(folder, h =>
+        {
+            h.Runtime.SetService(new TrophyPictureWork(jobs.Add));
+            h.Runtime.SetService(releases);
+        });
+        var room = host.Get<TrophyRoom>();
+        int n = TrophyRoomModel.CardsPerPage;
+
+        // the page is up with its facts, every card on the placeholder, the first decodes handed off and none run
+        Assert.Equal("1 / 2", host.ReadLabel("Trophy_Page"));
+        Assert.True(host.IsWidgetVisible($"Trophy_Card_{n - 1}"));
+        Assert.All(Enumerable.Range(0, n), i => Assert.Same(room.Placeholder, CardSprite(host, i)));
+        Assert.True(jobs.Count == TrophyPictures.Decoding, $"{jobs.Count} decodes handed off");
+
+        // the decodes end elsewhere (here on another thread), between frames; the frames put up at most two new pictures each
+        int frames = 0, shown = 0;
+        while (shown < n && frames < 20)
+        {
+            var batch = jobs.ToArray();
+            jobs.Clear();
+            var worker = new Thread(() => { foreach (var job in batch) job(); });
+            worker.Start();
+            worker.Join();
+            host.StepFrames(1);
+            frames++;
+            int now = Enumerable.Range(0, n).Count(i => CardSprite(host, i) != room.Placeholder);
+            Assert.InRange(now - shown, 0, TrophyPictures.UploadsPerFrame);
+            shown = now;
+        }
+        Assert.Equal(n, shown);
+        // as fast as the decodes allow: a frame takes what the decodes handed back since the last one, two at most
+        int perFrame = Math.Min(TrophyPictures.Decoding, TrophyPictures.UploadsPerFrame);
+        Assert.InRange(frames, n / perFrame, n / perFrame + 2);
+        // each card its own trophy's picture, shrunk to a card's width
+        for (int i = 0; i < n; i++)
+        {
+            var pixels = CardSprite(host, i).Pixels!;
+            Assert.Equal((TrophyPictures.CardWidth, 225), (pixels.Width, pixels.Height));
+            Assert.Equal(((byte)(20 * i), (byte)200, (byte)(250 - 20 * i), (byte)255), pixels.GetPixel(200, 100));
+        }
+
+        // the next page was read ahead; back on the first, its pictures are there at once and nothing is read again
+        while (jobs.Count > 0) { var batch = jobs.ToArray(); jobs.Clear(); foreach (var j in batch) j(); host.StepFrames(1); }
+        int started = room.Pictures.Started;
+        var onScreen = Enumerable.Range(0, n).Select(i => CardSprite(host, i).Pixels!).ToHashSet();
+        host.Press("Trophy_Next");
+        Assert.Equal("2 / 2", host.ReadLabel("Trophy_Page"));
+        Assert.All(new[] { 0, 1 }, i => Assert.NotSame(room.Placeholder, CardSprite(host, i)));
+        onScreen.UnionWith(new[] { 0, 1 }.Select(i => CardSprite(host, i).Pixels!));
+        host.Press("Trophy_Prev");
+        Assert.All(Enumerable.Range(0, n), i => Assert.NotSame(room.Placeholder, CardSprite(host, i)));
+        Assert.Equal(started, room.Pictures.Started);
+        Assert.Empty(jobs);
+        Assert.Empty(releases.Take());
+
+        // leaving the room lets every picture go, and the textures of those that were on screen
+        host.Escape();
+        Assert.Equal(MenuScreen.MainMenuScreen, host.Screen());
+        var released = releases.Take();
+        Assert.Equal(n + 2, released.Count);
+        Assert.True(onScreen.SetEquals(released), "the textures let go are not those of the pictures shown");
+        Assert.Equal(0, room.Pictures.Kept);
+    }
+
+    [Fact]
+    public void A_picture_is_shrunk_to_the_mean_of_the_pixels_it_covers_and_keeps_its_proportions()
+    {
+        var wide = new ImageData(1920, 1080);
+        for (int y = 0; y < 1080; y++)
+            for (int x = 0; x < 1920; x++)
+                if (x < 960) wide.SetPixel(x, y, 250, 10, 10);
+                else wide.SetPixel(x, y, (byte)(x % 2 == 0 ? 0 : 200), 0, 100); // a fine stripe: its mean
+        var card = TrophyPictures.Shrink(wide, TrophyPictures.CardWidth);
+        Assert.Equal((400, 225), (card.Width, card.Height));
+        Assert.Equal(((byte)250, (byte)10, (byte)10, (byte)255), card.GetPixel(10, 100));
+        var (r, g, b, _) = card.GetPixel(390, 100);
+        Assert.InRange(r, 95, 105);
+        Assert.Equal((0, 100), (g, b));
+    }
+}
