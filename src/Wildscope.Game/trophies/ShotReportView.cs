@@ -25,6 +25,8 @@ public sealed class ShotReportView : Component
     public Label?[] tableCells = Array.Empty<Label?>();
     public SceneObject? table;
 
+    /// <summary>The picture's pixels: drawn again in place for every kill shown, so the view keeps one texture however many it shows.</summary>
+    private Wildscope.Engine.Rendering.ImageData? _pixels;
     private IReadOnlyList<ShotFacts> _kills = Array.Empty<ShotFacts>();
     private IReadOnlyList<ShotFacts> _shots = Array.Empty<ShotFacts>();
     private int _page;
@@ -57,13 +59,25 @@ public sealed class ShotReportView : Component
         Refresh();
     }
 
+    private void ShowPicture(Wildscope.Engine.Rendering.ImageData drawn)
+    {
+        if (_pixels == null || _pixels.Width != drawn.Width || _pixels.Height != drawn.Height)
+        {
+            _pixels = drawn;
+            picture!.Sprite = Sprite.FromPixels(drawn, "shot_report");
+            return;
+        }
+        Buffer.BlockCopy(drawn.Rgba, 0, _pixels.Rgba, 0, drawn.Rgba.Length);
+        _pixels.Version++;
+    }
+
     private void Refresh()
     {
         var kill = Shown;
         if (picture != null)
         {
             picture.SceneObject.SetActive(kill != null);
-            if (kill != null) picture.Sprite = Sprite.FromPixels(ShotReportPicture.Render(kill), "shot_report");
+            if (kill != null) ShowPicture(ShotReportPicture.Render(kill));
         }
         if (zoneText != null) zoneText.Text = kill == null ? "No kill this time" : ZoneWords(kill.Zone);
         if (factsText != null) factsText.Text = kill == null ? "" : Facts(kill);

@@ -21,7 +21,7 @@ public class TrophyPictureTests
             picture.Fill((byte)(20 * i), 200, (byte)(250 - 20 * i));
             PngCodec.Save(picture, Path.Combine(folder, $"t-{i}.png"));
             // newest first: trophy 0 is the first card
-            Assert.True(book.Add(new TrophyRecord($"t-{i}.png", AnimalTypes.Wolf, 0, 0, "Ridge", 100 + i, ShotZone.Lung, 6, "Gun",
+            Assert.True(book.Add(new TrophyRecord($"t-{i}.png", i % 2 == 0 ? AnimalTypes.Wolf : AnimalTypes.Fox, 0, 0, "Ridge", 100 + i, ShotZone.Lung, 6, "Gun",
                 new DateTime(2026, 5, 1, 18, 0, 0).AddMinutes(-i), default, System.Numerics.Vector3.UnitX)));
         }
         return folder;
@@ -99,6 +99,38 @@ public class TrophyPictureTests
         Assert.Equal(n + 2, released.Count);
         Assert.True(onScreen.SetEquals(released), "the textures let go are not those of the pictures shown");
         Assert.Equal(0, room.Pictures.Kept);
+    }
+
+    [Fact]
+    public void A_trophy_opened_large_shows_its_card_picture_until_its_large_one_is_read_and_the_report_keeps_one_picture()
+    {
+        using var dir = new TempDir();
+        var folder = BookOf(dir, 2);
+        var jobs = new List<Action>();
+        using var host = TrophyRoomTests.Room(folder, h => h.Runtime.SetService(new TrophyPictureWork(jobs.Add)));
+        void RunJobs() { while (jobs.Count > 0) { var batch = jobs.ToArray(); jobs.Clear(); foreach (var j in batch) j(); host.StepFrames(1); } }
+        RunJobs();
+        host.StepFrames(2);
+
+        host.TapWhenReady("Trophy_Card_0");
+        host.StepFrames(1);
+        var large = host.FindWidget<Image>("Trophy_Large_Picture");
+        // the large picture is asked for first; until it is read the card's stands in
+        Assert.Same(CardSprite(host, 0), large.Sprite);
+        RunJobs();
+        host.StepFrames(1);
+        Assert.Equal((480, 270), (large.Sprite.Pixels!.Width, large.Sprite.Pixels.Height));
+        var report = host.FindWidget<Image>("Trophy_Report_Picture").Sprite.Pixels!;
+        var first = (byte[])report.Rgba.Clone();
+        int version = report.Version;
+
+        // another trophy: the report draws again into the same picture (one texture, sent again)
+        host.Escape();
+        host.TapWhenReady("Trophy_Card_1");
+        host.StepFrames(1);
+        Assert.Same(report, host.FindWidget<Image>("Trophy_Report_Picture").Sprite.Pixels);
+        Assert.True(report.Version > version);
+        Assert.False(first.AsSpan().SequenceEqual(report.Rgba), "the second trophy's report looks like the first's");
     }
 
     [Fact]
