@@ -70,11 +70,13 @@ public class TrophyPictureTests
         // as fast as the decodes allow: a frame takes what the decodes handed back since the last one, two at most
         int perFrame = Math.Min(TrophyPictures.Decoding, TrophyPictures.UploadsPerFrame);
         Assert.InRange(frames, n / perFrame, n / perFrame + 2);
-        // each card its own trophy's picture, shrunk to a card's width
+        // each card its own trophy's picture, shrunk to a card's width and cut to the card's shape
+        var shape = TrophyRoom.CardPictureSize;
         for (int i = 0; i < n; i++)
         {
             var pixels = CardSprite(host, i).Pixels!;
-            Assert.Equal((TrophyPictures.CardWidth, 225), (pixels.Width, pixels.Height));
+            Assert.Equal(TrophyPictures.CardWidth, pixels.Width);
+            Assert.InRange(pixels.Height, (int)(TrophyPictures.CardWidth * shape.Y / shape.X), (int)(TrophyPictures.CardWidth * shape.Y / shape.X) + 1);
             Assert.Equal(((byte)(20 * i), (byte)200, (byte)(250 - 20 * i), (byte)255), pixels.GetPixel(200, 100));
         }
 
@@ -134,7 +136,7 @@ public class TrophyPictureTests
     }
 
     [Fact]
-    public void A_picture_is_shrunk_to_the_mean_of_the_pixels_it_covers_and_keeps_its_proportions()
+    public void A_picture_is_shrunk_to_the_mean_of_the_pixels_it_covers_keeping_its_proportions_or_cut_to_a_shape()
     {
         var wide = new ImageData(1920, 1080);
         for (int y = 0; y < 1080; y++)
@@ -147,5 +149,18 @@ public class TrophyPictureTests
         var (r, g, b, _) = card.GetPixel(390, 100);
         Assert.InRange(r, 95, 105);
         Assert.Equal((0, 100), (g, b));
+
+        // cut to a wider shape around the middle: bands at the top and the bottom fall away, the middle is whole
+        var banded = new ImageData(160, 90);
+        banded.Fill(0, 0, 255);
+        for (int y = 0; y < 90; y++)
+            for (int x = 0; x < 160; x++)
+                if (y < 5 || y >= 85) banded.SetPixel(x, y, 255, 0, 0);
+        var cut = TrophyPictures.Shrink(banded, 80, aspect: 2f);
+        Assert.Equal((80, 40), (cut.Width, cut.Height));
+        Assert.All(new[] { (0, 0), (79, 0), (40, 20), (0, 39), (79, 39) }, p => Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), cut.GetPixel(p.Item1, p.Item2)));
+        // and a taller one: the sides go
+        var tall = TrophyPictures.Shrink(banded, 50, aspect: 1f);
+        Assert.Equal((50, 50), (tall.Width, tall.Height));
     }
 }
