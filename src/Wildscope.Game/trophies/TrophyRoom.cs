@@ -90,6 +90,7 @@ public sealed class TrophyRoom : Component
     private void Show()
     {
         var page = model.PageCards;
+        bool feet = Player_UI.DistanceInFeet(Store);
         for (int i = 0; i < cards.Length; i++)
         {
             bool has = i < page.Count;
@@ -98,7 +99,7 @@ public sealed class TrophyRoom : Component
             var t = page[i];
             if (i < cardTitles.Length && cardTitles[i] is { } title) title.Text = AnimalPortraits.DisplayName(t.Kind);
             if (i < cardLines.Length && cardLines[i] is { } line)
-                line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
+                line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance, feet)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
         }
         if (sortText != null) sortText.Text = "SORT: " + model.Sort switch { TrophySort.Farthest => "FARTHEST", TrophySort.Animal => "ANIMAL", _ => "NEWEST" };
         if (filterText != null) filterText.Text = model.Filter is { } f ? AnimalPortraits.DisplayName(f).ToUpperInvariant() : "ALL ANIMALS";
