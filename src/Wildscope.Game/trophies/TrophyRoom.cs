@@ -50,7 +50,7 @@ public sealed class TrophyRoom : Component
         release: image => Runtime.GetService<TextureReleases>()?.Release(image),
         warn: message => Log.Warning(message));
 
-    /// <summary>What a card shows while its picture is being read: a plain tile of the pictures' shape.</summary>
+    /// <summary>What a card shows while its picture is being read: a plain tile of the card picture's shape.</summary>
     public Sprite Placeholder => _placeholder ??= MakePlaceholder();
 
     protected override void OnEnable()
@@ -152,7 +152,7 @@ public sealed class TrophyRoom : Component
 
     private static Sprite MakePlaceholder()
     {
-        var tile = new ImageData(16, 9) { Repeat = false };
+        var tile = new ImageData(44, (int)MathF.Round(44 * CardPictureSize.Y / CardPictureSize.X)) { Repeat = false };
         tile.Fill(0x22, 0x2D, 0x3B);
         return Sprite.FromPixels(tile, "trophy_placeholder");
     }
