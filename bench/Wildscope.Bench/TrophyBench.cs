@@ -41,11 +41,7 @@ public sealed class TrophyBench : IHeadlessExtension
     private double _worst;
     private bool _counting;
 
-    public void BeforeLoad(Runtime rt, GameSession session)
-    {
-        QualitySettings.Of(rt).FrameCap = 1000;
-        QualitySettings.Of(rt).VSync = false;
-    }
+    public void BeforeLoad(Runtime rt, GameSession session) => ViewBench.Uncapped(rt);
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout) { }
 

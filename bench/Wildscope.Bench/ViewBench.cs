@@ -82,9 +82,11 @@ public sealed class ViewBench : IHeadlessExtension
     private double _loadAsked = -1;
     private int _loadFrames;
 
-    public void BeforeLoad(Runtime rt, GameSession session)
+    public void BeforeLoad(Runtime rt, GameSession session) => Uncapped(rt);
+
+    /// <summary>Frames as fast as they come: the cap would hide what a frame costs.</summary>
+    public static void Uncapped(Runtime rt)
     {
-        // frames as fast as they come: the cap would hide what a frame costs
         QualitySettings.Of(rt).FrameCap = 1000;
         QualitySettings.Of(rt).VSync = false;
     }

@@ -74,7 +74,7 @@ public sealed partial class Player_UI
     private void StartScreens()
     {
         if (enemyDistanceText != null) enemyDistanceText.Text = "-";
-        distanceInFeet = Store.GetString(ProfileKeys.DistanceInFeet, ProfileDefaults.FlagOff) == ProfileDefaults.FlagOn;
+        distanceInFeet = DistanceInFeet(Store);
         currentQualityLevel = qualityLevels.High;
         initFixedDT = Time.FixedDeltaTime;
         ShowQuality();
@@ -233,7 +233,7 @@ public sealed partial class Player_UI
         if (d is { } dist)
         {
             targetDistance = dist;
-            if (enemyDistanceText != null) enemyDistanceText.Text = distanceInFeet ? DistanceText(dist) : DistanceTextMetres(dist);
+            if (enemyDistanceText != null) enemyDistanceText.Text = DistanceText(dist, distanceInFeet);
         }
     }
 
@@ -243,6 +243,13 @@ public sealed partial class Player_UI
     /// <summary>The same distance in metres (the default): 2 × d with one decimal, then " m", so that the
     /// two settings name one distance.</summary>
     public static string DistanceTextMetres(float d) => (2f * d).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+
+    /// <summary>A distance in the player's unit.</summary>
+    public static string DistanceText(float d, bool inFeet) => inFeet ? DistanceText(d) : DistanceTextMetres(d);
+
+    /// <summary>Does the player read distances in feet (the setting; metres when it is absent)?</summary>
+    public static bool DistanceInFeet(Wildscope.Engine.Storage.IProfileStore store) =>
+        store.GetString(ProfileKeys.DistanceInFeet, ProfileDefaults.FlagOff) == ProfileDefaults.FlagOn;
 
     /// <summary>The countdown's text for the seconds left: minutes and seconds, two digits each.</summary>
     public static string TimerText(float remaining)

@@ -25,6 +25,8 @@ public sealed class ShotReportView : Component
     public Label?[] tableCells = Array.Empty<Label?>();
     public SceneObject? table;
 
+    /// <summary>The picture's pixels: drawn again in place for every kill shown, so the view keeps one texture however many it shows.</summary>
+    private Wildscope.Engine.Rendering.ImageData? _pixels;
     private IReadOnlyList<ShotFacts> _kills = Array.Empty<ShotFacts>();
     private IReadOnlyList<ShotFacts> _shots = Array.Empty<ShotFacts>();
     private int _page;
@@ -57,16 +59,29 @@ public sealed class ShotReportView : Component
         Refresh();
     }
 
+    private void ShowPicture(Wildscope.Engine.Rendering.ImageData drawn)
+    {
+        if (_pixels == null || _pixels.Width != drawn.Width || _pixels.Height != drawn.Height)
+        {
+            _pixels = drawn;
+            picture!.Sprite = Sprite.FromPixels(drawn, "shot_report");
+            return;
+        }
+        Buffer.BlockCopy(drawn.Rgba, 0, _pixels.Rgba, 0, drawn.Rgba.Length);
+        _pixels.Version++;
+    }
+
     private void Refresh()
     {
         var kill = Shown;
         if (picture != null)
         {
             picture.SceneObject.SetActive(kill != null);
-            if (kill != null) picture.Sprite = Sprite.FromPixels(ShotReportPicture.Render(kill), "shot_report");
+            if (kill != null) ShowPicture(ShotReportPicture.Render(kill));
         }
         if (zoneText != null) zoneText.Text = kill == null ? "No kill this time" : ZoneWords(kill.Zone);
-        if (factsText != null) factsText.Text = kill == null ? "" : Facts(kill);
+        bool feet = Player_UI.DistanceInFeet(Store);
+        if (factsText != null) factsText.Text = kill == null ? "" : Facts(kill, feet);
         pager?.SetActive(_kills.Count > 1);
         if (pageText != null) pageText.Text = _kills.Count == 0 ? "" : $"KILL {_page + 1} OF {_kills.Count}";
         table?.SetActive(_shots.Count > 0);
@@ -76,7 +91,7 @@ public sealed class ShotReportView : Component
         for (int i = 0; i < rows; i++)
         {
             int s = first + i - 1;
-            string[]? cells = i == 0 ? Columns.Select(c => c.title).ToArray() : s < _shots.Count ? TableRow(_shots[s]) : null;
+            string[]? cells = i == 0 ? Columns.Select(c => c.title).ToArray() : s < _shots.Count ? TableRow(_shots[s], feet) : null;
             bool mark = i > 0 && s < _shots.Count && kill != null && ReferenceEquals(_shots[s], kill);
             for (int c = 0; c < Columns.Length; c++)
             {
@@ -99,24 +114,24 @@ public sealed class ShotReportView : Component
         _ => "BODY SHOT",
     };
 
-    public static string Facts(ShotFacts s)
+    public static string Facts(ShotFacts s, bool inFeet)
     {
         var ic = CultureInfo.InvariantCulture;
         string gun = s.Gun.Length > 0 ? "   <color=#9AA7B8>GUN</color> " + s.Gun : "";
-        return $"<color=#9AA7B8>DISTANCE</color> {Player_UI.DistanceText(s.Distance)}   <color=#9AA7B8>ZOOM</color> x{s.Zoom.ToString("0.#", ic)}{gun}";
+        return $"<color=#9AA7B8>DISTANCE</color> {Player_UI.DistanceText(s.Distance, inFeet)}   <color=#9AA7B8>ZOOM</color> x{s.Zoom.ToString("0.#", ic)}{gun}";
     }
 
     /// <summary>The table's columns: title and the share of the row's width.</summary>
     public static readonly (string title, float width)[] Columns = { ("#", 0.08f), ("ANIMAL", 0.32f), ("RESULT", 0.18f), ("ZONE", 0.18f), ("DISTANCE", 0.24f) };
 
     /// <summary>The cells of a shot's row.</summary>
-    public static string[] TableRow(ShotFacts s)
+    public static string[] TableRow(ShotFacts s, bool inFeet)
     {
         var ic = CultureInfo.InvariantCulture;
         string animal = s.Kind is { } k ? AnimalPortraits.DisplayName(k) : "-";
         string result = s.Outcome switch { ShotOutcome.Killed => "KILL", ShotOutcome.Wounded => "WOUND", _ => "MISS" };
         string zone = s.Kind == null ? "-" : s.Zone.ToString().ToUpperInvariant();
-        string far = s.Distance > 0 ? Player_UI.DistanceText(s.Distance) : "-";
+        string far = s.Distance > 0 ? Player_UI.DistanceText(s.Distance, inFeet) : "-";
         return new[] { s.Number.ToString(ic), animal, result, zone, far };
     }
 

@@ -42,7 +42,7 @@ public sealed class TrophyPictures
     public const int KeptCards = 48;
     /// <summary>Large pictures kept decoded.</summary>
     public const int KeptLarge = 2;
-    /// <summary>Widest picture of each size, in pixels; narrower files are kept as they are.</summary>
+    /// <summary>Widest picture of each size, in pixels (a large one narrower than this is kept as it is).</summary>
     public const int CardWidth = 400, LargeWidth = 1280;
 
     /// <summary>A picture the room wants: the record's file name, its path (null when the book has no folder), the animal and the size.</summary>
@@ -196,34 +196,44 @@ public sealed class TrophyPictures
 
     // ---------------------------------------------------------------- off the frame loop
 
-    /// <summary>Reads a picture file and shrinks it to the size's width.</summary>
+    /// <summary>Reads a picture file and shrinks it to the size's width; a card's is cut to the card's
+    /// shape around its middle (the bullet camera keeps the animal there), so that it fills the card.</summary>
     public static ImageData Decode(string path, PictureSize size)
     {
         var image = PngCodec.Load(path);
-        int width = size == PictureSize.Card ? CardWidth : LargeWidth;
-        var fitted = image.Width > width ? Shrink(image, width) : image;
+        var fitted = size == PictureSize.Card
+            ? Shrink(image, CardWidth, TrophyRoom.CardPictureSize.X / TrophyRoom.CardPictureSize.Y)
+            : image.Width > LargeWidth ? Shrink(image, LargeWidth) : image;
         fitted.Repeat = false;
         return fitted;
     }
 
-    /// <summary>The image at <paramref name="width"/> pixels wide, its proportions kept, each pixel the mean of the ones it covers.</summary>
-    public static ImageData Shrink(ImageData source, int width)
+    /// <summary>The image at most <paramref name="width"/> pixels wide, each pixel the mean of the ones it
+    /// covers; its proportions kept, or the middle of it cut to <paramref name="aspect"/> (width over height).</summary>
+    public static ImageData Shrink(ImageData source, int width, float? aspect = null)
     {
-        width = Math.Clamp(width, 1, source.Width);
-        int height = Math.Max(1, (int)Math.Round(source.Height * (double)width / source.Width));
+        // the part of the source kept
+        int sw = source.Width, sh = source.Height, left = 0, top = 0;
+        if (aspect is > 0f and var shape)
+        {
+            if (sw > sh * shape) { int w = Math.Max(1, (int)Math.Round(sh * shape)); left = (sw - w) / 2; sw = w; }
+            else { int h = Math.Max(1, (int)Math.Round(sw / shape)); top = (sh - h) / 2; sh = h; }
+        }
+        width = Math.Clamp(width, 1, sw);
+        int height = Math.Max(1, (int)Math.Round(sh * (double)width / sw));
         var result = new ImageData(width, height) { Smooth = source.Smooth, Repeat = source.Repeat };
         var s = source.Rgba;
         var d = result.Rgba;
-        int sw = source.Width, sh = source.Height;
+        int stride = source.Width;
         for (int y = 0; y < height; y++)
         {
-            int y0 = (int)((long)y * sh / height), y1 = Math.Max(y0 + 1, (int)((long)(y + 1) * sh / height));
+            int y0 = top + (int)((long)y * sh / height), y1 = Math.Max(y0 + 1, top + (int)((long)(y + 1) * sh / height));
             for (int x = 0; x < width; x++)
             {
-                int x0 = (int)((long)x * sw / width), x1 = Math.Max(x0 + 1, (int)((long)(x + 1) * sw / width));
+                int x0 = left + (int)((long)x * sw / width), x1 = Math.Max(x0 + 1, left + (int)((long)(x + 1) * sw / width));
                 long r = 0, g = 0, b = 0, a = 0;
                 for (int yy = y0; yy < y1; yy++)
-                    for (int i = (yy * sw + x0) * 4, end = (yy * sw + x1) * 4; i < end; i += 4)
+                    for (int i = (yy * stride + x0) * 4, end = (yy * stride + x1) * 4; i < end; i += 4)
                     {
                         r += s[i]; g += s[i + 1]; b += s[i + 2]; a += s[i + 3];
                     }

@@ -16,6 +16,8 @@ namespace Wildscope.Game.Trophies;
 public sealed class TrophyRoom : Component
 {
     public const string ScreenName = "TrophyRoom";
+    /// <summary>The picture's place on a card (canvas units): a card's picture is cut to this shape.</summary>
+    public static readonly Vector2 CardPictureSize = new(388, 176);
 
     public readonly TrophyRoomModel model = new();
 
@@ -48,7 +50,7 @@ public sealed class TrophyRoom : Component
         release: image => Runtime.GetService<TextureReleases>()?.Release(image),
         warn: message => Log.Warning(message));
 
-    /// <summary>What a card shows while its picture is being read: a plain tile of the pictures' shape.</summary>
+    /// <summary>What a card shows while its picture is being read: a plain tile of the card picture's shape.</summary>
     public Sprite Placeholder => _placeholder ??= MakePlaceholder();
 
     protected override void OnEnable()
@@ -88,6 +90,7 @@ public sealed class TrophyRoom : Component
     private void Show()
     {
         var page = model.PageCards;
+        bool feet = Player_UI.DistanceInFeet(Store);
         for (int i = 0; i < cards.Length; i++)
         {
             bool has = i < page.Count;
@@ -96,7 +99,7 @@ public sealed class TrophyRoom : Component
             var t = page[i];
             if (i < cardTitles.Length && cardTitles[i] is { } title) title.Text = AnimalPortraits.DisplayName(t.Kind);
             if (i < cardLines.Length && cardLines[i] is { } line)
-                line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
+                line.Text = $"{MissionName(t)}\n<color=#FFB02E>{ShotReportView.ZoneWords(t.Zone)}</color>  {Player_UI.DistanceText(t.Distance, feet)}\n<color=#9AA7B8>{DateText(t.Date)}</color>";
         }
         if (sortText != null) sortText.Text = "SORT: " + model.Sort switch { TrophySort.Farthest => "FARTHEST", TrophySort.Animal => "ANIMAL", _ => "NEWEST" };
         if (filterText != null) filterText.Text = model.Filter is { } f ? AnimalPortraits.DisplayName(f).ToUpperInvariant() : "ALL ANIMALS";
@@ -149,7 +152,7 @@ public sealed class TrophyRoom : Component
 
     private static Sprite MakePlaceholder()
     {
-        var tile = new ImageData(16, 9) { Repeat = false };
+        var tile = new ImageData(44, (int)MathF.Round(44 * CardPictureSize.Y / CardPictureSize.X)) { Repeat = false };
         tile.Fill(0x22, 0x2D, 0x3B);
         return Sprite.FromPixels(tile, "trophy_placeholder");
     }
@@ -180,7 +183,7 @@ public sealed class TrophyRoom : Component
         var filter = Ui.Button(s, "Trophy_Filter", "ALL ANIMALS", () => m.NextFilter(), Anchor.TopRight, new Vector2(360, 80), new Vector2(-80, 160), ButtonStyle.Secondary, UiTheme.CaptionSize);
         room.filterText = filter.Label;
 
-        var grid = Ui.Object(s, "Trophy_Cards", Anchor.Center, new Vector2(1760, 680), new Vector2(0, 50));
+        var grid = Ui.Object(s, "Trophy_Cards", Anchor.Center, new Vector2(1760, 664), new Vector2(0, 42));
         int n = TrophyRoomModel.CardsPerPage;
         room.cards = new Button?[n];
         room.cardPictures = new Image?[n];
@@ -189,28 +192,28 @@ public sealed class TrophyRoom : Component
         for (int i = 0; i < n; i++)
         {
             int card = i;
-            var b = Ui.Button(grid, "Trophy_Card_" + i, "", () => room.OpenCard(card), Anchor.TopLeft, new Vector2(420, 330),
-                new Vector2(i % 4 * 446, i / 4 * 350), ButtonStyle.Secondary);
+            var b = Ui.Button(grid, "Trophy_Card_" + i, "", () => room.OpenCard(card), Anchor.TopLeft, new Vector2(420, 322),
+                new Vector2(i % 4 * 446, i / 4 * 342), ButtonStyle.Secondary);
             b.CornerRadius = 22f;
             b.PressScale = 0.98f;
-            var frame = Ui.Panel(b, $"Trophy_Card_{i}_Frame", Anchor.Top, new Vector2(396, 190), new Vector2(0, 12), UiTheme.PanelInset, shadow: false);
+            var frame = Ui.Panel(b, $"Trophy_Card_{i}_Frame", Anchor.Top, CardPictureSize + new Vector2(8, 8), new Vector2(0, 12), UiTheme.PanelInset, shadow: false);
             frame.CornerRadius = 14f;
             frame.RaycastTarget = false;
-            room.cardPictures[i] = Ui.Image(frame, $"Trophy_Card_{i}_Picture", Sprite.Circle, Anchor.Center, new Vector2(388, 182));
+            room.cardPictures[i] = Ui.Image(frame, $"Trophy_Card_{i}_Picture", Sprite.Circle, Anchor.Center, CardPictureSize);
             room.cardPictures[i]!.PreserveAspect = true;
             room.cardPictures[i]!.RaycastTarget = false;
-            room.cardTitles[i] = Ui.Label(b, $"Trophy_Card_{i}_Kind", "", UiTheme.CaptionSize + 2, Anchor.TopLeft, new Vector2(396, 36), new Vector2(14, 206), UiTheme.Text, TextAlignment.Left, bold: true);
-            room.cardLines[i] = Ui.Label(b, $"Trophy_Card_{i}_Facts", "", UiTheme.CaptionSize - 4, Anchor.TopLeft, new Vector2(396, 96), new Vector2(14, 236), UiTheme.Text, TextAlignment.Left);
+            room.cardTitles[i] = Ui.Label(b, $"Trophy_Card_{i}_Kind", "", UiTheme.CaptionSize + 2, Anchor.TopLeft, new Vector2(396, 36), new Vector2(14, 200), UiTheme.Text, TextAlignment.Left, bold: true);
+            room.cardLines[i] = Ui.Label(b, $"Trophy_Card_{i}_Facts", "", UiTheme.CaptionSize - 4, Anchor.TopLeft, new Vector2(396, 86), new Vector2(14, 230), UiTheme.Text, TextAlignment.Left);
             room.cards[i] = b;
         }
         room.emptyText = Ui.Label(s, "Trophy_Empty", "No trophies yet. A kill the bullet camera films is kept here, with its picture and its shot report.",
             UiTheme.BodySize, Anchor.Center, new Vector2(1100, 200), new Vector2(0, 20), UiTheme.TextMuted, TextAlignment.Center);
         room.emptyText.Wrap = true;
 
-        Ui.IconButton(s, "Trophy_Prev", IconKind.ChevronLeft, () => m.TurnPage(-1), Anchor.Bottom, new Vector2(110, 100), new Vector2(-200, -50));
-        room.pageText = Ui.Label(s, "Trophy_Page", "1 / 1", UiTheme.BodySize, Anchor.Bottom, new Vector2(240, 100), new Vector2(0, -50), UiTheme.Text, TextAlignment.Center, bold: true);
-        Ui.IconButton(s, "Trophy_Next", IconKind.ChevronRight, () => m.TurnPage(+1), Anchor.Bottom, new Vector2(110, 100), new Vector2(200, -50));
-        Ui.IconButton(s, "Trophy_Back", IconKind.ArrowLeft, back, Anchor.BottomLeft, new Vector2(250, 100), new Vector2(60, -50), ButtonStyle.Secondary, "BACK");
+        Ui.IconButton(s, "Trophy_Prev", IconKind.ChevronLeft, () => m.TurnPage(-1), Anchor.Bottom, new Vector2(110, 100), new Vector2(-200, -30));
+        room.pageText = Ui.Label(s, "Trophy_Page", "1 / 1", UiTheme.BodySize, Anchor.Bottom, new Vector2(240, 100), new Vector2(0, -30), UiTheme.Text, TextAlignment.Center, bold: true);
+        Ui.IconButton(s, "Trophy_Next", IconKind.ChevronRight, () => m.TurnPage(+1), Anchor.Bottom, new Vector2(110, 100), new Vector2(200, -30));
+        Ui.IconButton(s, "Trophy_Back", IconKind.ArrowLeft, back, Anchor.BottomLeft, new Vector2(250, 100), new Vector2(60, -30), ButtonStyle.Secondary, "BACK");
 
         // one trophy, large, with its shot report
         var (largeScreen, panel) = MissionScreensScene.Dialog(s, "Trophy_Large", new Vector2(1840, 760), 0.8f);

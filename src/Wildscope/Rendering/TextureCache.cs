@@ -41,8 +41,6 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    public int Count => _map.Count;
-
     public void Dispose()
     {
         foreach (var (tex, _) in _map.Values) Raylib.UnloadTexture(tex);

@@ -21,7 +21,7 @@ public class TrophyPictureTests
             picture.Fill((byte)(20 * i), 200, (byte)(250 - 20 * i));
             PngCodec.Save(picture, Path.Combine(folder, $"t-{i}.png"));
             // newest first: trophy 0 is the first card
-            Assert.True(book.Add(new TrophyRecord($"t-{i}.png", AnimalTypes.Wolf, 0, 0, "Ridge", 100 + i, ShotZone.Lung, 6, "Gun",
+            Assert.True(book.Add(new TrophyRecord($"t-{i}.png", i % 2 == 0 ? AnimalTypes.Wolf : AnimalTypes.Fox, 0, 0, "Ridge", 100 + i, ShotZone.Lung, 6, "Gun",
                 new DateTime(2026, 5, 1, 18, 0, 0).AddMinutes(-i), default, System.Numerics.Vector3.UnitX)));
         }
         return folder;
@@ -70,11 +70,13 @@ public class TrophyPictureTests
         // as fast as the decodes allow: a frame takes what the decodes handed back since the last one, two at most
         int perFrame = Math.Min(TrophyPictures.Decoding, TrophyPictures.UploadsPerFrame);
         Assert.InRange(frames, n / perFrame, n / perFrame + 2);
-        // each card its own trophy's picture, shrunk to a card's width
+        // each card its own trophy's picture, shrunk to a card's width and cut to the card's shape
+        var shape = TrophyRoom.CardPictureSize;
         for (int i = 0; i < n; i++)
         {
             var pixels = CardSprite(host, i).Pixels!;
-            Assert.Equal((TrophyPictures.CardWidth, 225), (pixels.Width, pixels.Height));
+            Assert.Equal(TrophyPictures.CardWidth, pixels.Width);
+            Assert.InRange(pixels.Height, (int)(TrophyPictures.CardWidth * shape.Y / shape.X), (int)(TrophyPictures.CardWidth * shape.Y / shape.X) + 1);
             Assert.Equal(((byte)(20 * i), (byte)200, (byte)(250 - 20 * i), (byte)255), pixels.GetPixel(200, 100));
         }
 
@@ -102,7 +104,39 @@ public class TrophyPictureTests
     }
 
     [Fact]
-    public void A_picture_is_shrunk_to_the_mean_of_the_pixels_it_covers_and_keeps_its_proportions()
+    public void A_trophy_opened_large_shows_its_card_picture_until_its_large_one_is_read_and_the_report_keeps_one_picture()
+    {
+        using var dir = new TempDir();
+        var folder = BookOf(dir, 2);
+        var jobs = new List<Action>();
+        using var host = TrophyRoomTests.Room(folder, h => h.Runtime.SetService(new TrophyPictureWork(jobs.Add)));
+        void RunJobs() { while (jobs.Count > 0) { var batch = jobs.ToArray(); jobs.Clear(); foreach (var j in batch) j(); host.StepFrames(1); } }
+        RunJobs();
+        host.StepFrames(2);
+
+        host.TapWhenReady("Trophy_Card_0");
+        host.StepFrames(1);
+        var large = host.FindWidget<Image>("Trophy_Large_Picture");
+        // the large picture is asked for first; until it is read the card's stands in
+        Assert.Same(CardSprite(host, 0), large.Sprite);
+        RunJobs();
+        host.StepFrames(1);
+        Assert.Equal((480, 270), (large.Sprite.Pixels!.Width, large.Sprite.Pixels.Height));
+        var report = host.FindWidget<Image>("Trophy_Report_Picture").Sprite.Pixels!;
+        var first = (byte[])report.Rgba.Clone();
+        int version = report.Version;
+
+        // another trophy: the report draws again into the same picture (one texture, sent again)
+        host.Escape();
+        host.TapWhenReady("Trophy_Card_1");
+        host.StepFrames(1);
+        Assert.Same(report, host.FindWidget<Image>("Trophy_Report_Picture").Sprite.Pixels);
+        Assert.True(report.Version > version);
+        Assert.False(first.AsSpan().SequenceEqual(report.Rgba), "the second trophy's report looks like the first's");
+    }
+
+    [Fact]
+    public void A_picture_is_shrunk_to_the_mean_of_the_pixels_it_covers_keeping_its_proportions_or_cut_to_a_shape()
     {
         var wide = new ImageData(1920, 1080);
         for (int y = 0; y < 1080; y++)
@@ -115,5 +149,18 @@ public class TrophyPictureTests
         var (r, g, b, _) = card.GetPixel(390, 100);
         Assert.InRange(r, 95, 105);
         Assert.Equal((0, 100), (g, b));
+
+        // cut to a wider shape around the middle: bands at the top and the bottom fall away, the middle is whole
+        var banded = new ImageData(160, 90);
+        banded.Fill(0, 0, 255);
+        for (int y = 0; y < 90; y++)
+            for (int x = 0; x < 160; x++)
+                if (y < 5 || y >= 85) banded.SetPixel(x, y, 255, 0, 0);
+        var cut = TrophyPictures.Shrink(banded, 80, aspect: 2f);
+        Assert.Equal((80, 40), (cut.Width, cut.Height));
+        Assert.All(new[] { (0, 0), (79, 0), (40, 20), (0, 39), (79, 39) }, p => Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), cut.GetPixel(p.Item1, p.Item2)));
+        // and a taller one: the sides go
+        var tall = TrophyPictures.Shrink(banded, 50, aspect: 1f);
+        Assert.Equal((50, 50), (tall.Width, tall.Height));
     }
 }

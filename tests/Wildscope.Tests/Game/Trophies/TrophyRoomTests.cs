@@ -128,6 +128,23 @@ public class TrophyRoomTests
         Assert.Equal(Wildscope.Game.MissionScreens.AnimalPortraits.Width, room.FindWidget<Image>("Trophy_Card_0_Picture").Sprite!.Pixels!.Width);
     }
 
+    [Theory]
+    [InlineData(false, "240.0 m")]
+    [InlineData(true, "787.2ft")]
+    public void The_cards_and_the_shot_report_give_distances_in_the_players_unit(bool inFeet, string distance)
+    {
+        using var dir = new TempDir();
+        var folder = dir.File("trophies");
+        TrophyBook.Open(folder).Add(new TrophyRecord("a.png", AnimalTypes.Wolf, 0, 2, "Ridge", 120, ShotZone.Lung, 6, "Gun",
+            new DateTime(2026, 5, 1, 18, 0, 0), default, System.Numerics.Vector3.UnitX));
+        using var host = Room(folder, h => h.Store.SetString(Wildscope.Game.Profile.ProfileKeys.DistanceInFeet,
+            inFeet ? Wildscope.Game.Profile.ProfileDefaults.FlagOn : Wildscope.Game.Profile.ProfileDefaults.FlagOff));
+        Assert.Contains("LUNG SHOT</color>  " + distance + "\n", host.FindWidget<Label>("Trophy_Card_0_Facts").Text);
+        host.TapWhenReady("Trophy_Card_0");
+        host.StepFrames(2);
+        Assert.Contains("DISTANCE " + distance + " ", host.ReadLabel("Trophy_Report_Facts"));
+    }
+
     public static IEnumerable<object[]> BadTrophies() => new[]
     {
         new object[] { "a picture name with a folder", (Action<JsonObject>)(t => t["picture"] = "../profile.db"), "$.trophies[0].picture" },
