@@ -295,8 +295,10 @@ public sealed partial class Player_Fire : Component
                 SetKillZone(KillZone.Heart, ps);
                 break;
             case var zone:
-                // a plain kill: the profile tells a leg or a wing from the body, the bonuses and the mission do not
-                Count(ShotZones.CounterKey(zone == ShotZone.Limb ? ShotZone.Limb : ShotZone.Body));
+                // a plain kill counts as a body shot; a leg or a wing is also counted apart for the profile
+                // (the bonuses and the mission treat it as a body shot)
+                Count(ProfileKeys.BodyShots);
+                if (zone == ShotZone.Limb) Count(ShotZones.CounterKey(ShotZone.Limb));
                 lastKillZone = KillZone.Body;
                 shotType = "";
                 break;

@@ -100,13 +100,13 @@ public class ShotResolutionTests
     }
 
     [Theory]
-    // zone, store key counted, shot text, head/lung/heart counters of the mission
+    // zone, store keys counted (a leg counts as a body shot and as a limb), shot text, head/lung/heart counters of the mission
     [InlineData("Head", ProfileKeys.TotalHeadshots, "HEAD SHOT", 1, 0, 0)]
     [InlineData("Lung", ProfileKeys.LungShots, "LUNG SHOT", 0, 1, 0)]
     [InlineData("Heart", ProfileKeys.HeartShots, "HEART SHOT", 0, 0, 1)]
     [InlineData("Rump", ProfileKeys.BodyShots, "", 0, 0, 0)]
-    [InlineData("Leg_HL", ProfileKeys.LimbShots, "", 0, 0, 0)]
-    public void A_killing_shot_counts_its_zone(string zone, string key, string text, int heads, int lungs, int hearts)
+    [InlineData("Leg_HL", ProfileKeys.BodyShots + "+" + ProfileKeys.LimbShots, "", 0, 0, 0)]
+    public void A_killing_shot_counts_its_zone(string zone, string keys, string text, int heads, int lungs, int hearts)
     {
         using var r = MissionFixture.Open(GameModes.Career, s =>
         {
@@ -119,9 +119,9 @@ public class ShotResolutionTests
         r.RaiseScope();
         r.ShootAt(r.Alive[0], zone);
         r.FinishShot();
-        Assert.Equal(1, r.Host.Store.GetInt(key, 0));
-        foreach (var other in new[] { ProfileKeys.TotalHeadshots, ProfileKeys.LungShots, ProfileKeys.HeartShots, ProfileKeys.BodyShots, ProfileKeys.LimbShots })
-            if (other != key) Assert.Equal(0, r.Host.Store.GetInt(other, 0));
+        var counted = keys.Split('+');
+        foreach (var key in new[] { ProfileKeys.TotalHeadshots, ProfileKeys.LungShots, ProfileKeys.HeartShots, ProfileKeys.BodyShots, ProfileKeys.LimbShots })
+            Assert.Equal(counted.Contains(key) ? 1 : 0, r.Host.Store.GetInt(key, 0));
         Assert.Equal(text, r.Fire.shotType);
         Assert.Equal((heads, lungs, hearts), (r.Fire.headShotsThisRound, r.Fire.lungShotsThisRound, r.Fire.heartShotsThisRound));
         Assert.Equal(1, r.Fire.killsThisRound);

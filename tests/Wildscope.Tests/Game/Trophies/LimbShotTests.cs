@@ -31,9 +31,9 @@ public class LimbShotTests
             r.FinishShot();
             Assert.True(wolf.isDead);
 
-            // the profile counts a limb, not a body shot; the bonuses and the mission see a plain kill
+            // the profile counts a limb, and a body shot as every plain kill is; the bonuses and the mission see a plain kill
             Assert.Equal(1, r.Host.Store.GetInt(ProfileKeys.LimbShots));
-            Assert.Equal(0, r.Host.Store.GetInt(ProfileKeys.BodyShots));
+            Assert.Equal(1, r.Host.Store.GetInt(ProfileKeys.BodyShots));
             Assert.Equal(KillZone.Body, r.Fire.lastKillZone);
             Assert.Equal("", r.Fire.shotType);
 
@@ -55,7 +55,8 @@ public class LimbShotTests
         menu.RunFor(0.6);
         Assert.Equal("1", menu.ReadLabel("Zone_Limb_Count"));
         Assert.Equal(1f, menu.Find("Zone_Limb_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
-        Assert.Equal("0", menu.ReadLabel("Zone_Body_Count"));
-        Assert.Equal(0f, menu.Find("Zone_Body_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
+        Assert.Equal("1", menu.ReadLabel("Zone_Body_Count"));
+        Assert.Equal("0", menu.ReadLabel("Zone_Head_Count"));
+        Assert.Equal(0f, menu.Find("Zone_Head_Bar")!.Find("Fill")!.GetComponent<Image>()!.FillAmount);
     }
 }
