@@ -395,14 +395,15 @@ public sealed class MenuViews
             p => r.D.OnSensitivityChanged(p), Anchor.Right, new Vector2(300, 56), new Vector2(-120, 0), wholeNumbers: true);
         var sensText = Ui.Label(sensRow, "Sensitivity_Text", "100%", UiTheme.BodySize - 4, Anchor.Right, new Vector2(110, 64), default, UiTheme.Text, TextAlignment.Right, bold: true);
         var invert = Ui.Toggle(right, "Invert_Toggle", false, on => r.D.OnInvertToggled(on), Anchor.TopLeft, new Vector2(0, 330), "Invert up and down", 680);
-        var hint = Ui.Label(right, "Display_Hint", "F11 or Alt+Enter also switch full screen.", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(680, 40), new Vector2(0, 420), UiTheme.TextFaint, TextAlignment.Left);
+        var feet = Ui.Toggle(right, "Feet_Toggle", false, on => r.D.OnFeetToggled(on), Anchor.TopLeft, new Vector2(0, 420), "Distances in feet", 680);
+        var hint = Ui.Label(right, "Display_Hint", "F11 or Alt+Enter also switch full screen.", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(680, 40), new Vector2(0, 510), UiTheme.TextFaint, TextAlignment.Left);
         hint.Wrap = true;
 
         Ui.Button(panel, "Settings_Done", "DONE", () => r.M.CloseSettings(), Anchor.Bottom, new Vector2(360, 100), new Vector2(0, -40), ButtonStyle.Primary);
         v.Desktop = s.AddComponent<Desktop_Settings>(d =>
         {
             d.fullscreenToggle = full; d.resolutionText = resText; d.resolutionPrev = prev; d.resolutionNext = next;
-            d.sensitivitySlider = slider; d.sensitivityText = sensText; d.invertToggle = invert;
+            d.sensitivitySlider = slider; d.sensitivityText = sensText; d.invertToggle = invert; d.feetToggle = feet;
         });
         return s;
     }
