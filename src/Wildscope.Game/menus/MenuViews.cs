@@ -79,7 +79,12 @@ public sealed class MenuViews
     {
         var s = Screen(canvas, "MainMenuScreen");
         Ui.Label(s, "Menu_Title", "WILDSCOPE", 132, Anchor.TopLeft, new Vector2(1000, 150), new Vector2(90, 200), UiTheme.Text, TextAlignment.Left, bold: true);
-        Ui.Label(s, "Menu_Tagline", "Steady your breath. Take the shot.", UiTheme.BodySize, Anchor.TopLeft, new Vector2(900, 50), new Vector2(98, 344), UiTheme.Text, TextAlignment.Left);
+        // the tagline on a dark plate of its own, so it reads over the bright sky and the haze
+        var tagPlate = Ui.Panel(s, "Menu_Tagline_Plate", Anchor.TopLeft, new Vector2(570, 62), new Vector2(84, 340), UiColor.Black.WithAlpha(0.5f), shadow: false);
+        tagPlate.CornerRadius = 31f;
+        tagPlate.RaycastTarget = false;
+        var tagline = Ui.Label(tagPlate, "Menu_Tagline", "Steady your breath. Take the shot.", 38, Anchor.Left, new Vector2(530, 56), new Vector2(24, 0), UiTheme.Accent, TextAlignment.Left, bold: true);
+        tagline.Wrap = false;
 
         var column = Ui.Object(s, "Menu_Buttons", Anchor.TopLeft, new Vector2(560, 420), new Vector2(90, 440));
         Ui.IconButton(column, "Play_Button", IconKind.Play, () => r.M.OnPlayButtonClick(), Anchor.TopLeft, new Vector2(560, 128), default, ButtonStyle.Primary, "PLAY");
