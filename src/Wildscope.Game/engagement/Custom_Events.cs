@@ -204,7 +204,7 @@ public sealed class Custom_Events : Component
         var steps = new (tutorialSteps step, string prompt, Action reveal, Func<bool> done, float pause)[]
         {
             (tutorialSteps.lookAround, TouchPrompt, () => touchPad?.SceneObject.SetActive(true), Looked, 2f),
-            (tutorialSteps.aim, AimPrompt, () => targetBlip?.SetActive(true), () => thePS == null || thePS.aimingAtEnemyNonScope || thePS.scoping, 1f),
+            (tutorialSteps.aim, AimPrompt, () => targetBlip?.SetActive(true), Aimed, 1f),
             (tutorialSteps.zoom, ZoomPrompt, ShowZoom, () => thePS == null || thePS.scoping, 1f),
             (tutorialSteps.shoot, ShootPrompt, () => shootBTN?.SetActive(true), Shot, 0f),
         };
@@ -237,6 +237,10 @@ public sealed class Custom_Events : Component
         ShowZoomControls(true);
         touchPad?.SceneObject.SetActive(true);
     }
+
+    /// <summary>The view is on the doe (or near enough: she is small out of the scope), or the scope is up already.</summary>
+    private bool Aimed() => thePS == null || thePS.aimingAtEnemyNonScope || thePS.scoping
+                            || targetBlip?.GetComponent<Tutorial_Target_Marker>() is { TargetNearCentre: true };
 
     /// <summary>A shot is being taken or has been.</summary>
     private bool Shot() => thePF != null && (thePF.takingShot || thePF.shotsFired > 0);

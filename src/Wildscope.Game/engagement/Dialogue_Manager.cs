@@ -200,6 +200,19 @@ public sealed class Dialogue_Manager : Component
 
     // ---------------------------------------------------------------- the box
 
+    /// <summary>The tutor's round figure, as every box of the tutor shows it.</summary>
+    public static Panel TutorFigure(UiParent parent, string name, Anchor anchor, Vector2 position)
+    {
+        var tutor = Ui.Panel(parent, name, anchor, new Vector2(230, 230), position, UiTheme.PanelRaised);
+        tutor.CornerRadius = 115f;
+        tutor.BorderColor = UiTheme.Accent;
+        tutor.BorderWidth = 4f;
+        tutor.Gloss = 0.25f;
+        tutor.RaycastTarget = false;
+        Ui.Icon(tutor, "Icon", IconKind.Paw, 120, Anchor.Center, default, UiTheme.Accent);
+        return tutor;
+    }
+
     /// <summary>The overlay: veil, invisible blocker, the tutor and the box, hidden until a line is given.</summary>
     public static Dialogue_Manager Build(Runtime rt, EngagementConfig config)
     {
@@ -214,13 +227,7 @@ public sealed class Dialogue_Manager : Component
         box.BorderColor = UiTheme.Accent.WithAlpha(0.6f);
         box.BorderWidth = 3f;
         Ui.Label(box, "Dialogue_Name", "THE RANGER", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(400, 44), new Vector2(36, 18), UiTheme.Accent, TextAlignment.Left, bold: true);
-        var tutor = Ui.Panel(box, "Dialogue_Tutor", Anchor.Center, new Vector2(230, 230), default, UiTheme.PanelRaised);
-        tutor.CornerRadius = 115f;
-        tutor.BorderColor = UiTheme.Accent;
-        tutor.BorderWidth = 4f;
-        tutor.Gloss = 0.25f;
-        tutor.RaycastTarget = false;
-        Ui.Icon(tutor, "Icon", IconKind.Paw, 120, Anchor.Center, default, UiTheme.Accent);
+        var tutor = TutorFigure(box, "Dialogue_Tutor", Anchor.Center, default);
 
         var text = Ui.Label(box, "Dialogue_Text", "", UiTheme.BodySize, Anchor.TopLeft, new Vector2(970, 160), new Vector2(36, 64), UiTheme.Text, TextAlignment.Left);
         var tap = Ui.Label(box, "Dialogue_Tap", "TAP TO CONTINUE", UiTheme.CaptionSize, Anchor.BottomRight, new Vector2(400, 40), new Vector2(-30, -14), UiTheme.TextMuted, TextAlignment.Right, bold: true).SceneObject;

@@ -95,13 +95,7 @@ public static class ScriptedLevels
         var box = Ui.Panel(all, "Tutorial_Opening_Box", Anchor.Bottom, new Vector2(1240, 300), new Vector2(80, -70), UiTheme.PanelRaised);
         box.BorderColor = UiTheme.Accent.WithAlpha(0.6f);
         box.BorderWidth = 3f;
-        var tutor = Ui.Panel(box, "Tutorial_Tutor", Anchor.Left, new Vector2(230, 230), new Vector2(-150, -40), UiTheme.PanelRaised);
-        tutor.CornerRadius = 115f;
-        tutor.BorderColor = UiTheme.Accent;
-        tutor.BorderWidth = 4f;
-        tutor.Gloss = 0.25f;
-        tutor.RaycastTarget = false;
-        Ui.Icon(tutor, "Icon", IconKind.Paw, 120, Anchor.Center, default, UiTheme.Accent);
+        Dialogue_Manager.TutorFigure(box, "Tutorial_Tutor", Anchor.Left, new Vector2(-150, -40));
         Ui.Label(box, "Tutorial_Opening_Name", "THE RANGER", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(400, 44), new Vector2(110, 20), UiTheme.Accent, TextAlignment.Left, bold: true);
         var text = Ui.Label(box, "Tutorial_Opening_Text", Custom_Events.OpeningLine, UiTheme.BodySize, Anchor.TopLeft, new Vector2(1080, 140), new Vector2(110, 68), UiTheme.Text, TextAlignment.Left);
         text.Wrap = true;

@@ -18,6 +18,11 @@ public sealed class Tutorial_Target_Marker : Component
     public float height = 2.2f;
 
     public const string ObjectName = "Tutorial_Target_Marker";
+    /// <summary>Share of the screen's height within which the target counts as under the crosshair
+    /// (a far doe is a few pixels wide out of the scope).</summary>
+    public float nearShare = 0.06f;
+    /// <summary>The marked animal stands near the middle of the view (refreshed every frame the marker is up).</summary>
+    public bool TargetNearCentre { get; private set; }
     private SceneObject? _shown;
 
     protected override void OnLateUpdate()
@@ -25,6 +30,7 @@ public sealed class Tutorial_Target_Marker : Component
         var rect = SceneObject.GetComponent<RectTransform>();
         var target = Target();
         bool visible = false;
+        TargetNearCentre = false;
         if (rect != null && target != null && view != null && view.Enabled)
         {
             var ui = UiSystem.Of(Runtime);
@@ -34,6 +40,8 @@ public sealed class Tutorial_Target_Marker : Component
                 float scale = h / 1080f;
                 rect.AnchoredPosition = hit.pixel / scale - rect.SizeDelta * 0.5f;
                 visible = true;
+                if (view.WorldToScreenPoint(target.Position + new Vector3(0f, 0.8f, 0f), w, h) is { } body)
+                    TargetNearCentre = Vector2.Distance(body.pixel, new Vector2(w * 0.5f, h * 0.5f)) < nearShare * h;
             }
         }
         // the marker's parts, not the marker itself: the tutorial shows and hides the marker

@@ -20,7 +20,7 @@ public static class LookSettings
 
 /// <summary>
 /// What desktop players expect of a settings screen besides the sound: full screen or a window,
-/// the window's size, the look speed and invert Y. The window settings go to the application
+/// the window's size, the look speed, invert Y and distances in feet. The window settings go to the application
 /// (which remembers them with the window); the look settings to the profile, read by the mission's
 /// look pad when a mission starts.
 /// </summary>
@@ -32,6 +32,8 @@ public sealed class Desktop_Settings : Component
     public Slider? sensitivitySlider;
     public Label? sensitivityText;
     public Toggle? invertToggle;
+    /// <summary>Distances in feet on the heads-up display (metres when off, as on a fresh profile).</summary>
+    public Toggle? feetToggle;
     public Menu_Manager? theMM;
 
     private IAppServices App => AppServices.Of(Runtime);
@@ -46,6 +48,7 @@ public sealed class Desktop_Settings : Component
         sensitivitySlider?.SetValue(percent, false);
         if (sensitivityText != null) sensitivityText.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
         invertToggle?.Set(LookSettings.InvertY(Store), false);
+        feetToggle?.Set(Store.GetString(ProfileKeys.DistanceInFeet, ProfileDefaults.FlagOff) == ProfileDefaults.FlagOn, false);
     }
 
     private void ShowResolution()
@@ -92,5 +95,11 @@ public sealed class Desktop_Settings : Component
     {
         theMM?.PlayForwardTap();
         Store.SetString(ProfileKeys.InvertY, on ? ProfileDefaults.FlagOn : ProfileDefaults.FlagOff);
+    }
+
+    public void OnFeetToggled(bool on)
+    {
+        theMM?.PlayForwardTap();
+        Store.SetString(ProfileKeys.DistanceInFeet, on ? ProfileDefaults.FlagOn : ProfileDefaults.FlagOff);
     }
 }

@@ -80,7 +80,12 @@ public sealed class MenuViews
     {
         var s = Screen(canvas, "MainMenuScreen");
         Ui.Label(s, "Menu_Title", "WILDSCOPE", 132, Anchor.TopLeft, new Vector2(1000, 150), new Vector2(90, 200), UiTheme.Text, TextAlignment.Left, bold: true);
-        Ui.Label(s, "Menu_Tagline", "Steady your breath. Take the shot.", UiTheme.BodySize, Anchor.TopLeft, new Vector2(900, 50), new Vector2(98, 344), UiTheme.Text, TextAlignment.Left);
+        // the tagline on a dark plate of its own, so it reads over the bright sky and the haze
+        var tagPlate = Ui.Panel(s, "Menu_Tagline_Plate", Anchor.TopLeft, new Vector2(570, 62), new Vector2(84, 340), UiColor.Black.WithAlpha(0.5f), shadow: false);
+        tagPlate.CornerRadius = 31f;
+        tagPlate.RaycastTarget = false;
+        var tagline = Ui.Label(tagPlate, "Menu_Tagline", "Steady your breath. Take the shot.", 38, Anchor.Left, new Vector2(530, 56), new Vector2(24, 0), UiTheme.Accent, TextAlignment.Left, bold: true);
+        tagline.Wrap = false;
 
         var column = Ui.Object(s, "Menu_Buttons", Anchor.TopLeft, new Vector2(560, 420), new Vector2(90, 440));
         Ui.IconButton(column, "Play_Button", IconKind.Play, () => r.M.OnPlayButtonClick(), Anchor.TopLeft, new Vector2(560, 128), default, ButtonStyle.Primary, "PLAY");
@@ -396,7 +401,8 @@ public sealed class MenuViews
             p => r.D.OnSensitivityChanged(p), Anchor.Right, new Vector2(300, 56), new Vector2(-120, 0), wholeNumbers: true);
         var sensText = Ui.Label(sensRow, "Sensitivity_Text", "100%", UiTheme.BodySize - 4, Anchor.Right, new Vector2(110, 64), default, UiTheme.Text, TextAlignment.Right, bold: true);
         var invert = Ui.Toggle(right, "Invert_Toggle", false, on => r.D.OnInvertToggled(on), Anchor.TopLeft, new Vector2(0, 330), "Invert up and down", 680);
-        var hint = Ui.Label(right, "Display_Hint", "F11 or Alt+Enter also switch full screen.", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(680, 40), new Vector2(0, 420), UiTheme.TextFaint, TextAlignment.Left);
+        var feet = Ui.Toggle(right, "Feet_Toggle", false, on => r.D.OnFeetToggled(on), Anchor.TopLeft, new Vector2(0, 420), "Distances in feet", 680);
+        var hint = Ui.Label(right, "Display_Hint", "F11 or Alt+Enter also switch full screen.", UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(680, 40), new Vector2(0, 510), UiTheme.TextFaint, TextAlignment.Left);
         hint.Wrap = true;
 
         Ui.Button(panel, "Settings_Done", "DONE", () => r.M.CloseSettings(), Anchor.Bottom, new Vector2(360, 100), new Vector2(0, -40), ButtonStyle.Primary);
@@ -404,7 +410,7 @@ public sealed class MenuViews
         v.Desktop = s.AddComponent<Desktop_Settings>(d =>
         {
             d.fullscreenToggle = full; d.resolutionText = resText; d.resolutionPrev = prev; d.resolutionNext = next;
-            d.sensitivitySlider = slider; d.sensitivityText = sensText; d.invertToggle = invert;
+            d.sensitivitySlider = slider; d.sensitivityText = sensText; d.invertToggle = invert; d.feetToggle = feet;
         });
         return s;
     }

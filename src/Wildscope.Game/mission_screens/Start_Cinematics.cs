@@ -22,8 +22,17 @@ public sealed class Start_Cinematics : Component
     public Player_UI? thePUI;
     public SceneObject?[] allPoints = Array.Empty<SceneObject?>();
     public int cinePointIndex;
-    /// <summary>Seconds of scaled time each viewpoint is held.</summary>
-    public float perPointTime = 0.4f;
+    /// <summary>Seconds of scaled time each viewpoint is held: at most <see cref="LongestPerPointTime"/>,
+    /// less when the level has so many viewpoints that the whole fly-through would outlast
+    /// <see cref="longestSeconds"/>.</summary>
+    public float perPointTime = LongestPerPointTime;
+    public const float LongestPerPointTime = 0.4f;
+    /// <summary>Real seconds the whole fly-through lasts at most (the viewpoints and the approach).</summary>
+    public float longestSeconds = 8f;
+    /// <summary>Real seconds the approach from the last viewpoint to the player takes, about.</summary>
+    public const float ApproachSeconds = 4.5f;
+    /// <summary>How much faster than the slowed time the approach runs (its flight, its widening and its fade).</summary>
+    public float approachSpeedUp = 4f;
     public float timer;
     public Level_Stats? theLS;
     /// <summary>The final camera pose at the player.</summary>
@@ -91,7 +100,8 @@ public sealed class Start_Cinematics : Component
             return;
         }
         var cam = CameraObject;
-        float t = Time.DeltaTime;
+        // the approach runs at its own pace, every rate of it alike, so that it stays short
+        float t = Time.DeltaTime * approachSpeedUp;
         float d = Vector3.Distance(cam.Position, playerEnd.Position);
         if (cinematicsCamera != null)
         {
@@ -163,6 +173,16 @@ public sealed class Start_Cinematics : Component
     {
         var level = (theLS ?? GetComponent<Level_Stats>())?.GetCurrentLevel();
         allPoints = level?.cinematicPoints.Cast<SceneObject?>().ToArray() ?? Array.Empty<SceneObject?>();
+        perPointTime = PerPointTimeFor(allPoints.Length, longestSeconds);
+    }
+
+    /// <summary>Scaled seconds each of <paramref name="points"/> viewpoints is held so that the whole
+    /// fly-through (viewpoints and approach) lasts at most <paramref name="longest"/> real seconds.</summary>
+    public static float PerPointTimeFor(int points, float longest)
+    {
+        if (points <= 0) return LongestPerPointTime;
+        float realEach = Math.Max(0.5f, (longest - ApproachSeconds) / points);
+        return Math.Min(LongestPerPointTime, realEach * CinematicTimeScale);
     }
 
     private void SetCameras(bool cinematic)

@@ -288,4 +288,18 @@ public class TutorialPromptTests
         Assert.False(host.Find(Tutorial_Target_Marker.ObjectName)!.ActiveSelf);
         Assert.True(host.RunUntil(() => ui.missionCompleted || host.Find("Pause_Button")!.ActiveInHierarchy, 60), "the hunt did not go on");
     }
+
+    [Fact]
+    public void The_first_mission_opened_on_its_own_plays_as_any_mission_with_the_sway_off()
+    {
+        using var k = Wildscope.Tests.Game.MissionScreens.ScreensKit.Open(Wildscope.Game.Mission.GameModes.Career, 0).Play();
+        k.Host.StepFrames(3);
+        var ev = k.Host.Get<Custom_Events>();
+        Assert.False(ev.guideThePlayer);
+        Assert.Equal(Custom_Events.tutorialSteps.notStarted, ev.tutorialStep);
+        Assert.False(k.Host.Get<Wildscope.Game.Shooting.Player_Scope_Movement>().allowAimJizziness);
+        foreach (var n in new[] { "Look_Pad", "Zoom_Slider", "Scope_Button", "Pause_Button", "Reload_Button", "Infra_Button" })
+            Assert.True(k.Shown(n), n + " is hidden");
+        Assert.Equal("", ev.CurrentPrompt);
+    }
 }

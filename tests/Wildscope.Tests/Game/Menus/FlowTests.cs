@@ -43,7 +43,8 @@ public class FlowTests
         if (host.Runtime.Find("Skip_Button") != null) host.TapWidget("Skip_Button");
         var ui = host.Get<Player_UI>();
         Assert.True(host.RunUntil(() => ui.theLS!.currentLevelResources!.castPlaced, 10));
-        TapWhenShown(host, "Start_Button");
+        // the first hunt of a new player: the tutor's opening takes the briefing's place and starts play
+        TapWhenShown(host, Wildscope.Game.Engagement.ScriptedLevels.ContinueButton);
         Assert.True(ui.playStarted);
 
         // the hunt itself is the shooting's to test: the mission is completed as its tracker would

@@ -28,7 +28,8 @@ public class CinematicTests
         Assert.True(k.Fire.playerMesh!.ActiveSelf);
         Assert.Equal(points[0].Position, cam.SceneObject.Position);
 
-        // each viewpoint stands for its time in scaled seconds: about 6.7 seconds of real time
+        // each viewpoint stands for its time in scaled seconds, so that the whole fly-through fits in 8 real seconds
+        double started = k.Rt.Time.UnscaledTime;
         var switches = new List<(int index, double scaled, double real)>();
         int last = c.cinePointIndex;
         k.Until(() =>
@@ -39,7 +40,8 @@ public class CinematicTests
         Assert.Equal(new[] { 1, 2 }, switches.Select(s => s.index));
         double heldScaled = switches[1].scaled - switches[0].scaled, heldReal = switches[1].real - switches[0].real;
         Assert.InRange(heldScaled, c.perPointTime, c.perPointTime + 0.01);
-        Assert.InRange(heldReal, 6.6, 6.9);
+        Assert.InRange(heldReal, c.perPointTime / Start_Cinematics.CinematicTimeScale - 0.1, c.perPointTime / Start_Cinematics.CinematicTimeScale + 0.2);
+        Assert.InRange(heldReal, 1.0, 6.9);
         Assert.Equal(points[2].Position, cam.SceneObject.Position);
 
         // the approach widens the view while far, narrows it and fades the overlay within 5 units
@@ -60,6 +62,8 @@ public class CinematicTests
         Assert.True(narrowed);
         Assert.False(fadedFar, "the overlay fades only near the player");
         Assert.True(overlay < Start_Cinematics.OverlayStart);
+        double total = k.Rt.Time.UnscaledTime - started, approach = k.Rt.Time.UnscaledTime - switches[^1].real - heldReal;
+        Assert.True(total <= 8.5, $"the fly-through took {total:0.0} s, its approach {approach:0.0} s");
 
         Assert.Contains(k.Host.Log.Lines, l => l.Text == "Desabling Cinematic Behaviour");
         Assert.False(cam.Enabled);
