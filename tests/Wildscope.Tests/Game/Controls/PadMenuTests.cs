@@ -93,4 +93,35 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         k.Host.StepFrames(2);
         Assert.Null(k.Host.FocusName());
     }
+
+    [Fact]
+    public void The_prompts_follow_the_device_last_used_and_a_controller_pulled_out_lets_go()
+    {
+        using var k = ScreensKit.Open(GameModes.Career, 0);
+        k.Skip();
+        Assert.Equal("Enter", k.Host.Get("Start_Hint").GetComponent<Label>()!.Text);
+        k.Host.Pad(PadButton.A);
+        string Text(string name) => k.Host.Get(name).GetComponent<Label>()!.Text;
+        Assert.Equal("A", Text("Start_Hint"));
+        Assert.Equal("LT", Text("Scope_Prompt_Text"));
+        Assert.Equal("X", Text("Reload_Prompt_Text"));
+        Assert.Equal("RT: fire (in the scope)", Text("Line_4"));
+        Assert.Equal("Sticks: look around", Text("Line_0"));
+        // a key, and the keyboard's names are back
+        k.Host.PressKey(Key.F2);
+        Assert.Equal("R", Text("Reload_Prompt_Text"));
+        Assert.Equal("Click or Space: fire (in the scope)", Text("Line_4"));
+        Assert.Equal("Right click", Text("Scope_Prompt_Text"));
+
+        // held breath on A; the controller pulled out lets go of it
+        k.Host.Runtime.Input.FeedPadButton(PadButton.A, true);
+        k.Host.Step();
+        var actions = PlayerInput.Of(k.Host.Runtime);
+        Assert.True(actions.Held(GameAction.HoldBreath));
+        k.Host.Runtime.Input.FeedPadConnected(false);
+        k.Host.Step();
+        Assert.False(actions.Held(GameAction.HoldBreath));
+        Assert.False(k.Host.Runtime.Input.PadConnected);
+        Assert.Contains(k.Host.Log.Lines, l => l.Text == "Controller disconnected");
+    }
 }
