@@ -46,7 +46,7 @@ public sealed class Focus_Navigator : Component
         _canvas = Ui.Canvas(Runtime, "Focus_Ring_Canvas", sortOrder: 95);
         _canvas.BlocksPointer = false;
         _ring = Ui.Panel(_canvas, RingName, Anchor.TopLeft, new Vector2(10, 10), default, UiColor.Clear, shadow: false);
-        _ring.BorderColor = UiTheme.Accent;
+        _ring.BorderColor = UiColor.White;
         _ring.BorderWidth = 6f;
         _ring.RaycastTarget = false;
         _ring.SceneObject.SetActive(false);
@@ -98,7 +98,7 @@ public sealed class Focus_Navigator : Component
         float own = f.PixelScale / k;
         _ring.CornerRadius = f.CornerRadius * own + grow;
         float pulse = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 5f);
-        _ring.BorderColor = UiTheme.Accent.WithAlpha(pulse);
+        _ring.BorderColor = UiColor.White.WithAlpha(pulse);
     }
 
     protected override void OnDisable()
