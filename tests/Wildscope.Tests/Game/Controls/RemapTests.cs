@@ -117,6 +117,14 @@ public sealed class RemapTests
         menu.PressKey(Key.K);
         menu.Pad(PadButton.RightStick);
         Assert.Equal("R stick", menu.Get("Controls_Reload_2").GetComponent<Button>()!.Label!.Text);
+        // B cancels a key slot's wait (a controller cannot fill it)
+        menu.Press("Controls_Reload_0");
+        menu.Pad(PadButton.B);
+        Assert.Null(PlayerInput.Of(menu.Runtime).Capturing);
+        Assert.Equal(MenuScreen.ControlsScreen, menu.Screen());
+        // a key of the other group's action is allowed and said
+        Rebind(menu, "Controls_Fire_1", Key.Enter);
+        Assert.Equal("Fire: Enter (it also does Press the chosen button on the menus)", Message(menu));
         // Backspace empties a slot
         menu.Press("Controls_Reload_2");
         menu.PressKey(Key.Backspace);
