@@ -21,6 +21,13 @@ public static class PadKit
         host.StepFrames(settle);
     }
 
+    /// <summary>Walks the focus to the named control and presses A on it.</summary>
+    public static void PadPress(this HeadlessHost host, string name)
+    {
+        host.FocusTo(name);
+        host.Pad(PadButton.A);
+    }
+
     public static Focus_Navigator Navigator(this HeadlessHost host) => host.Get<Focus_Navigator>();
 
     public static string? FocusName(this HeadlessHost host) => host.Navigator().Focused?.Name;

@@ -32,11 +32,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         // down the column and into the small buttons: settings, its controls screen, and back by B
         host.Pad(PadButton.DPadDown);
         Assert.Equal("Missions_Button", host.FocusName());
-        host.FocusTo("Settings_Button");
-        host.Pad(PadButton.A);
+        host.PadPress("Settings_Button");
         Assert.Equal(MenuScreen.SettingsScreen, host.Screen());
-        host.FocusTo("Settings_Controls");
-        host.Pad(PadButton.A);
+        host.PadPress("Settings_Controls");
         Assert.Equal(MenuScreen.ControlsScreen, host.Screen());
         Assert.True(host.IsWidgetVisible("Controls_Fire_2"));
         host.Pad(PadButton.B);
@@ -46,11 +44,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
 
         // PLAY, the Career mode, the carousel turned by the d-pad, the first mission
         host.StepFrames(2);
-        host.FocusTo("Play_Button");
-        host.Pad(PadButton.A);
+        host.PadPress("Play_Button");
         Assert.Equal(MenuScreen.ModeScreen, host.Screen());
-        host.FocusTo("Mode_Career");
-        host.Pad(PadButton.A);
+        host.PadPress("Mode_Career");
         Assert.Equal(MenuScreen.LevelScreen, host.Screen());
         var carousel = host.Get<Level_Selection_Manager>();
         int first = carousel.currentLevelIndex;
@@ -58,10 +54,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         Assert.Equal(Math.Max(0, first - 1), carousel.currentLevelIndex);
         host.Pad(PadButton.A);
         Assert.Equal(MenuScreen.MissionScreen, host.Screen());
-        host.FocusTo("Start_Hunt");
-        host.Pad(PadButton.A);
+        host.PadPress("Start_Hunt");
         foreach (var prompt in new[] { "Upgrade_UI_Start", "Buy_Better_Gun_UI_Start" })
-            if (host.IsWidgetVisible(prompt)) { host.FocusTo(prompt); host.Pad(PadButton.A); }
+            if (host.IsWidgetVisible(prompt)) host.PadPress(prompt);
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<Player_UI>() != null, 30), "the mission did not load");
         host.Step();
 
