@@ -73,7 +73,11 @@ public sealed class Focus_Navigator : Component
             if (dx != 0 && Focused is Slider s) StepSlider(s, dx);
             else if (dx != 0 && Steering()?.Steer(dx) == true) { }
             else if (Focused == null) Focused = Initial();
-            else if (Move(Focused, dx, dy) is { } next) Focused = next;
+            else if (Move(Focused, dx, dy) is { } next)
+            {
+                Focused = next;
+                ListOf(next)?.ScrollIntoView(next.Rect);
+            }
         }
         if (p.Pressed(GameAction.Confirm))
         {
@@ -112,7 +116,8 @@ public sealed class Focus_Navigator : Component
 
     private UiFrame Frame() => UiSystem.Of(Runtime).LastFrame ?? UiSystem.Of(Runtime).BuildFrame();
 
-    /// <summary>Shown, interactable, not passed over, and what a tap at its centre would press.</summary>
+    /// <summary>Shown, interactable, not passed over, and what a tap at its centre would press; or a
+    /// control of a list that is scrolled out of the list's view (the focus scrolls the list to it).</summary>
     private bool CanFocus(Selectable s, UiFrame frame)
     {
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable || s is InputField) return false;
@@ -120,10 +125,19 @@ public sealed class Focus_Navigator : Component
         var r = s.ScreenRect;
         if (r.Width < 1f || r.Height < 1f) return false;
         var c = r.Center;
+        var list = ListOf(s);
+        if (list != null && !list.ScreenRect.Contains(c))
+        {
+            var shown = UiSystem.PressTargetAt(frame, list.ScreenRect.Center);
+            for (var o = shown; o != null; o = o.Parent) if (o == list.SceneObject) return true;
+            return false;
+        }
         var ui = UiSystem.Of(Runtime);
         if (c.X < 0 || c.Y < 0 || c.X > ui.ScreenWidth || c.Y > ui.ScreenHeight) return false;
         return UiSystem.PressTargetAt(frame, c) == s.SceneObject;
     }
+
+    private static ScrollView? ListOf(Selectable s) => s.SceneObject.Parent?.GetComponentInParent<ScrollView>();
 
     /// <summary>The controls the focus may land on now.</summary>
     public List<Selectable> Candidates()
@@ -135,7 +149,7 @@ public sealed class Focus_Navigator : Component
     /// <summary>Where the focus starts: the first primary button, else the top-left control.</summary>
     private Selectable? Initial()
     {
-        var all = Candidates();
+        var all = Candidates().Where(s => ListOf(s) is not { } list || list.ScreenRect.Contains(s.ScreenRect.Center)).ToList();
         if (all.Count == 0) return null;
         static float Order(Selectable s) => s.ScreenRect.Top * 4f + s.ScreenRect.Left;
         var primary = all.Where(s => s is Button { Style: ButtonStyle.Primary }).OrderBy(Order).FirstOrDefault();

@@ -68,6 +68,23 @@ public sealed class PadMenuTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_focus_scrolls_a_long_list_to_the_control_it_moves_to()
+    {
+        using var host = MenuKit.Open(before: h => h.Runtime.SetService(new MenuStartRequest(nameof(MenuScreen.MissionScreen))));
+        host.Pad(PadButton.A);
+        host.PadPress("Mission_0_0");
+        var list = host.Get("Mission_List_0").GetComponent<ScrollView>()!;
+        Assert.Equal(0f, list.ScrollOffset.Y);
+        // down the list past its end: each move scrolls the next mission into view
+        for (int i = 0; i < 14; i++) host.Pad(PadButton.DPadDown);
+        Assert.Equal("Mission_0_14", host.FocusName());
+        Assert.True(list.ScrollOffset.Y > 0f);
+        Assert.True(list.ScreenRect.Contains(host.Navigator().Focused!.ScreenRect.Center));
+        host.Pad(PadButton.A);
+        Assert.Contains(host.Log.Lines, l => l.Text == "Button clicked: Mission_0_14");
+    }
+
+    [Fact]
     public void The_pause_screen_is_worked_by_the_controller_and_B_resumes()
     {
         using var k = ScreensKit.Open(GameModes.Career, 0);
