@@ -36,6 +36,12 @@ public sealed class Focus_Navigator : Component
 
     private Panel? _ring;
     private Canvas? _canvas;
+    private Label? _notice;
+    private float _noticeUntil;
+
+    /// <summary>Seconds the line about a controller plugged in or pulled out stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+    public const string NoticeName = "Controller_Notice";
     private Vector2 _lastPointer;
     private int _seenVersion = -1;
 
@@ -50,11 +56,27 @@ public sealed class Focus_Navigator : Component
         _ring.BorderWidth = 6f;
         _ring.RaycastTarget = false;
         _ring.SceneObject.SetActive(false);
+        var pill = Ui.Panel(_canvas, NoticeName, Anchor.Bottom, new Vector2(620, 64), new Vector2(0, -150), UiTheme.Panel, shadow: false);
+        pill.CornerRadius = 32f;
+        pill.RaycastTarget = false;
+        _notice = Ui.Label(pill, NoticeName + "_Text", "", UiTheme.CaptionSize, Anchor.Center, new Vector2(600, 56), default, UiTheme.Text, TextAlignment.Center, bold: true);
+        pill.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A controller plugged in or pulled out: said for a moment, over any screen (also during the hunt).</summary>
+    private void ShowConnection()
+    {
+        if (Input.PadConnectionChanged is not { } plugged || _notice == null) return;
+        _notice.Text = plugged ? "Controller connected" : "Controller disconnected";
+        _notice.SceneObject.Parent!.SetActive(true);
+        _noticeUntil = Time.UnscaledTime + NoticeSeconds;
     }
 
     protected override void OnUpdate()
     {
         var p = PlayerInput.Of(Runtime);
+        ShowConnection();
+        if (_notice != null && Time.UnscaledTime > _noticeUntil && _notice.SceneObject.Parent!.ActiveSelf) _notice.SceneObject.Parent.SetActive(false);
         bool mouse = Input.PointerPosition != _lastPointer || Input.Touches.Any(t => t.Phase == TouchPhase.Began);
         _lastPointer = Input.PointerPosition;
         if (active != null && !active()) { Focused = null; return; }

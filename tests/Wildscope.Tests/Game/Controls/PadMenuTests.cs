@@ -135,5 +135,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         Assert.False(actions.Held(GameAction.HoldBreath));
         Assert.False(k.Host.Runtime.Input.PadConnected);
         Assert.Contains(k.Host.Log.Lines, l => l.Text == "Controller disconnected");
+        Assert.Equal("Controller disconnected", Text(Focus_Navigator.NoticeName + "_Text"));
+        Assert.True(k.Host.IsWidgetVisible(Focus_Navigator.NoticeName));
+        k.Host.RunFor(Focus_Navigator.NoticeSeconds + 0.5);
+        Assert.False(k.Host.IsWidgetVisible(Focus_Navigator.NoticeName));
     }
 }
