@@ -24,7 +24,8 @@ public sealed class Focus_Skip : Component
 /// could tap now (shown, interactable and not covered at its centre), drawn with a ring. A move goes
 /// to the nearest control in that direction; confirm presses it (a toggle flips; left and right move
 /// a focused slider); back is the screens' own back. The focus shows with the first controller
-/// input or menu move and goes when the mouse moves or clicks. In a mission it works while the hunt
+/// input or menu move and goes when the mouse moves or clicks; confirm presses only a control the
+/// ring showed before (else the screen's own confirm, or the ring appears). In a mission it works while the hunt
 /// itself is not being played (briefing, pause, end screens).
 /// </summary>
 public sealed class Focus_Navigator : Component
@@ -83,6 +84,8 @@ public sealed class Focus_Navigator : Component
         if (mouse && p.Device == InputDevice.KeyboardMouse) Focused = null;
         bool lost = Focused != null && !CanFocus(Focused, Frame());
         if (lost) Focused = null;
+        // what the ring showed before this frame: a confirm presses only a control the player could see chosen
+        var shown = Focused;
         bool padNow = p.Device == InputDevice.Gamepad && p.Version != _seenVersion;
         _seenVersion = p.Version;
         // with the controller in hand the focus comes back by itself when a screen shows (looked for every few frames)
@@ -103,9 +106,9 @@ public sealed class Focus_Navigator : Component
         }
         if (p.Pressed(GameAction.Confirm))
         {
-            if (Focused != null) Press(Focused);
+            if (shown != null && Focused == shown) Press(shown);
             else if (Steering()?.Confirm() == true) { }
-            else Focused = Initial();
+            else Focused ??= Initial();
         }
     }
 
