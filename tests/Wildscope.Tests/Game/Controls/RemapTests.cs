@@ -34,25 +34,6 @@ public sealed class RemapTests
 
     private static string Message(HeadlessHost host) => host.Get("Controls_Message").GetComponent<Label>()!.Text;
 
-    /// <summary>The first Career mission with play begun and the scope raised by the wheel.</summary>
-    private static HeadlessHost HuntWithScopeUp(TempDir dir)
-    {
-        var host = new HeadlessHost();
-        host.Runtime.SetService(ControlsFile.In(dir.Path));
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        Info_Prompter.Ensure(host.Runtime, GameModes.Career, 0);
-        host.Load(GameScenes.Mission);
-        host.RunFor(2);
-        host.Get<Wildscope.Game.MissionScreens.Player_UI>().StartGame();
-        var scope = host.Get<Player_Scoping>();
-        Assert.True(host.RunUntil(() => scope.isStartDone && host.Get<Desktop_Controls>().ControlsShown, 30));
-        host.Runtime.Input.FeedWheel(5f);
-        host.Step();
-        Assert.True(host.RunUntil(() => scope.scopeUI!.ActiveSelf, 3));
-        host.Step();
-        return host;
-    }
-
     [Fact]
     public void A_remapped_fire_key_fires_the_old_one_no_longer_does_and_the_mapping_survives_a_restart()
     {
@@ -78,7 +59,7 @@ public sealed class RemapTests
         Assert.True(File.Exists(dir.File(ControlsFile.FileName)));
 
         // a new run on the same folder
-        using var hunt = HuntWithScopeUp(dir);
+        using var hunt = PadKit.Hunt(dir, scopeUp: true);
         var fire = hunt.Get<Player_Fire>();
         Assert.Equal("F", hunt.Get("Fire_Prompt_Text").GetComponent<Label>()!.Text);
         hunt.PressKey(Key.Space);
@@ -102,7 +83,7 @@ public sealed class RemapTests
             Assert.Equal("Space", menu.Get("Controls_Fire_0").GetComponent<Button>()!.Label!.Text);
             Assert.True(PlayerInput.Of(menu.Runtime).Bindings.IsDefault);
         }
-        using var hunt = HuntWithScopeUp(dir);
+        using var hunt = PadKit.Hunt(dir, scopeUp: true);
         hunt.PressKey(Key.Space);
         Assert.Equal(1, hunt.Get<Player_Fire>().shotsFired);
     }
