@@ -181,13 +181,15 @@ public sealed class Focus_Navigator : Component
         return primary ?? all.OrderBy(Order).First();
     }
 
-    /// <summary>The nearest control in the direction, favouring those straight ahead.</summary>
+    /// <summary>The next control in the direction: the nearest one in line (level with it for a move
+    /// left or right, above or below it for a move up or down), else the nearest within 45 degrees
+    /// of the direction, else the nearest anywhere on that side.</summary>
     private Selectable? Move(Selectable from, int dx, int dy)
     {
         var dir = Vector2.Normalize(new Vector2(dx, dy));
         var here = from.ScreenRect;
         Selectable? best = null;
-        float bestScore = float.MaxValue;
+        (int tier, float score) bestKey = (int.MaxValue, float.MaxValue);
         foreach (var s in Candidates())
         {
             if (s == from) continue;
@@ -198,8 +200,10 @@ public sealed class Focus_Navigator : Component
             float edge = dx != 0 ? (dx > 0 ? r.Right - here.Right : here.Left - r.Left) : (dy > 0 ? r.Bottom - here.Bottom : here.Top - r.Top);
             if (along <= 1f || edge <= 1f) continue;
             float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
-            float score = along + across * 2.5f;
-            if (score < bestScore) { bestScore = score; best = s; }
+            bool inLine = dx != 0 ? r.Top < here.Bottom && r.Bottom > here.Top : r.Left < here.Right && r.Right > here.Left;
+            int tier = inLine ? 0 : along >= across ? 1 : 2;
+            var key = (tier, inLine ? along : along + across * 2.5f);
+            if (key.CompareTo(bestKey) < 0) { bestKey = key; best = s; }
         }
         return best;
     }

@@ -85,6 +85,21 @@ public sealed class PadMenuTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_focused_slider_moves_by_left_and_right_and_a_focused_toggle_flips_by_A()
+    {
+        using var host = MenuKit.Open(before: h => h.Runtime.SetService(new MenuStartRequest(nameof(MenuScreen.SettingsScreen))));
+        host.Pad(PadButton.A);
+        host.FocusTo("Sensitivity_Slider");
+        host.Pad(PadButton.DPadRight);
+        host.Pad(PadButton.DPadRight);
+        Assert.Equal("Sensitivity_Slider", host.FocusName());
+        Assert.Equal(128, host.Store.GetInt(Wildscope.Game.Profile.ProfileKeys.LookSensitivity));
+        host.FocusTo("Invert_Toggle");
+        host.Pad(PadButton.A);
+        Assert.True(LookSettings.InvertY(host.Store));
+    }
+
+    [Fact]
     public void The_pause_screen_is_worked_by_the_controller_and_B_resumes()
     {
         using var k = ScreensKit.Open(GameModes.Career, 0);
