@@ -77,6 +77,9 @@ public sealed class InputState
 
     /// <summary>A stick pushed this far from the middle counts as used (and as a move in menus).</summary>
     public const float StickDeadZone = 0.25f;
+    /// <summary>A stick out of its dead zone that moves this much in a frame counts as used again.</summary>
+    public const float StickMoved = 0.05f;
+    private readonly float[] _lastAxes = new float[4];
     /// <summary>A trigger pulled this far counts as pressed.</summary>
     public const float TriggerPressed = 0.5f;
 
@@ -247,9 +250,15 @@ public sealed class InputState
         _rawPadPressed.Clear();
 
         var before = LastDevice;
-        bool padUsed = _padDown.Count > 0
-            || MathF.Abs(_padAxes[0]) > StickDeadZone || MathF.Abs(_padAxes[1]) > StickDeadZone
-            || MathF.Abs(_padAxes[2]) > StickDeadZone || MathF.Abs(_padAxes[3]) > StickDeadZone;
+        // a stick counts as used when it is pushed out of its dead zone or moved out there (a stick
+        // that rests off centre, or is held still, leaves a key or the mouse the device in use)
+        bool padUsed = _padDown.Count > 0;
+        for (int i = 0; i < 4; i++)
+        {
+            float now = _padAxes[i], was = _lastAxes[i];
+            if (MathF.Abs(now) > StickDeadZone && (MathF.Abs(was) <= StickDeadZone || MathF.Abs(now - was) > StickMoved)) padUsed = true;
+            _lastAxes[i] = now;
+        }
         bool pointerMoved = PointerPosition != _lastPointer;
         _lastPointer = PointerPosition;
         bool keyboardUsed = _down.Count > 0 || WheelDelta != 0f || SecondaryButtonDown || pointerMoved

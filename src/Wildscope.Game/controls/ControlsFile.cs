@@ -57,22 +57,14 @@ public sealed class ControlsFile
     /// <summary>Writes the bindings; false (logged) when they could not be written.</summary>
     public bool Save(ControlBindings bindings, DebugLog? log)
     {
-        var temp = Path + ".tmp";
         try
         {
-            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(Encoding.UTF8.GetBytes(bindings.ToJson()));
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            Wildscope.Engine.Storage.AtomicFile.WriteAllBytes(Path, Encoding.UTF8.GetBytes(bindings.ToJson()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"Controls not saved to {Path}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -61,7 +61,7 @@ public sealed class Controls_Screen : Component
         var s = Ui.Fill(canvas, ScreenName).SceneObject;
         var screen = s.AddComponent<Controls_Screen>();
         Ui.Label(s, "Controls_Title", "CONTROLS", UiTheme.TitleSize, Anchor.Top, new Vector2(1200, 100), new Vector2(0, 150), UiTheme.Text, TextAlignment.Center, bold: true);
-        var line = Ui.Panel(s, "Controls_Message_Back", Anchor.Top, new Vector2(1400, 50), new Vector2(0, 247), UiTheme.Panel, shadow: false);
+        var line = Ui.Panel(s, "Controls_Message_Back", Anchor.Top, new Vector2(1400, 50), new Vector2(0, 236), UiTheme.Panel, shadow: false);
         line.CornerRadius = 25f;
         line.RaycastTarget = false;
         screen.message = Ui.Label(line, "Controls_Message", "", UiTheme.CaptionSize, Anchor.Center, new Vector2(1360, 44), default, UiTheme.TextMuted, TextAlignment.Center, bold: true);
@@ -86,7 +86,7 @@ public sealed class Controls_Screen : Component
     {
         float width = TitleWidth + 3 * (CellWidth + CellGap);
         var list = actions.ToArray();
-        var back = Ui.Panel(s, "Controls_" + name + "_Back", anchor, new Vector2(width + 40, 60 + list.Length * RowStep + 24), at + new Vector2(anchor == Anchor.TopLeft ? -20 : 20, Top - 70), UiTheme.Panel, shadow: false);
+        var back = Ui.Panel(s, "Controls_" + name + "_Back", anchor, new Vector2(width + 40, 52 + list.Length * RowStep + 16), at + new Vector2(anchor == Anchor.TopLeft ? -20 : 20, Top - 62), UiTheme.Panel, shadow: false);
         back.RaycastTarget = false;
         var col = Ui.Object(s, "Controls_" + name, anchor, new Vector2(width, 60 + list.Length * RowStep), at + new Vector2(0, Top - 56));
         Ui.Label(col, "Controls_" + name + "_Caption", caption, UiTheme.CaptionSize, Anchor.TopLeft, new Vector2(TitleWidth, 44), default, UiTheme.Accent, TextAlignment.Left, bold: true);

@@ -193,7 +193,8 @@ public sealed class PlayerInput
     // ---------------------------------------------------------------- capture
 
     /// <summary>Waits for the next key (slots 0 and 1) or controller button (slot 2) for the action.
-    /// Escape cancels, Backspace empties the slot, a left click or <see cref="CaptureSeconds"/> cancel too.</summary>
+    /// Escape cancels (B too, for a key slot), Backspace empties the slot, a left click or
+    /// <see cref="CaptureSeconds"/> cancel too.</summary>
     public void BeginCapture(GameAction a, int slot)
     {
         Capturing = (a, slot);
@@ -219,7 +220,8 @@ public sealed class PlayerInput
         if (_rt.Time.FrameCount == _captureFrame) return;
         bool pad = slot == ControlBindings.PadSlot;
         Binding? got = null;
-        if (input.GetKeyDown(Key.Escape)) { End(); Say("", false); return; }
+        // Escape cancels; so does B while a key is awaited (a controller's button cannot fill a key slot)
+        if (input.GetKeyDown(Key.Escape) || (!pad && input.GetPadButtonDown(PadButton.B))) { End(); Say("", false); return; }
         if (input.GetKeyDown(Key.Backspace))
         {
             End();
@@ -264,9 +266,15 @@ public sealed class PlayerInput
         switch (result)
         {
             case BindResult.Bound:
+            {
                 Save();
-                Say($"{title}: {binding.Name}", false);
+                // an action of the other group may keep the same key: said, since it is allowed
+                var other = GameActions.Group(action) == ActionGroup.Hunt ? ActionGroup.Menus : ActionGroup.Hunt;
+                var shared = Bindings.Holder(binding, other, action, slot);
+                Say(shared == null ? $"{title}: {binding.Name}"
+                    : $"{title}: {binding.Name} (it also does {GameActions.Title(shared.Value)} {(other == ActionGroup.Menus ? "on the menus" : "in the hunt")})", false);
                 break;
+            }
             case BindResult.AlreadyThere:
                 Say($"{binding.Name} already does {title}", false);
                 break;

@@ -148,8 +148,8 @@ public static class Shooting_Hud
         Controls.Control_Prompt.Badge(scopeButton, "Scope_Prompt", Controls.GameAction.Scope, Anchor.Bottom, new Vector2(0, 46));
         Controls.Control_Prompt.Badge(reloadButton, "Reload_Prompt", Controls.GameAction.Reload, Anchor.Bottom, new Vector2(0, 46), 110f);
         Controls.Control_Prompt.Badge(infraButton, "Infra_Prompt", Controls.GameAction.Infrared, Anchor.Bottom, new Vector2(0, 46), 110f);
-        Controls.Control_Prompt.Badge(controls, "Zoom_In_Prompt", Controls.GameAction.ZoomIn, Anchor.Right, new Vector2(-130, -213), 140f);
-        Controls.Control_Prompt.Badge(controls, "Zoom_Out_Prompt", Controls.GameAction.ZoomOut, Anchor.Right, new Vector2(-130, 313), 140f);
+        Controls.Control_Prompt.Badge(controls, "Zoom_In_Prompt", Controls.GameAction.ZoomIn, Anchor.Right, new Vector2(-125, -165), 140f);
+        Controls.Control_Prompt.Badge(controls, "Zoom_Out_Prompt", Controls.GameAction.ZoomOut, Anchor.Right, new Vector2(-125, 265), 140f);
         var help = Controls_Help.Build(controls);
         var feedback = Shot_Feedback.Build(controls);
         var desktop = canvas.SceneObject.AddComponent<Desktop_Controls>(d =>

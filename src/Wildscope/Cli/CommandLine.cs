@@ -37,7 +37,7 @@ public sealed class CommandLine
         new("width", FlagKind.Int, "window width in pixels (640 to 16384)", "N", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 640 and <= 16384 ? null : "expected a whole number from 640 to 16384"),
         new("height", FlagKind.Int, "window height in pixels (360 to 16384)", "N", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 360 and <= 16384 ? null : "expected a whole number from 360 to 16384"),
         new("screenshot", FlagKind.Path, "save the last frame as a PNG file before quitting", "FILE"),
-        new("input-script", FlagKind.Path, "play synthetic input from FILE (lines like 'at 30 click 640 360') instead of the mouse and keyboard", "FILE"),
+        new("input-script", FlagKind.Path, "play synthetic input from FILE (lines like 'at 30 click 640 360', 'at 30 pad button A', 'at 30 pad axis LeftX 0.5') instead of the mouse, keyboard and controller", "FILE"),
         new("mode", FlagKind.Int, "play this mode: 0 Career, 1 Rampage, 2 Free (with --scene SampleScene)", "M", v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m is >= 0 and <= 2 ? null : "expected 0, 1 or 2"),
         new("mission", FlagKind.Int, "play this mission, counted from 0 (Career mission 1 is --mission 0)", "I", v => NonNegativeInt(v)),
         new("start", FlagKind.Switch, "skip the briefing and the fly-through: play starts at once"),

@@ -151,19 +151,13 @@ public sealed class InputScript
         var rest = args[1..];
         switch (args[0])
         {
-            case "button":
+            case "button" or "hold":
             {
-                Need(rest, 1);
+                // a press lasts one frame; a hold as many as it says
+                bool hold = args[0] == "hold";
+                Need(rest, hold ? 2 : 1);
                 var b = PadButtonOf(rest[0]);
-                _acts.Add(new PadButtonAct(frame, b, true));
-                _acts.Add(new PadButtonAct(frame + 1, b, false));
-                break;
-            }
-            case "hold":
-            {
-                Need(rest, 2);
-                var b = PadButtonOf(rest[0]);
-                int frames = Int(rest[1]);
+                int frames = hold ? Int(rest[1]) : 1;
                 if (frames < 1) throw new InputScriptException("a button is held at least 1 frame");
                 _acts.Add(new PadButtonAct(frame, b, true));
                 _acts.Add(new PadButtonAct(frame + frames, b, false));

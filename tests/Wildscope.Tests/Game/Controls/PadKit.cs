@@ -21,6 +21,36 @@ public static class PadKit
         host.StepFrames(settle);
     }
 
+    /// <summary>The first Career mission with play begun (the controls file of <paramref name="dir"/>
+    /// when given), and the scope raised by the wheel when asked.</summary>
+    public static HeadlessHost Hunt(Wildscope.Tests.Engine.Storage.TempDir? dir, bool scopeUp)
+    {
+        var host = new HeadlessHost();
+        if (dir != null) host.Runtime.SetService(ControlsFile.In(dir.Path));
+        Wildscope.Game.Scenes.GameScenes.Register(host.Runtime, Wildscope.Game.Config.GameConfiguration.Shipped);
+        Wildscope.Game.Mission.Info_Prompter.Ensure(host.Runtime, Wildscope.Game.Mission.GameModes.Career, 0);
+        host.Load(Wildscope.Game.Scenes.GameScenes.Mission);
+        host.RunFor(2);
+        host.Get<Wildscope.Game.MissionScreens.Player_UI>().StartGame();
+        var scope = host.Get<Wildscope.Game.Shooting.Player_Scoping>();
+        Assert.True(host.RunUntil(() => scope.isStartDone && host.Get<Wildscope.Game.Shooting.Desktop_Controls>().ControlsShown, 30));
+        if (scopeUp)
+        {
+            host.Runtime.Input.FeedWheel(5f);
+            host.Step();
+            Assert.True(host.RunUntil(() => scope.scopeUI!.ActiveSelf, 3));
+        }
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Walks the focus to the named control and presses A on it.</summary>
+    public static void PadPress(this HeadlessHost host, string name)
+    {
+        host.FocusTo(name);
+        host.Pad(PadButton.A);
+    }
+
     public static Focus_Navigator Navigator(this HeadlessHost host) => host.Get<Focus_Navigator>();
 
     public static string? FocusName(this HeadlessHost host) => host.Navigator().Focused?.Name;

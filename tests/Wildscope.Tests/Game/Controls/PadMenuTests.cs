@@ -32,11 +32,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         // down the column and into the small buttons: settings, its controls screen, and back by B
         host.Pad(PadButton.DPadDown);
         Assert.Equal("Missions_Button", host.FocusName());
-        host.FocusTo("Settings_Button");
-        host.Pad(PadButton.A);
+        host.PadPress("Settings_Button");
         Assert.Equal(MenuScreen.SettingsScreen, host.Screen());
-        host.FocusTo("Settings_Controls");
-        host.Pad(PadButton.A);
+        host.PadPress("Settings_Controls");
         Assert.Equal(MenuScreen.ControlsScreen, host.Screen());
         Assert.True(host.IsWidgetVisible("Controls_Fire_2"));
         host.Pad(PadButton.B);
@@ -46,11 +44,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
 
         // PLAY, the Career mode, the carousel turned by the d-pad, the first mission
         host.StepFrames(2);
-        host.FocusTo("Play_Button");
-        host.Pad(PadButton.A);
+        host.PadPress("Play_Button");
         Assert.Equal(MenuScreen.ModeScreen, host.Screen());
-        host.FocusTo("Mode_Career");
-        host.Pad(PadButton.A);
+        host.PadPress("Mode_Career");
         Assert.Equal(MenuScreen.LevelScreen, host.Screen());
         var carousel = host.Get<Level_Selection_Manager>();
         int first = carousel.currentLevelIndex;
@@ -58,10 +54,9 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         Assert.Equal(Math.Max(0, first - 1), carousel.currentLevelIndex);
         host.Pad(PadButton.A);
         Assert.Equal(MenuScreen.MissionScreen, host.Screen());
-        host.FocusTo("Start_Hunt");
-        host.Pad(PadButton.A);
+        host.PadPress("Start_Hunt");
         foreach (var prompt in new[] { "Upgrade_UI_Start", "Buy_Better_Gun_UI_Start" })
-            if (host.IsWidgetVisible(prompt)) { host.FocusTo(prompt); host.Pad(PadButton.A); }
+            if (host.IsWidgetVisible(prompt)) host.PadPress(prompt);
         Assert.True(host.RunUntil(() => host.Runtime.FindObjectOfType<Player_UI>() != null, 30), "the mission did not load");
         host.Step();
 
@@ -70,6 +65,38 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         foreach (var line in bot.Journal) output.WriteLine(line);
         Assert.True(done, "the mission started by the controller was not completed with it");
         Assert.Equal(bot.Clicks, host.Mission().Shots.ShotsFired);
+    }
+
+    [Fact]
+    public void The_focus_scrolls_a_long_list_to_the_control_it_moves_to()
+    {
+        using var host = MenuKit.Open(before: h => h.Runtime.SetService(new MenuStartRequest(nameof(MenuScreen.MissionScreen))));
+        host.Pad(PadButton.A);
+        host.PadPress("Mission_0_0");
+        var list = host.Get("Mission_List_0").GetComponent<ScrollView>()!;
+        Assert.Equal(0f, list.ScrollOffset.Y);
+        // down the list past its end: each move scrolls the next mission into view
+        for (int i = 0; i < 14; i++) host.Pad(PadButton.DPadDown);
+        Assert.Equal("Mission_0_14", host.FocusName());
+        Assert.True(list.ScrollOffset.Y > 0f);
+        Assert.True(list.ScreenRect.Contains(host.Navigator().Focused!.ScreenRect.Center));
+        host.Pad(PadButton.A);
+        Assert.Contains(host.Log.Lines, l => l.Text == "Button clicked: Mission_0_14");
+    }
+
+    [Fact]
+    public void A_focused_slider_moves_by_left_and_right_and_a_focused_toggle_flips_by_A()
+    {
+        using var host = MenuKit.Open(before: h => h.Runtime.SetService(new MenuStartRequest(nameof(MenuScreen.SettingsScreen))));
+        host.Pad(PadButton.A);
+        host.FocusTo("Sensitivity_Slider");
+        host.Pad(PadButton.DPadRight);
+        host.Pad(PadButton.DPadRight);
+        Assert.Equal("Sensitivity_Slider", host.FocusName());
+        Assert.Equal(128, host.Store.GetInt(Wildscope.Game.Profile.ProfileKeys.LookSensitivity));
+        host.FocusTo("Invert_Toggle");
+        host.Pad(PadButton.A);
+        Assert.True(LookSettings.InvertY(host.Store));
     }
 
     [Fact]
@@ -92,5 +119,40 @@ public sealed class PadMenuTests(ITestOutputHelper output)
         // while the hunt is played the ring is gone and A holds the breath instead of pressing
         k.Host.StepFrames(2);
         Assert.Null(k.Host.FocusName());
+    }
+
+    [Fact]
+    public void The_prompts_follow_the_device_last_used_and_a_controller_pulled_out_lets_go()
+    {
+        using var k = ScreensKit.Open(GameModes.Career, 0);
+        k.Skip();
+        Assert.Equal("Enter", k.Host.Get("Start_Hint").GetComponent<Label>()!.Text);
+        k.Host.Pad(PadButton.A);
+        string Text(string name) => k.Host.Get(name).GetComponent<Label>()!.Text;
+        Assert.Equal("A", Text("Start_Hint"));
+        Assert.Equal("LT", Text("Scope_Prompt_Text"));
+        Assert.Equal("X", Text("Reload_Prompt_Text"));
+        Assert.Equal("RT: fire (in the scope)", Text("Line_4"));
+        Assert.Equal("Sticks: look around", Text("Line_0"));
+        // a key, and the keyboard's names are back
+        k.Host.PressKey(Key.F2);
+        Assert.Equal("R", Text("Reload_Prompt_Text"));
+        Assert.Equal("Click or Space: fire (in the scope)", Text("Line_4"));
+        Assert.Equal("Right click", Text("Scope_Prompt_Text"));
+
+        // held breath on A; the controller pulled out lets go of it
+        k.Host.Runtime.Input.FeedPadButton(PadButton.A, true);
+        k.Host.Step();
+        var actions = PlayerInput.Of(k.Host.Runtime);
+        Assert.True(actions.Held(GameAction.HoldBreath));
+        k.Host.Runtime.Input.FeedPadConnected(false);
+        k.Host.Step();
+        Assert.False(actions.Held(GameAction.HoldBreath));
+        Assert.False(k.Host.Runtime.Input.PadConnected);
+        Assert.Contains(k.Host.Log.Lines, l => l.Text == "Controller disconnected");
+        Assert.Equal("Controller disconnected", Text(Focus_Navigator.NoticeName + "_Text"));
+        Assert.True(k.Host.IsWidgetVisible(Focus_Navigator.NoticeName));
+        k.Host.RunFor(Focus_Navigator.NoticeSeconds + 0.5);
+        Assert.False(k.Host.IsWidgetVisible(Focus_Navigator.NoticeName));
     }
 }

@@ -1,7 +1,3 @@
-using Wildscope.Engine.Hosting;
-using Wildscope.Game.Config;
-using Wildscope.Game.Mission;
-using Wildscope.Game.Scenes;
 using Wildscope.Tests.Game.HandPlay;
 using Wildscope.Tests.Support;
 using Xunit.Abstractions;
@@ -21,15 +17,7 @@ public sealed class PadPlayTests(ITestOutputHelper output)
     [InlineData(3)]
     public void A_controller_completes_the_career_mission(int mission)
     {
-        using var host = new HeadlessHost(seed: 3);
-        var rifle = Wildscope.Tests.Game.Content.RecommendedGun.For(Wildscope.Tests.Game.Content.Recommendation.For(GameConfiguration.Shipped, GameModes.Career, mission));
-        Assert.True(rifle != null);
-        rifle!.Store(host.Store);
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        host.Runtime.MakeCurrent();
-        Info_Prompter.Ensure(host.Runtime, GameModes.Career, mission).currentlySelectedWeapon = rifle.Gun;
-        host.Load(GameScenes.Mission);
-        host.Step();
+        using var host = HandBot.CareerMission(mission);
         var bot = new HandBot(host) { Pad = true };
         bool done = bot.Play(maxSeconds: 600);
         foreach (var line in bot.Journal) output.WriteLine(line);

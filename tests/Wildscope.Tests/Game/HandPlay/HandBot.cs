@@ -76,6 +76,22 @@ public sealed class HandBot
 
     private double Now => _host.Runtime.Time.UnscaledTime;
 
+    /// <summary>The real scene of a Career mission on a fresh profile, with the rifle the mission screen
+    /// recommends owned, upgraded and equipped as the armory leaves it.</summary>
+    public static HeadlessHost CareerMission(int mission, int seed = 3)
+    {
+        var host = new HeadlessHost(seed: seed);
+        var rifle = Wildscope.Tests.Game.Content.RecommendedGun.For(Wildscope.Tests.Game.Content.Recommendation.For(Wildscope.Game.Config.GameConfiguration.Shipped, GameModes.Career, mission));
+        Assert.True(rifle != null, $"no rifle meets mission {mission + 1}'s recommendation");
+        rifle!.Store(host.Store);
+        Wildscope.Game.Scenes.GameScenes.Register(host.Runtime, Wildscope.Game.Config.GameConfiguration.Shipped);
+        host.Runtime.MakeCurrent();
+        Info_Prompter.Ensure(host.Runtime, GameModes.Career, mission).currentlySelectedWeapon = rifle.Gun;
+        host.Load(Wildscope.Game.Scenes.GameScenes.Mission);
+        host.Step();
+        return host;
+    }
+
     /// <summary>Plays until the mission is decided or <paramref name="maxSeconds"/> of game time pass; true when completed.</summary>
     public bool Play(double maxSeconds)
     {

@@ -41,16 +41,7 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
     [MemberData(nameof(FirstCareerMissions))]
     public void A_hand_on_the_mouse_completes_the_mission(int mission)
     {
-        using var host = new HeadlessHost(seed: 3);
-        // the rifle the mission screen recommends, owned, upgraded and equipped as the armory leaves it
-        var rifle = Content.RecommendedGun.For(Content.Recommendation.For(GameConfiguration.Shipped, GameModes.Career, mission));
-        Assert.True(rifle != null, $"no rifle meets mission {mission + 1}'s recommendation");
-        rifle!.Store(host.Store);
-        GameScenes.Register(host.Runtime, GameConfiguration.Shipped);
-        host.Runtime.MakeCurrent();
-        Info_Prompter.Ensure(host.Runtime, GameModes.Career, mission).currentlySelectedWeapon = rifle.Gun;
-        host.Load(GameScenes.Mission);
-        host.Step();
+        using var host = HandBot.CareerMission(mission);
         var bot = new HandBot(host) { Trace = Environment.GetEnvironmentVariable("HAND_TRACE") == "1" };
         bool done = bot.Play(maxSeconds: 600);
         foreach (var line in bot.Journal) output.WriteLine(line);
