@@ -189,6 +189,9 @@ public sealed class Custom_Events : Component
     /// <summary>The opening dialogue's button.</summary>
     public void ContinueAfterFirstDialogue() => firstDialogueContinued = true;
 
+    /// <summary>The first mission's opening words are on screen (a screen over the hunt, as the briefing is).</summary>
+    public bool OpeningShown => firstDialogueUI != null && firstDialogueUI.ActiveInHierarchy;
+
     /// <summary>The prompts of the first mission, each until the player has done what it asks (or
     /// already something a later one asks: a player who raises the scope has aimed). A shot ends
     /// them all: the hunt is under way.</summary>

@@ -100,6 +100,8 @@ public static class ScriptedLevels
         var text = Ui.Label(box, "Tutorial_Opening_Text", Custom_Events.OpeningLine, UiTheme.BodySize, Anchor.TopLeft, new Vector2(1080, 140), new Vector2(110, 68), UiTheme.Text, TextAlignment.Left);
         text.Wrap = true;
         var go = Ui.IconButton(box, ContinueButton, IconKind.Play, null, Anchor.BottomRight, new Vector2(320, 90), new Vector2(-30, -24), ButtonStyle.Primary, "LET'S GO");
+        // Enter or the controller's A goes on, as on the briefing this opening stands in for
+        all.AddComponent<Controls.Confirm_Shortcut>(k => k.button = go);
         canvas.SceneObject.SetActive(false);
         return (canvas.SceneObject, go);
     }

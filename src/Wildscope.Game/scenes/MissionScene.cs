@@ -101,11 +101,14 @@ public static class MissionScene
         // the wallet, resources, pitch holder and sound registry, then the screens over the rig
         Profile.EconomySceneParts.AddToMission(rt, config);
         MissionScreensScene.Build(rt, config, parts);
-        // the d-pad and arrow keys work the screens over the hunt (briefing, pause, end), not the hunt
+        // the d-pad and arrow keys work the screens over the hunt (briefing or the tutor's opening, pause, end), not the hunt
         var desktop = rt.FindObjectOfType<Shooting.Desktop_Controls>(true);
-        rt.CreateObject("Focus_Navigator").AddComponent<Controls.Focus_Navigator>(n => n.active = () => desktop == null || !desktop.Playing);
+        Engagement.Custom_Events? scripted = null;
+        rt.CreateObject("Focus_Navigator").AddComponent<Controls.Focus_Navigator>(n =>
+            n.active = () => desktop == null || !desktop.Playing || scripted is { OpeningShown: true });
         // the level's scripted element, if it has one (the tutorial's prompts, the helicopter...), and the pause's tip cards
         Engagement.EngagementSceneParts.AddToMission(rt, config, parts);
+        scripted = rt.FindObjectOfType<Engagement.Custom_Events>(true);
         return parts;
     }
 

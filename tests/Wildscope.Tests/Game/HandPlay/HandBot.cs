@@ -95,11 +95,19 @@ public sealed class HandBot
     /// <summary>Plays until the mission is decided or <paramref name="maxSeconds"/> of game time pass; true when completed.</summary>
     public bool Play(double maxSeconds)
     {
-        // the briefing: read it, then press its start button as a player does
-        Assert.True(_host.RunUntil(() => _host.IsWidgetVisible("Start_Button"), 60), "no briefing");
+        // the briefing (or, on a new player's first hunt, the tutor's opening in its place): read it,
+        // then press its start button as a player does
+        const string tutorGo = Wildscope.Game.Engagement.ScriptedLevels.ContinueButton;
+        Assert.True(_host.RunUntil(() => _host.IsWidgetVisible("Start_Button") || _host.IsWidgetVisible(tutorGo), 60), "no briefing");
         _host.RunFor(0.5);
-        if (Pad) PadTap(PadButton.A);
-        else _host.TapWidget("Start_Button");
+        string start = _host.IsWidgetVisible(tutorGo) ? tutorGo : "Start_Button";
+        if (Pad)
+        {
+            PadTap(PadButton.A);
+            // a screen without a shortcut shows the focus ring at the first press, the second presses
+            if (_host.IsWidgetVisible(start)) { _host.RunFor(0.2); PadTap(PadButton.A); }
+        }
+        else _host.TapWidget(start);
         Assert.True(_host.RunUntil(() => _scope.isStartDone, 20), "play did not begin");
         double end = Now + maxSeconds;
         while (Now < end && !_ui.missionCompleted && !_ui.isPlayerKilled)
