@@ -139,6 +139,9 @@ public sealed class Custom_Events : Component
         {
             case ScriptedLevelConfig.Tutorial:
                 if (!startedTut && guideThePlayer && ReadyForPlay()) BeginTutorial();
+                // the bullet camera and the end screens show the hunt, not the lesson (nor does the kill's picture)
+                if (_model is { Phase: MissionPhase.BulletCamera or MissionPhase.Complete or MissionPhase.GameOver } && tutorialUI is { ActiveSelf: true })
+                    tutorialUI.SetActive(false);
                 break;
             case ScriptedLevelConfig.Helicopter: Fly(); break;
             case ScriptedLevelConfig.Car:
@@ -200,7 +203,8 @@ public sealed class Custom_Events : Component
         tutorialStep = tutorialSteps.opening;
         tutorialUI?.SetActive(true);
         firstDialogueUI?.SetActive(true);
-        while (!firstDialogueContinued) yield return null;
+        // a player who shoots through the opening (the keys work behind it) has begun the hunt
+        while (!firstDialogueContinued && !Shot()) yield return null;
         firstDialogueUI?.SetActive(false);
         yield return new WaitSeconds(1f);
 

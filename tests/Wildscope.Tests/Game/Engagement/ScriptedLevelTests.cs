@@ -290,6 +290,25 @@ public class TutorialPromptTests
     }
 
     [Fact]
+    public void A_shot_taken_through_the_tutors_opening_ends_the_lesson_and_brings_every_control_back()
+    {
+        using var host = FirstMission();
+        var ev = host.Get<Custom_Events>();
+        Assert.Equal(Custom_Events.tutorialSteps.opening, ev.tutorialStep);
+        // the scope's wheel and the fire key work behind the opening's words
+        host.Runtime.Input.FeedWheel(1f);
+        host.Step();
+        Assert.True(host.Get<Wildscope.Game.Shooting.Player_Scoping>().scoping);
+        host.PressKey(Wildscope.Engine.Core.Key.Space);
+        host.StepFrames(3);
+        Assert.True(host.Mission().Shots.ShotsFired > 0, "the key did not fire");
+        Assert.True(host.RunUntil(() => ev.tutorialStep == Custom_Events.tutorialSteps.done, 3), $"the lesson went on ({ev.tutorialStep})");
+        Assert.False(host.IsWidgetVisible(ScriptedLevels.ContinueButton));
+        Assert.Equal("", ev.CurrentPrompt);
+        foreach (var n in new[] { "Pause_Button", "Reload_Button", "Infra_Button" }) Assert.True(host.Find(n)!.ActiveSelf, n + " stayed hidden");
+    }
+
+    [Fact]
     public void The_first_mission_opened_on_its_own_plays_as_any_mission_with_the_sway_off()
     {
         using var k = Wildscope.Tests.Game.MissionScreens.ScreensKit.Open(Wildscope.Game.Mission.GameModes.Career, 0).Play();
