@@ -289,7 +289,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             case CameraClear.DepthOnly:
                 break;
             default:
-                var bg = thermal ? new Vector4(0.005f, 0.008f, 0.018f, 1f) : cam.BackgroundColor;
+                var bg = thermal ? new Vector4(0.003f, 0.006f, 0.022f, 1f) : cam.BackgroundColor;
                 var (br, bgc, bb, _) = RenderColor.ToBytes(bg);
                 clearTo = new RlColor(br, bgc, bb, (byte)255);
                 break;
@@ -647,6 +647,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     // ---------------------------------------------------------------- the screen pass
 
     private Matrix4x4 _lastViews;
+    private Vector3 _lastLook;
+    /// <summary>A turn of more than about 25 degrees between two frames counts as a cut.</summary>
+    private const float CutCosine = 0.9f;
     private float _lastFields;
     private int _lastCameraCount = -1;
 
@@ -658,6 +661,13 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         float fields = 0f;
         foreach (var c in cameras) { views += c.WorldToCamera; fields += c.FieldOfView; }
         bool still = cameras.Count == _lastCameraCount && fields == _lastFields && views.Equals(_lastViews);
+        // a cut (a camera turned or moved far in one frame) starts the blur afresh: blending across
+        // it would leave a ghost of the last picture over the new one
+        var look = Vector3.Zero;
+        foreach (var c in cameras) look += c.SceneObject.Forward;
+        if (cameras.Count != _lastCameraCount || Vector3.Dot(Vector3.Normalize(look + new Vector3(1e-6f)), _lastLook) < CutCosine)
+            _historyValid = false;
+        _lastLook = Vector3.Normalize(look + new Vector3(1e-6f));
         _lastViews = views; _lastFields = fields; _lastCameraCount = cameras.Count;
         return still;
     }

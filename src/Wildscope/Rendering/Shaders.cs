@@ -123,9 +123,9 @@ internal static class Shaders
             float slope = max(dot(n, -sunDir), 0.0);
             float relief = 0.30 + 0.40 * max(n.y, 0.0) + 0.30 * slope;
             float level = clamp(relief * (0.35 + 0.65 * lum), 0.0, 1.0);
-            vec3 cold = mix(vec3(0.02, 0.035, 0.075), vec3(0.25, 0.33, 0.45), level);
+            vec3 cold = mix(vec3(0.02, 0.04, 0.10), vec3(0.22, 0.31, 0.47), level);
             float haze = 1.0 - exp(-dist * 0.0035);
-            cold = mix(cold, vec3(0.10, 0.13, 0.20), haze * 0.85);
+            cold = mix(cold, vec3(0.08, 0.12, 0.23), haze * 0.85);
             float facing = abs(dot(n, toEye / max(dist, 1e-4)));
             vec3 warm = ramp(h * (0.5 + 0.5 * facing));
             fragColor = vec4(mix(cold, warm, smoothstep(0.03, 0.22, h)), 1.0);
