@@ -195,15 +195,17 @@ internal static class Shaders
             dz += nearRipples * (0.06 * cos(p.y * 0.9 - p.x * 0.5 - time * 1.3) + 0.035 * cos((p.y + p.x) * 2.1 + time * 1.9) + 0.02 * cos(p.y * 4.7 - time * 2.5));
             vec3 n = normalize(vec3(dx, 1.0, dz));
             float facing = max(dot(n, v), 0.0);
-            float fresnel = 0.05 + 0.75 * pow(1.0 - facing, 4.0);
+            float fresnel = 0.05 + 0.6 * pow(1.0 - facing, 4.0);
             // the sky as the surface mirrors it: bluer than the horizon the fog paints
             vec3 r = reflect(-v, n);
-            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 2.2 + 0.2, 0.0, 1.0));
+            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 2.2 + 0.45, 0.0, 1.0));
             // the water's own colour, deeper where one looks down into it, lit by sky and sun
             float sunUp = max(-sunDir.y, 0.0);
-            vec3 body = fragColor.rgb * (ambientSky * 1.1 + sunColor * sunUp * 0.45);
-            body *= 0.82 + 0.36 * facing;
-            vec3 c = mix(body, sky, fresnel);
+            vec3 body = fragColor.rgb * (ambientSky * 1.6 + sunColor * sunUp * 0.6);
+            body *= 0.9 + 0.4 * facing;
+            // the mirrored sky takes a little of the water's own hue, so a far pond still reads as water
+            vec3 hue = fragColor.rgb / max(max(fragColor.r, max(fragColor.g, fragColor.b)), 1e-3);
+            vec3 c = mix(body, sky * mix(vec3(1.0), hue, 0.3), fresnel);
             // a faint light on the ripples' crests facing the sun, and the sun's glint
             c += sunColor * (0.06 * max(dot(n.xz, -sunDir.xz), 0.0) * nearRipples);
             float glint = pow(max(dot(r, -sunDir), 0.0), 160.0);
