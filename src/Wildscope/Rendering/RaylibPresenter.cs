@@ -150,14 +150,31 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _targetH = height;
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
+            if (HiddenByLater(cameras, i)) continue;
             try { DrawCamera(rt, cam, settings); }
             catch (Exception e) { _log.Exception(e, $"camera '{cam.SceneObject.Name}'"); }
         }
     }
 
     private int _targetW, _targetH;
+
+    /// <summary>Whether a camera drawn later clears the whole of this camera's viewport (the infrared
+    /// view over the scope's): its picture would be painted over unseen, so it is not drawn.</summary>
+    internal static bool HiddenByLater(List<Camera> cameras, int index)
+    {
+        var r = cameras[index].ViewportRect;
+        for (int j = index + 1; j < cameras.Count; j++)
+        {
+            var c = cameras[j];
+            if (!c.ClearsBackground) continue;
+            var o = c.ViewportRect;
+            if (o.X <= r.X && o.Y <= r.Y && o.X + o.Width >= r.X + r.Width && o.Y + o.Height >= r.Y + r.Height) return true;
+        }
+        return false;
+    }
 
     /// <summary>The share of the last frames' picture a camera's motion blur amount of 1 keeps:
     /// at the software renderer's frame rates a fuller blend drags whole frames behind a moving
