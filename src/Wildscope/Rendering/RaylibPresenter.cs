@@ -12,7 +12,7 @@ namespace Wildscope.Rendering;
 
 /// <summary>
 /// Draws a frame in the window: every enabled camera in depth order (each clears its viewport to
-/// the sky, a colour or only the depth), then the screen effects, then the interface, then any
+/// the sky, a colour or only the depth; one whose whole viewport a later camera clears is skipped), then the screen effects, then the interface, then any
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
 /// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
