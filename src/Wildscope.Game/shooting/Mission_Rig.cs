@@ -195,9 +195,10 @@ public static class Mission_Rig
             f.theFollower = follower;
             f.bulletCamInit = rest;
             f.bulletPrefab = Shot_Effects.Bullet();
-            f.headBloods = new[] { Shot_Effects.Blood("Head_Blood", 40, 4f, 0.09f), Shot_Effects.Blood("Head_Blood_2", 32, 3f, 0.11f) };
-            f.bodyBloods = new[] { Shot_Effects.Blood("Body_Blood", 26, 3f, 0.07f), Shot_Effects.Blood("Body_Blood_2", 20, 2.4f, 0.08f) };
-            f.nullBloods = new[] { Shot_Effects.Blood("Graze_Blood", 12, 1.6f, 0.05f) };
+            // a fine spray of small drops: large ones hang in the slow motion like a pattern of dots
+            f.headBloods = new[] { Shot_Effects.Blood("Head_Blood", 34, 4f, 0.05f), Shot_Effects.Blood("Head_Blood_2", 28, 3f, 0.06f) };
+            f.bodyBloods = new[] { Shot_Effects.Blood("Body_Blood", 18, 3f, 0.035f), Shot_Effects.Blood("Body_Blood_2", 14, 2.4f, 0.04f) };
+            f.nullBloods = new[] { Shot_Effects.Blood("Graze_Blood", 10, 1.6f, 0.03f) };
             f.bulletMark = Shot_Effects.BulletMark();
             f.impactMarks = Enum.GetValues<ImpactKind>().Select(Shot_Effects.Impact).ToArray();
             f.groundImpact = Impact_Material.GroundOf(PlayedLandscape(rt, config));

@@ -12,7 +12,7 @@ namespace Wildscope.Rendering;
 
 /// <summary>
 /// Draws a frame in the window: every enabled camera in depth order (each clears its viewport to
-/// the sky, a colour or only the depth), then the screen effects, then the interface, then any
+/// the sky, a colour or only the depth; one whose whole viewport a later camera clears is skipped), then the screen effects, then the interface, then any
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
 /// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
@@ -153,14 +153,31 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _targetH = height;
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
+            if (HiddenByLater(cameras, i)) continue;
             try { DrawCamera(rt, cam, settings); }
             catch (Exception e) { _log.Exception(e, $"camera '{cam.SceneObject.Name}'"); }
         }
     }
 
     private int _targetW, _targetH;
+
+    /// <summary>Whether a camera drawn later clears the whole of this camera's viewport (the infrared
+    /// view over the scope's): its picture would be painted over unseen, so it is not drawn.</summary>
+    internal static bool HiddenByLater(List<Camera> cameras, int index)
+    {
+        var r = cameras[index].ViewportRect;
+        for (int j = index + 1; j < cameras.Count; j++)
+        {
+            var c = cameras[j];
+            if (!c.ClearsBackground) continue;
+            var o = c.ViewportRect;
+            if (o.X <= r.X && o.Y <= r.Y && o.X + o.Width >= r.X + r.Width && o.Y + o.Height >= r.Y + r.Height) return true;
+        }
+        return false;
+    }
 
     /// <summary>The share of the last frames' picture a camera's motion blur amount of 1 keeps:
     /// at the software renderer's frame rates a fuller blend drags whole frames behind a moving
@@ -292,7 +309,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             case CameraClear.DepthOnly:
                 break;
             default:
-                var bg = thermal ? new Vector4(0.005f, 0.008f, 0.018f, 1f) : cam.BackgroundColor;
+                var bg = thermal ? new Vector4(0.003f, 0.006f, 0.022f, 1f) : cam.BackgroundColor;
                 var (br, bgc, bb, _) = RenderColor.ToBytes(bg);
                 clearTo = new RlColor(br, bgc, bb, (byte)255);
                 break;
@@ -650,6 +667,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     // ---------------------------------------------------------------- the screen pass
 
     private Matrix4x4 _lastViews;
+    private Vector3 _lastLook;
+    /// <summary>A turn of more than about 25 degrees between two frames counts as a cut.</summary>
+    private const float CutCosine = 0.9f;
     private float _lastFields;
     private int _lastCameraCount = -1;
 
@@ -661,6 +681,13 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         float fields = 0f;
         foreach (var c in cameras) { views += c.WorldToCamera; fields += c.FieldOfView; }
         bool still = cameras.Count == _lastCameraCount && fields == _lastFields && views.Equals(_lastViews);
+        // a cut (a camera turned or moved far in one frame) starts the blur afresh: blending across
+        // it would leave a ghost of the last picture over the new one
+        var look = Vector3.Zero;
+        foreach (var c in cameras) look += c.SceneObject.Forward;
+        if (cameras.Count != _lastCameraCount || Vector3.Dot(Vector3.Normalize(look + new Vector3(1e-6f)), _lastLook) < CutCosine)
+            _historyValid = false;
+        _lastLook = Vector3.Normalize(look + new Vector3(1e-6f));
         _lastViews = views; _lastFields = fields; _lastCameraCount = cameras.Count;
         return still;
     }

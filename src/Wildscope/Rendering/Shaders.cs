@@ -123,9 +123,9 @@ internal static class Shaders
             float slope = max(dot(n, -sunDir), 0.0);
             float relief = 0.30 + 0.40 * max(n.y, 0.0) + 0.30 * slope;
             float level = clamp(relief * (0.35 + 0.65 * lum), 0.0, 1.0);
-            vec3 cold = mix(vec3(0.02, 0.035, 0.075), vec3(0.25, 0.33, 0.45), level);
+            vec3 cold = mix(vec3(0.02, 0.04, 0.10), vec3(0.22, 0.31, 0.47), level);
             float haze = 1.0 - exp(-dist * 0.0035);
-            cold = mix(cold, vec3(0.10, 0.13, 0.20), haze * 0.85);
+            cold = mix(cold, vec3(0.08, 0.12, 0.23), haze * 0.85);
             float facing = abs(dot(n, toEye / max(dist, 1e-4)));
             vec3 warm = ramp(h * (0.5 + 0.5 * facing));
             fragColor = vec4(mix(cold, warm, smoothstep(0.03, 0.22, h)), 1.0);
@@ -195,15 +195,17 @@ internal static class Shaders
             dz += nearRipples * (0.06 * cos(p.y * 0.9 - p.x * 0.5 - time * 1.3) + 0.035 * cos((p.y + p.x) * 2.1 + time * 1.9) + 0.02 * cos(p.y * 4.7 - time * 2.5));
             vec3 n = normalize(vec3(dx, 1.0, dz));
             float facing = max(dot(n, v), 0.0);
-            float fresnel = 0.05 + 0.75 * pow(1.0 - facing, 4.0);
+            float fresnel = 0.05 + 0.6 * pow(1.0 - facing, 4.0);
             // the sky as the surface mirrors it: bluer than the horizon the fog paints
             vec3 r = reflect(-v, n);
-            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 2.2 + 0.2, 0.0, 1.0));
+            vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 2.2 + 0.45, 0.0, 1.0));
             // the water's own colour, deeper where one looks down into it, lit by sky and sun
             float sunUp = max(-sunDir.y, 0.0);
-            vec3 body = fragColor.rgb * (ambientSky * 1.1 + sunColor * sunUp * 0.45);
-            body *= 0.82 + 0.36 * facing;
-            vec3 c = mix(body, sky, fresnel);
+            vec3 body = fragColor.rgb * (ambientSky * 1.6 + sunColor * sunUp * 0.6);
+            body *= 0.9 + 0.4 * facing;
+            // the mirrored sky takes a little of the water's own hue, so a far pond still reads as water
+            vec3 hue = fragColor.rgb / max(max(fragColor.r, max(fragColor.g, fragColor.b)), 1e-3);
+            vec3 c = mix(body, sky * mix(vec3(1.0), hue, 0.3), fresnel);
             // a faint light on the ripples' crests facing the sun, and the sun's glint
             c += sunColor * (0.06 * max(dot(n.xz, -sunDir.xz), 0.0) * nearRipples);
             float glint = pow(max(dot(r, -sunDir), 0.0), 160.0);

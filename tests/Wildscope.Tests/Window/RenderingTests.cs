@@ -363,4 +363,23 @@ public class RenderingTests
         Assert.Equal(img.Rgba.Length / 4 * 3, img.ToRgb24().Length);
         Assert.Throws<InvalidDataException>(() => PngCodec.Decode(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }));
     }
+
+    [Fact]
+    public void A_camera_painted_over_by_a_later_one_that_clears_its_whole_view_is_not_drawn()
+    {
+        using var host = TestScene.Build(rt =>
+        {
+            Camera Add(string name, float depth, CameraClear clear, ViewRect rect) =>
+                rt.CreateObject(name).AddComponent<Camera>(c => { c.Depth = depth; c.Clear = clear; c.ViewportRect = rect; });
+            Add("Scope", 0, CameraClear.Sky, ViewRect.Full);
+            Add("Infrared", 1, CameraClear.SolidColor, ViewRect.Full);
+            Add("Overlay", 2, CameraClear.DepthOnly, ViewRect.Full);
+            Add("Corner", 3, CameraClear.SolidColor, new ViewRect(0.7f, 0.05f, 0.25f, 0.25f));
+        });
+        var cams = Camera.InDrawingOrder(host.Runtime);
+        var hidden = cams.Where((c, i) => Wildscope.Rendering.RaylibPresenter.HiddenByLater(cams, i)).Select(c => c.SceneObject.Name);
+        // the scope's view is cleared by the infrared one; a camera that keeps the picture (depth only)
+        // hides nothing, nor does one over a corner
+        Assert.Equal(new[] { "Scope" }, hidden);
+    }
 }

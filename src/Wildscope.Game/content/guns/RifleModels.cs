@@ -400,22 +400,7 @@ public static class RifleModels
     }
 
     /// <summary>The hands and sleeves holding a rifle (gun frame), shared by all rifles.</summary>
-    public static MeshData Hands(RifleStyle s)
-    {
-        var b = new GunMeshBuilder();
-        var skin = GunMeshBuilder.Rgb(0xC99B7A);
-        var glove = GunMeshBuilder.Rgb(0x3B3A36);
-        var sleeve = GunMeshBuilder.Rgb(0x5A6448);
-        // right hand on the grip, forearm running back towards the shoulder
-        b.Box(new Vector3(0.012f, -0.06f, -0.115f), new Vector3(0.026f, 0.03f, 0.035f), glove);
-        b.Box(new Vector3(0.045f, -0.09f, -0.26f), new Vector3(0.04f, 0.045f, 0.13f), sleeve);
-        // left hand under the forend
-        float fz = 0.13f + s.BarrelLength * 0.38f;
-        b.Box(new Vector3(-0.006f, -0.045f, fz), new Vector3(0.03f, 0.022f, 0.04f), glove);
-        b.Box(new Vector3(-0.03f, -0.02f, fz + 0.012f), new Vector3(0.008f, 0.02f, 0.03f), skin);
-        b.Box(new Vector3(-0.07f, -0.12f, fz - 0.16f), new Vector3(0.042f, 0.045f, 0.16f), sleeve);
-        return b.Build(s.Name + "_Hands");
-    }
+    public static MeshData Hands(RifleStyle s) => HunterModel.Hands(0.13f + s.BarrelLength * 0.38f, s.Name + "_Hands");
 
     /// <summary>The bullet of the bullet camera, drawn larger than life so it reads on screen: copper
     /// jacket, brass base, along +z.</summary>
