@@ -46,6 +46,7 @@ public sealed class HandBot
     public List<string> Journal { get; } = new();
 
     private Vector2 _finger;
+    private Vector2 _pressedAt;
     private bool _down;
     private Vector2 _moveLeft;
     private double _nextLook;
@@ -152,12 +153,14 @@ public sealed class HandBot
             // crosshair; a notch back while it is out of the view, to find it again
             if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) _host.Runtime.Input.FeedWheel(1f);
             else if (outOfSight && slider.Value > 1f) _host.Runtime.Input.FeedWheel(-1f);
-            // the next move: most of the error, while the hand keeps moving with the zone
-            _moveLeft = error * MoveGain;
+            // the next move: most of the error, while the hand keeps moving with the zone; the
+            // crosshair is held a click's time ahead of a moving zone (the hand stops to click)
+            var lead = pursuit * (float)ClickSeconds;
+            _moveLeft = (error + lead) * MoveGain;
             if (_moveLeft.Length() < 1.5f) _moveLeft = Vector2.Zero;
             _pursuit = pursuit;
             SetBreath(_scope.scoping && close);
-            if (ScopeSettled() && OnZone(cam, zone, out float size) && relative.Length() * ClickSeconds < size * 0.3f && Presented(_target, zone, cam)
+            if (ScopeSettled() && OnZone(cam, zone, lead, out float size) && relative.Length() * ClickSeconds < size * 0.3f && Presented(_target, zone, cam)
                 && (_scope.currentZoom >= _scope.maxZoom - 0.01f || size >= Height * 0.04f))
             {
                 Click();
@@ -167,8 +170,8 @@ public sealed class HandBot
         Drag(_host.FrameSeconds);
     }
 
-    /// <summary>Seconds from deciding to click to the click: the zone must stay under the crosshair that long.</summary>
-    public double ClickSeconds = 0.1;
+    /// <summary>Seconds from deciding to click to the shot (the button down, up, and the shot's frame).</summary>
+    public double ClickSeconds = 0.05;
     private Vector2? _lastSight;
     /// <summary>The zone's movement over the view as last seen, pixels a second: the hand follows it.</summary>
     private Vector2 _pursuit;
@@ -219,6 +222,7 @@ public sealed class HandBot
         if (!_down)
         {
             _finger = Rest;
+            _pressedAt = _finger;
             _host.FingerDown(0, _finger);
             _down = true;
             return;
@@ -243,9 +247,14 @@ public sealed class HandBot
 
     private void Release()
     {
+        LiftButton();
+        SetBreath(false);
+    }
+
+    private void LiftButton()
+    {
         if (_down) _host.FingerUp(0);
         _down = false;
-        SetBreath(false);
     }
 
     private void SetBreath(bool hold)
@@ -261,16 +270,21 @@ public sealed class HandBot
     private void Click()
     {
         var seen = _scope.UnderCrosshair();
+        if (Trace) Journal.Add($"   before: cam fwd {_scope.thirdPersonCam!.SceneObject.Forward} down {_down} finger {_finger} pressed {_pressedAt}");
         Journal.Add($"{Now:0.0}s click on {_target?.thisAnimalType} {_zone} at zoom {_scope.currentZoom:0.0} (under the crosshair before the click: {seen.Aimed?.Name ?? "nothing"} at {seen.At.Distance:0.0} m, zone at {Vector3.Distance(_scope.thirdPersonCam!.SceneObject.Position, ZoneCentre(ZoneObject(_target!, _zone)!)):0.0} m, fov {_scope.thirdPersonCam.FieldOfView:0.0}, cam {_scope.thirdPersonCam.SceneObject.Position})");
-        // the button is down already: where it has hardly moved since, letting go is the click
-        if (_down && Vector2.Distance(_finger, Rest) <= Desktop_Controls.ClickSlop) Release();
+        // the button is down already: where it has hardly moved since, letting go is the click;
+        // otherwise it is let go and pressed again where the mouse is (the breath stays held)
+        if (_down && Vector2.Distance(_finger, _pressedAt) <= Desktop_Controls.ClickSlop) LiftButton();
         else
         {
-            if (_down) { Release(); _host.Step(); }
-            _host.FingerDown(0, Rest);
+            if (!_down) _finger = Rest;
+            if (_down) { LiftButton(); _host.Step(); }
+            _host.FingerDown(0, _finger);
             _host.Step();
+            if (Trace) Journal.Add($"   pressed: {_scope.UnderCrosshair().Aimed?.Name ?? "nothing"} cam fwd {_scope.thirdPersonCam!.SceneObject.Forward}");
             _host.FingerUp(0);
         }
+        if (Trace) { var after = _scope.UnderCrosshair(); Journal.Add($"   released: {after.Aimed?.Name ?? "nothing"} cam fwd {_scope.thirdPersonCam!.SceneObject.Forward} shots {MissionModel.Of(_host.Runtime)!.Shots.ShotsFired}"); }
         Clicks++;
         _moveLeft = Vector2.Zero;
         _pursuit = Vector2.Zero;
@@ -292,7 +306,7 @@ public sealed class HandBot
     }
 
     /// <summary>The crosshair lies within the inner part of the zone as it shows on the screen.</summary>
-    private bool OnZone(Camera cam, SceneObject zone, out float size)
+    private bool OnZone(Camera cam, SceneObject zone, Vector2 lead, out float size)
     {
         size = 0f;
         var c = zone.GetComponent<Collider>();
@@ -311,7 +325,8 @@ public sealed class HandBot
         var inset = (hi - lo) * 0.3f;
         lo += inset;
         hi -= inset;
-        var centre = Centre;
+        // where the zone will be when the click lands, the hand standing still meanwhile
+        var centre = Centre - lead;
         return centre.X >= lo.X && centre.X <= hi.X && centre.Y >= lo.Y && centre.Y <= hi.Y;
     }
 
