@@ -57,6 +57,7 @@ public sealed class Desktop_Controls : Component
     {
         if (Input.GetKeyDown(Key.F1) && help != null) help.SetActive(!help.ActiveSelf);
         bool playing = Playing;
+        if (thePS is { scoping: true }) _raisedOnce = true;
         thePSM?.HoldBreath(playing && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)));
         if (!playing) return;
 
@@ -84,6 +85,7 @@ public sealed class Desktop_Controls : Component
         if (zoomSlider == null) return;
         if (zoomSlider.Value > 0f)
         {
+            _raisedOnce = true;
             lastZoom = zoomSlider.Value;
             zoomSlider.Value = 0f;
         }

@@ -93,6 +93,18 @@ public sealed class HandBot
 
     private void Act()
     {
+        // a tip over the view (the infrared one) stops the game until it is read and put away
+        if (_host.IsWidgetVisible("Infra_Tip_Done"))
+        {
+            Release();
+            if (Now >= _nextLook)
+            {
+                _nextLook = Now + 1.0;
+                Journal.Add($"{Now:0.0}s the infrared tip is read and put away");
+                _host.TapWidget("Infra_Tip_Done");
+            }
+            return;
+        }
         bool canAct = _desktop.Playing && _desktop.ControlsShown && !_fire.takingShot;
         if (!canAct)
         {
@@ -101,11 +113,13 @@ public sealed class HandBot
         }
         bool giveUp = _target != null && Now - _since > GiveUpSeconds;
         // a charge is heard and seen coming: the hand turns to the charging animal at once
-        bool charge = Now >= _nextLook && _target is { enemyMood: not mood.attacking } && Charging() != null;
+        bool charge = Now >= _nextLook && _target != null && !_targetCharged
+            && (_target.enemyMood == mood.attacking || Charging() != null);
         if (!Valid(_target) || giveUp || charge)
         {
             if (giveUp) _skipUntil[_target!] = Now + 30;
             _target = Choose(out _zone);
+            _targetCharged = _target?.enemyMood == mood.attacking;
             _since = Now;
             _moveLeft = Vector2.Zero;
             _pursuit = Vector2.Zero;
@@ -143,7 +157,7 @@ public sealed class HandBot
             if (Trace && Now >= _nextTrace)
             {
                 _nextTrace = Now + 0.5;
-                Journal.Add($"  {Now:0.0}s {_target.thisAnimalType} {_target.enemyMood} d {Vector3.Distance(cam.SceneObject.Position, zonePoint):0.0} err {error.X:0},{error.Y:0} follow {pursuit.X:0},{pursuit.Y:0} scoping {_scope.scoping} zoom {_scope.currentZoom:0.0} fov {cam.FieldOfView:0.0} slider {_scope.zoomSlider!.Value}");
+                Journal.Add($"  {Now:0.0}s {_target.thisAnimalType} {_target.enemyMood} d {Vector3.Distance(cam.SceneObject.Position, zonePoint):0.0} err {error.X:0},{error.Y:0} follow {pursuit.X:0},{pursuit.Y:0} scoping {_scope.scoping} zoom {_scope.currentZoom:0.0} fov {cam.FieldOfView:0.0} slider {_scope.zoomSlider!.Value} zoom range {_scope.minZoom}-{_scope.maxZoom} presented {Presented(_target, zone, cam)} facing {Vector3.Dot(_target.SceneObject.Forward, Vector3.Normalize(zonePoint - cam.SceneObject.Position)):0.00}");
             }
 
             var slider = _scope.zoomSlider!;
@@ -151,8 +165,11 @@ public sealed class HandBot
             bool outOfSight = MathF.Abs(error.X) > Width * 0.5f || MathF.Abs(error.Y) > Height * 0.5f;
             // zoom: raise the scope, then a notch of the wheel every look while the zone is near the
             // crosshair; a notch back while it is out of the view, to find it again
-            if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) _host.Runtime.Input.FeedWheel(1f);
-            else if (outOfSight && slider.Value > 1f) _host.Runtime.Input.FeedWheel(-1f);
+            OnZone(cam, zone, Vector2.Zero, out float seenSize);
+            // a zone that fills a quarter of the view (a charge upon the hunter) is followed zoomed out
+            bool tooBig = seenSize > Height * 0.25f;
+            if (slider.Value == 0f || (close && !tooBig && slider.Value < slider.MaxValue)) _host.Runtime.Input.FeedWheel(1f);
+            else if ((outOfSight || tooBig) && slider.Value > 1f) _host.Runtime.Input.FeedWheel(-1f);
             // the next move: most of the error, while the hand keeps moving with the zone; the
             // crosshair is held a click's time ahead of a moving zone (the hand stops to click)
             var lead = pursuit * (float)ClickSeconds;
@@ -173,6 +190,8 @@ public sealed class HandBot
     /// <summary>Seconds from deciding to click to the shot (the button down, up, and the shot's frame).</summary>
     public double ClickSeconds = 0.05;
     private Vector2? _lastSight;
+    /// <summary>The target was charging when it was chosen.</summary>
+    private bool _targetCharged;
     /// <summary>The zone's movement over the view as last seen, pixels a second: the hand follows it.</summary>
     private Vector2 _pursuit;
 
@@ -352,7 +371,7 @@ public sealed class HandBot
         foreach (var a in model.Animals.Snapshot())
         {
             if (!Valid(a) || Civilian.IsProtected(a)) continue;
-            if (_skipUntil.TryGetValue(a, out var until) && until > Now) continue;
+            if (_skipUntil.TryGetValue(a, out var until) && until > Now && a.enemyMood != mood.attacking) continue;
             // the harder shot first, while the herd still stands: a zone the briefing asks for before any shot
             var t = model.Targets.Targets.Where(x => x.amountToKill > 0 && x.typeOfAnimal == (int)a.thisAnimalType)
                 .OrderBy(x => x.shotType == (int)TypeOfShot.BodyShot ? 1 : 0).FirstOrDefault();
@@ -372,6 +391,8 @@ public sealed class HandBot
                 // any shot: the body, the bigger mark (a wound is followed up)
                 _ => "Body",
             };
+            // a charging animal shows its head and chest, never its flank: stop it where it shows
+            if (a.enemyMood == mood.attacking && zone is ZoneTags.Lung or ZoneTags.Heart) zone = "Body";
         }
         return best;
     }
