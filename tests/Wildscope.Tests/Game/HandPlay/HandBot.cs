@@ -16,9 +16,12 @@ namespace Wildscope.Tests.Game.HandPlay;
 /// Plays a mission as a person at a desktop would, between the frames of the host and only through
 /// its input: it reads the briefing's targets, looks where the wanted animal's zone appears on the
 /// screen (projected through the scope camera), and drags the mouse towards it in corrective moves,
-/// each planned from what it saw a reaction time earlier and made at a hand's speed; it scrolls the
-/// wheel to zoom, holds Shift when the crosshair is close, and clicks once the crosshair lies on the
-/// zone. It never sets the aim or calls the game's operations.
+/// each planned from one look a reaction time after the last and made at a hand's speed, while the
+/// hand keeps moving with a zone that moves over the view and holds the crosshair a click's time
+/// ahead of it. It scrolls the wheel to zoom (back out when the animal leaves the view or fills a
+/// quarter of it), holds Shift when the crosshair is close, turns to a charging animal at once, waits
+/// for a head or a flank to show, puts the infrared tip away, and clicks once the crosshair lies on
+/// the zone. It never sets the aim or calls the game's operations.
 /// </summary>
 public sealed class HandBot
 {

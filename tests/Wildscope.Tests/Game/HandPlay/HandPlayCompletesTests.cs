@@ -20,6 +20,7 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
     {
         [18] = "mission 19: a leopard charges after the first kill and falls to a head shot, so the head target counts twice; the heart-shot leopard flees and never shows its flank",
         [27] = "mission 28: the stag whose heart is asked flees after the lynx shots and never turns its flank",
+        [28] = "mission 29: after the first fox falls the other fox and the hares flee; the second heart shot is never offered",
         [30] = "mission 31: after the first heart shot the jaguars and the leopard flee; the second heart shot is never offered",
         [32] = "mission 33: the moose charges after the first stag falls; the second stag flees and never shows its flank for the heart",
         [33] = "mission 34: a wolf charges from beyond the view's turning limit (80 degrees from the stand's facing) and reaches the hunter",
