@@ -377,11 +377,13 @@ public sealed class HandBot
             if (_skipUntil.TryGetValue(a, out var until) && until > Now && a.enemyMood != mood.attacking) continue;
             // the harder shot first, while the herd still stands: a zone the briefing asks for before any shot
             var t = model.Targets.Targets.Where(x => x.amountToKill > 0 && x.typeOfAnimal == (int)a.thisAnimalType)
-                .OrderBy(x => x.shotType == (int)TypeOfShot.BodyShot ? 1 : 0).FirstOrDefault();
+                .OrderBy(x => x.shotType is (int)TypeOfShot.LungShot or (int)TypeOfShot.HeartShot ? 0 : x.shotType == (int)TypeOfShot.BodyShot ? 2 : 1).FirstOrDefault();
             if (t == null && a.enemyMood != mood.attacking) continue;
             float d = Vector3.Distance(eye, a.SceneObject.Position);
             if (a.enemyMood == mood.attacking) d -= 10000f;
-            // the shot at a zone first, while the herd stands: after the first shot it runs
+            // the shot at a zone first, while the herd stands: after the first shot it runs; a lung or
+            // heart (which wants the flank) before a head
+            else if (t != null && t.shotType is (int)TypeOfShot.LungShot or (int)TypeOfShot.HeartShot) d -= 2000f;
             else if (t != null && t.shotType != (int)TypeOfShot.BodyShot) d -= 1000f;
             if (d >= bestD) continue;
             bestD = d;

@@ -18,13 +18,11 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
     /// the rest running or charging, and what is left asks for what the bot cannot get.</summary>
     public static readonly IReadOnlyDictionary<int, string> NotYetByHand = new Dictionary<int, string>
     {
-        [18] = "mission 19: a leopard charges after the first kill and falls to a head shot, so the head target counts twice; the heart-shot leopard flees and never shows its flank",
-        [27] = "mission 28: the stag whose heart is asked flees after the lynx shots and never turns its flank",
-        [28] = "mission 29: after the first fox falls the other fox and the hares flee; the second heart shot is never offered",
-        [30] = "mission 31: after the first heart shot the jaguars and the leopard flee; the second heart shot is never offered",
-        [32] = "mission 33: the moose charges after the first stag falls; the second stag flees and never shows its flank for the heart",
-        [33] = "mission 34: a wolf charges from beyond the view's turning limit (80 degrees from the stand's facing) and reaches the hunter",
-        [34] = "mission 35: the leopards flee after the jaguar shots and never show their flank for the heart",
+        [27] = "mission 28: the stag whose heart is asked flees after the lynx shots; the one shot it offers, far off and quartering away, meets the lung",
+        [28] = "mission 29: after the first fox falls the other fox and the hares flee; a hare falls far off, the second heart shot is never offered",
+        [30] = "mission 31: after the first heart shot the jaguars and the leopard flee; the second jaguar falls to a head shot, not the heart",
+        [32] = "mission 33: after the first stag falls the second flees; the shot it offers far off meets the lung, not the heart, and the moose falls to a body shot",
+        [34] = "mission 35: after the first leopard falls to a lung shot (the heart was aimed at) the others flee; the second heart shot is never offered",
     };
 
     public static TheoryData<int> FirstCareerMissions()
