@@ -37,12 +37,9 @@ public class ReadabilityTests(ITestOutputHelper output)
         var config = GameConfiguration.Shipped;
         var problems = new List<string>();
         var levels = config.Levels[GameModes.Career].levels;
-        for (int i = 0; i < levels.Count; i++)
+        foreach (var (l, land, vantage, zoom) in CareerStands(config))
         {
-            var l = levels[i];
-            var land = Landscapes.Get(l.landscape);
-            var stand = land.Vantage(l.stand).Position;
-            int zoom = config.Career.ForMission(i).recommendedZoom;
+            var stand = vantage.Position;
             var kinds = l.targets.Select(t => t.animal).ToHashSet();
             var shares = new List<string>();
             foreach (var a in l.cast!.Where(a => kinds.Contains(a.animal)))
@@ -69,14 +66,9 @@ public class ReadabilityTests(ITestOutputHelper output)
     {
         var config = GameConfiguration.Shipped;
         var problems = new List<string>();
-        var levels = config.Levels[GameModes.Career].levels;
-        for (int i = 0; i < levels.Count; i++)
+        foreach (var (l, land, vantage, zoom) in CareerStands(config))
         {
-            var l = levels[i];
-            var land = Landscapes.Get(l.landscape);
-            var vantage = land.Vantage(l.stand);
             var eye = vantage.Position + Vector3.UnitY * vantage.EyeHeight;
-            int zoom = config.Career.ForMission(i).recommendedZoom;
             float fov = Player_Scoping.FieldOfViewFor(zoom, new Player_Scoping().nonScopeFieldOfView, config.Shooting.narrowestScopeFieldOfView);
             foreach (var target in l.targets)
             {
@@ -90,5 +82,16 @@ public class ReadabilityTests(ITestOutputHelper output)
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Every Career level with its landscape, its stand and its recommended zoom.</summary>
+    private static IEnumerable<(LevelConfig level, Landscape land, Vantage stand, int zoom)> CareerStands(GameConfiguration config)
+    {
+        var levels = config.Levels[GameModes.Career].levels;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var land = Landscapes.Get(levels[i].landscape);
+            yield return (levels[i], land, land.Vantage(levels[i].stand), config.Career.ForMission(i).recommendedZoom);
+        }
     }
 }
