@@ -31,6 +31,9 @@ public sealed class Desktop_Controls : Component
     public SceneObject? controls;
     /// <summary>The slider's value before the scope was lowered by the scope button.</summary>
     public float lastZoom = 5f;
+    /// <summary>The zoom factor the first raise of the scope opens at (the mission's recommendation); 0: the slider's middle.</summary>
+    public float openingZoom;
+    private bool _raisedOnce;
 
     /// <summary>A left click released within this many pixels of where it went down fires in the scope view.</summary>
     public const float ClickSlop = 4f;
@@ -56,6 +59,7 @@ public sealed class Desktop_Controls : Component
         var actions = PlayerInput.Of(Runtime);
         if (actions.Pressed(GameAction.ControlsHelp) && help != null) help.SetActive(!help.ActiveSelf);
         bool playing = Playing;
+        if (thePS is { scoping: true }) _raisedOnce = true;
         thePSM?.HoldBreath(playing && actions.Held(GameAction.HoldBreath));
         if (!playing) return;
 
@@ -83,10 +87,24 @@ public sealed class Desktop_Controls : Component
         if (zoomSlider == null) return;
         if (zoomSlider.Value > 0f)
         {
+            _raisedOnce = true;
             lastZoom = zoomSlider.Value;
             zoomSlider.Value = 0f;
         }
-        else zoomSlider.Value = lastZoom > 0f ? lastZoom : zoomSlider.MaxValue * 0.5f;
+        else
+        {
+            if (!_raisedOnce && openingZoom > 0f && thePS != null) lastZoom = SliderValueFor(openingZoom, thePS.minZoom, thePS.maxZoom, zoomSlider.MaxValue);
+            _raisedOnce = true;
+            zoomSlider.Value = lastZoom > 0f ? lastZoom : zoomSlider.MaxValue * 0.5f;
+        }
+    }
+
+    /// <summary>The slider's step nearest to a zoom factor of the gun's range (at least the first step, which raises the scope).</summary>
+    public static float SliderValueFor(float zoom, float minZoom, float maxZoom, float maxValue)
+    {
+        if (maxZoom <= minZoom || maxValue < 1f) return maxValue;
+        float share = Math.Clamp((zoom - minZoom) / (maxZoom - minZoom), 0f, 1f);
+        return Math.Clamp(MathF.Round(share * maxValue), 1f, maxValue);
     }
 
     /// <summary>The reload control: only with cartridges missing, no reload running and no shot in progress.</summary>

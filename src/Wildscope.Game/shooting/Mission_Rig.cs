@@ -215,6 +215,11 @@ public static class Mission_Rig
 
         // the touch pads and buttons reach the rig; the desktop's keys and mouse come on top
         hud.Wire(scope, fire, ui, reload);
+        // the first raise of the scope opens at the zoom the Career mission recommends
+        var mission = Mission.MissionModel.Of(rt);
+        var selected = Mission.Info_Prompter.Of(rt);
+        if (mission is { IsCareer: true } && selected != null)
+            hud.Desktop.openingZoom = config.Career.ForMission(selected.currentlySelectedMissionIndex).recommendedZoom;
         return new Built(sway, reload, gunHolder, scope, fire, hud, cam, bulletCam);
     }
 

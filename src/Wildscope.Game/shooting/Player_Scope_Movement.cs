@@ -120,6 +120,23 @@ public sealed class Player_Scope_Movement : Component
     public static float LookDegreesPerPixel(float fieldOfView, int screenHeight, float fieldsPerScreen) =>
         fieldOfView * fieldsPerScreen / Math.Max(1, screenHeight);
 
+    /// <summary>Turns the view (within its limits out of the scope) so that its centre lies on a point
+    /// of the world: the opening view of a mission faces the animal it showed.</summary>
+    public void TurnTowards(Vector3 point)
+    {
+        var cam = thirdPersonCam;
+        if (cameraParent == null || cam == null) return;
+        var frame = cameraParent.Parent?.Rotation ?? Quaternion.Identity;
+        var d = Vector3.Transform(point - cam.Position, Quaternion.Inverse(frame));
+        if (d.LengthSquared() < 1e-6f) return;
+        float yaw = MathF.Atan2(d.X, d.Z) * EulerMath.Rad2Deg;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * EulerMath.Rad2Deg;
+        cameraParent.LocalEulerAngles = new Vector3(Math.Clamp(pitch, -40f, 40f), Math.Clamp(yaw, -yRotLimitNonScope, yRotLimitNonScope), 0f);
+        var holder = currentPlayerMovableTransform?.Parent;
+        if (holder != null) holder.LocalRotation = cameraParent.LocalRotation;
+        Init();
+    }
+
     public void TiltCamera() => isTilt = true;
 
     public void ResetCamera() => isTilt = false;

@@ -420,9 +420,20 @@ public sealed class Player_Scoping : Component
             cam.LocalRotation = Quaternion.Identity;
             isStartDone = true;
             Shake?.Release();
+            // the view opens on the animal the start showed, so the scope raised now finds it
+            if (targetAnimalOnStart is { } shown && shown.Exists() && Player_Fire.AnimalOf(shown) is { } animal)
+                thePSM?.TurnTowards(animal.SceneObject.Position + Vector3.UnitY * 0.5f * OpeningAimHeight(animal));
             // play has begun: the unscoped controls come up unless the scope is already raised
             if (!scoping && !forcedHidden) nonScopeUI?.SetActive(true);
         }
+    }
+
+    /// <summary>The height of an animal's body colliders above its feet (the view opens on their middle).</summary>
+    private static float OpeningAimHeight(Enemy_AI animal)
+    {
+        float top = 0f;
+        foreach (var c in animal.SceneObject.GetComponentsInChildren<Collider>()) top = MathF.Max(top, c.WorldBounds.Max.Y - animal.SceneObject.Position.Y);
+        return top;
     }
 
     /// <summary>Career: the aim holds still while the view shows the target animal.</summary>

@@ -37,12 +37,9 @@ public class ReadabilityTests(ITestOutputHelper output)
         var config = GameConfiguration.Shipped;
         var problems = new List<string>();
         var levels = config.Levels[GameModes.Career].levels;
-        for (int i = 0; i < levels.Count; i++)
+        foreach (var (l, land, vantage, zoom) in CareerStands(config))
         {
-            var l = levels[i];
-            var land = Landscapes.Get(l.landscape);
-            var stand = land.Vantage(l.stand).Position;
-            int zoom = config.Career.ForMission(i).recommendedZoom;
+            var stand = vantage.Position;
             var kinds = l.targets.Select(t => t.animal).ToHashSet();
             var shares = new List<string>();
             foreach (var a in l.cast!.Where(a => kinds.Contains(a.animal)))
@@ -59,5 +56,42 @@ public class ReadabilityTests(ITestOutputHelper output)
         var first = levels[0];
         var doe = Vector3.Distance(Landscapes.Get(first.landscape).Point(first.cast![0].at), Landscapes.Get(first.landscape).Vantage(first.stand).Position);
         Assert.InRange(ShareOfLens(first.cast[0].animal, doe, config.Career.ForMission(0).recommendedZoom), 0.08f, 0.2f);
+    }
+
+    /// <summary>The rule of the figures report, on the data alone: at a Career mission's recommended
+    /// zoom each target kind's animal the player reaches for last (the farthest of the nearest ones
+    /// the target asks for, from the stand's eye) stands at least a tenth of the lens's diameter tall.</summary>
+    [Fact]
+    public void Every_Career_target_stands_a_tenth_of_the_lens_tall_at_the_recommended_zoom()
+    {
+        var config = GameConfiguration.Shipped;
+        var problems = new List<string>();
+        foreach (var (l, land, vantage, zoom) in CareerStands(config))
+        {
+            var eye = vantage.Position + Vector3.UnitY * vantage.EyeHeight;
+            float fov = Player_Scoping.FieldOfViewFor(zoom, new Player_Scoping().nonScopeFieldOfView, config.Shooting.narrowestScopeFieldOfView);
+            foreach (var target in l.targets)
+            {
+                var distances = l.cast!.Where(a => a.animal == target.animal).Select(a => Vector3.Distance(land.Point(a.at), eye)).OrderBy(d => d).ToArray();
+                if (distances.Length < target.amount) { problems.Add($"Career {l.name}: fewer {target.animal} than the target asks for"); continue; }
+                float d = distances[target.amount - 1];
+                var (min, max) = AnimalTemplates.Model(target.animal).Mesh.Bounds();
+                float tall = (max.Y - min.Y) / (2f * d * MathF.Tan(fov * MathF.PI / 360f)) / LensShare;
+                output.WriteLine($"{l.name} {target.animal} x{target.amount} at {d:F0} units, zoom {zoom}: {tall:F3}");
+                if (tall < 0.1f) problems.Add($"Career {l.name} {target.animal}: {tall:F3} of the lens at zoom {zoom}, {d:F0} units off");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Every Career level with its landscape, its stand and its recommended zoom.</summary>
+    private static IEnumerable<(LevelConfig level, Landscape land, Vantage stand, int zoom)> CareerStands(GameConfiguration config)
+    {
+        var levels = config.Levels[GameModes.Career].levels;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var land = Landscapes.Get(levels[i].landscape);
+            yield return (levels[i], land, land.Vantage(levels[i].stand), config.Career.ForMission(i).recommendedZoom);
+        }
     }
 }

@@ -16,11 +16,14 @@ namespace Wildscope.Tests.Game.HandPlay;
 /// Plays a mission as a person at a desktop would, between the frames of the host and only through
 /// its input: it reads the briefing's targets, looks where the wanted animal's zone appears on the
 /// screen (projected through the scope camera), and drags the mouse towards it in corrective moves,
-/// each planned from what it saw a reaction time earlier and made at a hand's speed; it scrolls the
-/// wheel to zoom, holds Shift when the crosshair is close, and clicks once the crosshair lies on the
-/// zone. It never sets the aim or calls the game's operations. With <see cref="Pad"/> it holds a
-/// game controller instead: the right stick aims (pushed as far as the planned move needs), RB
-/// zooms, A holds the breath, RT fires, A starts the briefing.
+/// each planned from one look a reaction time after the last and made at a hand's speed, while the
+/// hand keeps moving with a zone that moves over the view and holds the crosshair a click's time
+/// ahead of it. It scrolls the wheel to zoom (back out when the animal leaves the view or fills a
+/// quarter of it), holds Shift when the crosshair is close, turns to a charging animal at once, waits
+/// for a head or a flank to show, puts the infrared tip away, and clicks once the crosshair lies on
+/// the zone. It never sets the aim or calls the game's operations. With <see cref="Pad"/> it holds a
+/// game controller instead: the right stick aims (pushed as far as the planned move needs), RB/LB
+/// zoom, A holds the breath, RT fires, A starts the briefing.
 /// </summary>
 public sealed class HandBot
 {
@@ -50,6 +53,7 @@ public sealed class HandBot
     public List<string> Journal { get; } = new();
 
     private Vector2 _finger;
+    private Vector2 _pressedAt;
     private bool _down;
     private Vector2 _moveLeft;
     private double _nextLook;
@@ -121,6 +125,18 @@ public sealed class HandBot
 
     private void Act()
     {
+        // a tip over the view (the infrared one) stops the game until it is read and put away
+        if (_host.IsWidgetVisible("Infra_Tip_Done"))
+        {
+            Release();
+            if (Now >= _nextLook)
+            {
+                _nextLook = Now + 1.0;
+                Journal.Add($"{Now:0.0}s the infrared tip is read and put away");
+                _host.TapWidget("Infra_Tip_Done");
+            }
+            return;
+        }
         bool canAct = _desktop.Playing && _desktop.ControlsShown && !_fire.takingShot;
         if (!canAct)
         {
@@ -129,11 +145,13 @@ public sealed class HandBot
         }
         bool giveUp = _target != null && Now - _since > GiveUpSeconds;
         // a charge is heard and seen coming: the hand turns to the charging animal at once
-        bool charge = Now >= _nextLook && _target is { enemyMood: not mood.attacking } && Charging() != null;
+        bool charge = Now >= _nextLook && _target != null && !_targetCharged
+            && (_target.enemyMood == mood.attacking || Charging() != null);
         if (!Valid(_target) || giveUp || charge)
         {
             if (giveUp) _skipUntil[_target!] = Now + 30;
             _target = Choose(out _zone);
+            _targetCharged = _target?.enemyMood == mood.attacking;
             _since = Now;
             _moveLeft = Vector2.Zero;
             _pursuit = Vector2.Zero;
@@ -171,7 +189,7 @@ public sealed class HandBot
             if (Trace && Now >= _nextTrace)
             {
                 _nextTrace = Now + 0.5;
-                Journal.Add($"  {Now:0.0}s {_target.thisAnimalType} {_target.enemyMood} d {Vector3.Distance(cam.SceneObject.Position, zonePoint):0.0} err {error.X:0},{error.Y:0} follow {pursuit.X:0},{pursuit.Y:0} scoping {_scope.scoping} zoom {_scope.currentZoom:0.0} fov {cam.FieldOfView:0.0} slider {_scope.zoomSlider!.Value}");
+                Journal.Add($"  {Now:0.0}s {_target.thisAnimalType} {_target.enemyMood} d {Vector3.Distance(cam.SceneObject.Position, zonePoint):0.0} err {error.X:0},{error.Y:0} follow {pursuit.X:0},{pursuit.Y:0} scoping {_scope.scoping} zoom {_scope.currentZoom:0.0} fov {cam.FieldOfView:0.0} slider {_scope.zoomSlider!.Value} zoom range {_scope.minZoom}-{_scope.maxZoom} presented {Presented(_target, zone, cam)} facing {Vector3.Dot(_target.SceneObject.Forward, Vector3.Normalize(zonePoint - cam.SceneObject.Position)):0.00}");
             }
 
             var slider = _scope.zoomSlider!;
@@ -179,14 +197,19 @@ public sealed class HandBot
             bool outOfSight = MathF.Abs(error.X) > Width * 0.5f || MathF.Abs(error.Y) > Height * 0.5f;
             // zoom: raise the scope, then a notch every look while the zone is near the
             // crosshair; a notch back while it is out of the view, to find it again
-            if (slider.Value == 0f || (close && slider.Value < slider.MaxValue)) ZoomNotch(+1);
-            else if (outOfSight && slider.Value > 1f) ZoomNotch(-1);
-            // the next move: most of the error, while the hand keeps moving with the zone
-            _moveLeft = error * MoveGain;
+            OnZone(cam, zone, Vector2.Zero, out float seenSize);
+            // a zone that fills a quarter of the view (a charge upon the hunter) is followed zoomed out
+            bool tooBig = seenSize > Height * 0.25f;
+            if (slider.Value == 0f || (close && !tooBig && slider.Value < slider.MaxValue)) ZoomNotch(+1);
+            else if ((outOfSight || tooBig) && slider.Value > 1f) ZoomNotch(-1);
+            // the next move: most of the error, while the hand keeps moving with the zone; the
+            // crosshair is held a click's time ahead of a moving zone (the hand stops to click)
+            var lead = pursuit * (float)ClickSeconds;
+            _moveLeft = (error + lead) * MoveGain;
             if (_moveLeft.Length() < 1.5f) _moveLeft = Vector2.Zero;
             _pursuit = pursuit;
             SetBreath(_scope.scoping && close);
-            if (ScopeSettled() && OnZone(cam, zone, out float size) && relative.Length() * ClickSeconds < size * 0.3f && Presented(_target, zone, cam)
+            if (ScopeSettled() && OnZone(cam, zone, lead, out float size) && relative.Length() * ClickSeconds < size * 0.3f && Presented(_target, zone, cam)
                 && (_scope.currentZoom >= _scope.maxZoom - 0.01f || size >= Height * 0.04f))
             {
                 Click();
@@ -196,9 +219,11 @@ public sealed class HandBot
         Drag(_host.FrameSeconds);
     }
 
-    /// <summary>Seconds from deciding to click to the click: the zone must stay under the crosshair that long.</summary>
-    public double ClickSeconds = 0.1;
+    /// <summary>Seconds from deciding to click to the shot (the button down, up, and the shot's frame).</summary>
+    public double ClickSeconds = 0.05;
     private Vector2? _lastSight;
+    /// <summary>The target was charging when it was chosen.</summary>
+    private bool _targetCharged;
     /// <summary>The zone's movement over the view as last seen, pixels a second: the hand follows it.</summary>
     private Vector2 _pursuit;
 
@@ -249,6 +274,7 @@ public sealed class HandBot
         if (!_down)
         {
             _finger = Rest;
+            _pressedAt = _finger;
             _host.FingerDown(0, _finger);
             _down = true;
             return;
@@ -316,9 +342,14 @@ public sealed class HandBot
             _host.Runtime.Input.FeedPadAxis(PadAxis.RightX, 0f);
             _host.Runtime.Input.FeedPadAxis(PadAxis.RightY, 0f);
         }
+        LiftButton();
+        SetBreath(false);
+    }
+
+    private void LiftButton()
+    {
         if (_down) _host.FingerUp(0);
         _down = false;
-        SetBreath(false);
     }
 
     private void SetBreath(bool hold)
@@ -335,21 +366,26 @@ public sealed class HandBot
     private void Click()
     {
         var seen = _scope.UnderCrosshair();
+        if (Trace) Journal.Add($"   before: cam fwd {_scope.thirdPersonCam!.SceneObject.Forward} down {_down} finger {_finger} pressed {_pressedAt}");
         Journal.Add($"{Now:0.0}s click on {_target?.thisAnimalType} {_zone} at zoom {_scope.currentZoom:0.0} (under the crosshair before the click: {seen.Aimed?.Name ?? "nothing"} at {seen.At.Distance:0.0} m, zone at {Vector3.Distance(_scope.thirdPersonCam!.SceneObject.Position, ZoneCentre(ZoneObject(_target!, _zone)!)):0.0} m, fov {_scope.thirdPersonCam.FieldOfView:0.0}, cam {_scope.thirdPersonCam.SceneObject.Position})");
         if (Pad)
         {
             Release();
             PadTap(PadButton.RightTrigger);
         }
-        // the button is down already: where it has hardly moved since, letting go is the click
-        else if (_down && Vector2.Distance(_finger, Rest) <= Desktop_Controls.ClickSlop) Release();
+        // the button is down already: where it has hardly moved since, letting go is the click;
+        // otherwise it is let go and pressed again where the mouse is (the breath stays held)
+        else if (_down && Vector2.Distance(_finger, _pressedAt) <= Desktop_Controls.ClickSlop) LiftButton();
         else
         {
-            if (_down) { Release(); _host.Step(); }
-            _host.FingerDown(0, Rest);
+            if (!_down) _finger = Rest;
+            if (_down) { LiftButton(); _host.Step(); }
+            _host.FingerDown(0, _finger);
             _host.Step();
+            if (Trace) Journal.Add($"   pressed: {_scope.UnderCrosshair().Aimed?.Name ?? "nothing"} cam fwd {_scope.thirdPersonCam!.SceneObject.Forward}");
             _host.FingerUp(0);
         }
+        if (Trace) { var after = _scope.UnderCrosshair(); Journal.Add($"   released: {after.Aimed?.Name ?? "nothing"} cam fwd {_scope.thirdPersonCam!.SceneObject.Forward} shots {MissionModel.Of(_host.Runtime)!.Shots.ShotsFired}"); }
         Clicks++;
         _moveLeft = Vector2.Zero;
         _pursuit = Vector2.Zero;
@@ -371,7 +407,7 @@ public sealed class HandBot
     }
 
     /// <summary>The crosshair lies within the inner part of the zone as it shows on the screen.</summary>
-    private bool OnZone(Camera cam, SceneObject zone, out float size)
+    private bool OnZone(Camera cam, SceneObject zone, Vector2 lead, out float size)
     {
         size = 0f;
         var c = zone.GetComponent<Collider>();
@@ -390,7 +426,8 @@ public sealed class HandBot
         var inset = (hi - lo) * 0.3f;
         lo += inset;
         hi -= inset;
-        var centre = Centre;
+        // where the zone will be when the click lands, the hand standing still meanwhile
+        var centre = Centre - lead;
         return centre.X >= lo.X && centre.X <= hi.X && centre.Y >= lo.Y && centre.Y <= hi.Y;
     }
 
@@ -416,14 +453,16 @@ public sealed class HandBot
         foreach (var a in model.Animals.Snapshot())
         {
             if (!Valid(a) || Civilian.IsProtected(a)) continue;
-            if (_skipUntil.TryGetValue(a, out var until) && until > Now) continue;
+            if (_skipUntil.TryGetValue(a, out var until) && until > Now && a.enemyMood != mood.attacking) continue;
             // the harder shot first, while the herd still stands: a zone the briefing asks for before any shot
             var t = model.Targets.Targets.Where(x => x.amountToKill > 0 && x.typeOfAnimal == (int)a.thisAnimalType)
-                .OrderBy(x => x.shotType == (int)TypeOfShot.BodyShot ? 1 : 0).FirstOrDefault();
+                .OrderBy(x => x.shotType is (int)TypeOfShot.LungShot or (int)TypeOfShot.HeartShot ? 0 : x.shotType == (int)TypeOfShot.BodyShot ? 2 : 1).FirstOrDefault();
             if (t == null && a.enemyMood != mood.attacking) continue;
             float d = Vector3.Distance(eye, a.SceneObject.Position);
             if (a.enemyMood == mood.attacking) d -= 10000f;
-            // the shot at a zone first, while the herd stands: after the first shot it runs
+            // the shot at a zone first, while the herd stands: after the first shot it runs; a lung or
+            // heart (which wants the flank) before a head
+            else if (t != null && t.shotType is (int)TypeOfShot.LungShot or (int)TypeOfShot.HeartShot) d -= 2000f;
             else if (t != null && t.shotType != (int)TypeOfShot.BodyShot) d -= 1000f;
             if (d >= bestD) continue;
             bestD = d;
@@ -436,6 +475,8 @@ public sealed class HandBot
                 // any shot: the body, the bigger mark (a wound is followed up)
                 _ => "Body",
             };
+            // a charging animal shows its head and chest, never its flank: stop it where it shows
+            if (a.enemyMood == mood.attacking && zone is ZoneTags.Lung or ZoneTags.Heart) zone = "Body";
         }
         return best;
     }

@@ -8,28 +8,35 @@ using Xunit.Abstractions;
 namespace Wildscope.Tests.Game.HandPlay;
 
 /// <summary>
-/// A person's hand completes the first Career missions: the real mission scene with a fresh
-/// profile and the rifle the mission recommends, played by <see cref="HandBot"/> through the mouse, the wheel and
-/// Shift only, with a reaction time of 0.2 s.
+/// A person's hand completes the Career missions: the real mission scene with a fresh profile and
+/// the rifle the mission recommends, played by <see cref="HandBot"/> through the mouse, the wheel and
+/// Shift only, with a reaction time of 0.2 s. The ones it does not win yet are named with the reason.
 /// </summary>
 public sealed class HandPlayCompletesTests(ITestOutputHelper output)
 {
-    /// <summary>Missions 6 and 9 the bot does not win yet: a charging boar reaches it on 6, and on 9
-    /// (from the helicopter) it kills a leopard with a body shot the target does not count.</summary>
-    public static readonly int[] NotYetByHand = { };
+    /// <summary>The Career missions the bot does not win yet (index, why). In each the first shot sends
+    /// the rest running or charging, and what is left asks for what the bot cannot get.</summary>
+    public static readonly IReadOnlyDictionary<int, string> NotYetByHand = new Dictionary<int, string>
+    {
+        [27] = "mission 28: the stag whose heart is asked flees after the lynx shots; the one shot it offers, far off and quartering away, meets the lung",
+        [28] = "mission 29: after the first fox falls the other fox and the hares flee; a hare falls far off, the second heart shot is never offered",
+        [30] = "mission 31: after the first heart shot the jaguars and the leopard flee; the second jaguar falls to a head shot, not the heart",
+        [32] = "mission 33: after the first stag falls the second flees; the shot it offers far off meets the lung, not the heart, and the moose falls to a body shot",
+        [34] = "mission 35: after the first leopard falls to a lung shot (the heart was aimed at) the others flee; the second heart shot is never offered",
+    };
 
     public static TheoryData<int> FirstCareerMissions()
     {
         var data = new TheoryData<int>();
         for (int i = 0; i < GameConfiguration.Shipped.Levels[GameModes.Career].levels.Count; i++)
-            if (!NotYetByHand.Contains(i)) data.Add(i);
+            if (!NotYetByHand.ContainsKey(i)) data.Add(i);
         return data;
     }
 
     public static TheoryData<int> NotYet()
     {
         var data = new TheoryData<int>();
-        foreach (var i in NotYetByHand) data.Add(i);
+        foreach (var i in NotYetByHand.Keys) data.Add(i);
         return data;
     }
 

@@ -139,7 +139,9 @@ public class LevelConfigTests
             {
                 string who = $"Career {level.name} {a.animal} at {a.at}";
                 float d = Vector3.Distance(P(a.at), stand);
-                Assert.True(d is > 40f and < 260f, $"{who}: {d:F0} units from the stand");
+                // the nearest open ground before the farm's stand is 37 units off: the small kinds (hares,
+                // foxes, ducks) stand there to be a tenth of the lens tall at the recommended zoom
+                Assert.True(d is > 35f and < 260f, $"{who}: {d:F0} units from the stand");
                 Assert.True(land.IsWalkable(P(a.at).X, P(a.at).Z), $"{who} stands where it cannot walk");
                 var from = P(a.at);
                 foreach (var step in a.route.Select(RouteStep.Parse).Where(s => s.point != null))
