@@ -47,7 +47,7 @@ public static class AimFigures
             var (zoom, stability) = mode == GameModes.Career
                 ? (config.Career.ForMission(m).recommendedZoom, config.Career.ForMission(m).recommendedStability)
                 : (config.Menus.modes[mode].For(m).recommendedZoom, config.Menus.modes[mode].For(m).recommendedStability);
-            float fov = Aim_Figures.FieldOfViewAt(zoom, config.Shooting.narrowestScopeFieldOfView);
+            float fov = Aim_Figures.FieldOfViewAt(zoom);
             var (kind, distance, height, _, share) = Measure(config, mode, m, fov);
             // the farthest the target may stand to be a tenth of the lens tall at this zoom
             float farthest = distance * share / 0.1f;

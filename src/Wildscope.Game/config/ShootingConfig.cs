@@ -11,8 +11,6 @@ public sealed class ShootingConfig : IValidated
     public List<MaintenanceItem> maintenance = new();
     public float timeBetweenShots = 0.8f;
     public int zoomSliderSteps = 10;
-    /// <summary>The narrowest field of view the scope zooms to, degrees (the unscoped view is 50).</summary>
-    public float narrowestScopeFieldOfView = Player_Scoping.DefaultNarrowestFieldOfView;
     /// <summary>Real seconds a bullet-camera flight may last before the bullet counts as arrived.</summary>
     public float bulletFlightTimeLimit = Player_Fire.DefaultBulletFlightTimeLimit;
     /// <summary>The feel of the aim: look speed, sway and held breath.</summary>
@@ -29,7 +27,6 @@ public sealed class ShootingConfig : IValidated
         });
         v.Range(nameof(timeBetweenShots), timeBetweenShots, 0.05, 10);
         v.Range(nameof(zoomSliderSteps), zoomSliderSteps, 2, 100);
-        v.Range(nameof(narrowestScopeFieldOfView), narrowestScopeFieldOfView, 0.5, 20);
         v.Range(nameof(bulletFlightTimeLimit), bulletFlightTimeLimit, 1, 60);
         v.Field(nameof(aim), () => aim.Validate(v));
     }

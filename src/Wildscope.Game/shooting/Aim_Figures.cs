@@ -12,7 +12,7 @@ public static class Aim_Figures
     public const float CanvasHeight = 1080f;
 
     /// <summary>The scope's vertical field of view at a zoom factor, the unscoped view being 50 degrees.</summary>
-    public static float FieldOfViewAt(float zoom, float narrowest, float nonScopeFieldOfView = 50f) => Player_Scoping.FieldOfViewFor(zoom, nonScopeFieldOfView, narrowest);
+    public static float FieldOfViewAt(float zoom, float nonScopeFieldOfView = 50f) => Player_Scoping.FieldOfViewFor(zoom, nonScopeFieldOfView);
 
     /// <summary>The height of a thing <paramref name="height"/> tall at <paramref name="distance"/>, as a share of the lens's diameter.</summary>
     public static float ShareOfScope(float height, float distance, float fieldOfView, float lensRadius)

@@ -150,7 +150,6 @@ public static class Mission_Rig
             p.nonScopeUI = hud.NonScopeUI;
             p.thirdCamPoint = thirdCamPoint;
             p.zoomMethod = zoomType.Slider;
-            p.narrowestFieldOfView = shooting.narrowestScopeFieldOfView;
             p.zoomSlider = hud.ZoomSlider;
             p.currentZoomTxt = hud.ZoomText;
             p.scopeClick = scopeClick;

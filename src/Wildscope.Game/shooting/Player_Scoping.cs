@@ -65,8 +65,6 @@ public sealed class Player_Scoping : Component
     public float currentZoom;
     public float nonScopeFieldOfView = 50f;
     public float cameraFieldOfView = 50f;
-    /// <summary>The narrowest field of view the zoom reaches, degrees.</summary>
-    public float narrowestFieldOfView = DefaultNarrowestFieldOfView;
     public SoundSource? scopeClick;
     public float minZoomGap = 0.1f;
     public float zoomTimer;
@@ -382,19 +380,12 @@ public sealed class Player_Scoping : Component
 
         if (currentZoomTxt != null) currentZoomTxt.Text = tempZFactor.ToString(CultureInfo.InvariantCulture);
         currentZoom = zFactor;
-        cameraFieldOfView = FieldOfViewFor(zFactor, nonScopeFieldOfView, narrowestFieldOfView);
+        cameraFieldOfView = FieldOfViewFor(zFactor, nonScopeFieldOfView);
     }
 
-    /// <summary>
-    /// The scope's target field of view at a zoom factor: the unscoped view divided by the factor, so
-    /// that a scope that reads 8x shows things eight times as tall as the unscoped view does, held to
-    /// narrowest..unscoped.
-    /// </summary>
-    public static float FieldOfViewFor(float factor, float nonScopeFieldOfView, float narrowest = DefaultNarrowestFieldOfView) =>
-        factor > 0f ? Math.Clamp(nonScopeFieldOfView / factor, Math.Min(narrowest, nonScopeFieldOfView), nonScopeFieldOfView) : nonScopeFieldOfView;
-
-    /// <summary>The narrowest field of view a scope shows, degrees (at 25x from the unscoped 50).</summary>
-    public const float DefaultNarrowestFieldOfView = 2f;
+    /// <summary>The scope's target field of view at a zoom factor: clamp(unscoped / factor + 5, 5, unscoped).</summary>
+    public static float FieldOfViewFor(float factor, float nonScopeFieldOfView) =>
+        factor > 0f ? Math.Clamp(nonScopeFieldOfView / factor + 5f, 5f, nonScopeFieldOfView) : nonScopeFieldOfView;
 
     private void StartView(float dt)
     {

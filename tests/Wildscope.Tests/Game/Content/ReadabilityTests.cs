@@ -58,18 +58,20 @@ public class ReadabilityTests(ITestOutputHelper output)
         Assert.InRange(ShareOfLens(first.cast[0].animal, doe, config.Career.ForMission(0).recommendedZoom), 0.08f, 0.2f);
     }
 
-    /// <summary>The rule of the figures report, on the data alone: at a Career mission's recommended
+    /// <summary>The floor of the figures report, on the data alone: at a Career mission's recommended
     /// zoom each target kind's animal the player reaches for last (the farthest of the nearest ones
-    /// the target asks for, from the stand's eye) stands at least a tenth of the lens's diameter tall.</summary>
+    /// the target asks for, from the stand's eye) stands at least a twenty-fifth of the lens's
+    /// diameter tall (about 30 pixels at 720 lines); the scope's view never narrows below 5 degrees,
+    /// so the far missions cannot give more.</summary>
     [Fact]
-    public void Every_Career_target_stands_a_tenth_of_the_lens_tall_at_the_recommended_zoom()
+    public void Every_Career_target_stands_a_twenty_fifth_of_the_lens_tall_at_the_recommended_zoom()
     {
         var config = GameConfiguration.Shipped;
         var problems = new List<string>();
         foreach (var (l, land, vantage, zoom) in CareerStands(config))
         {
             var eye = vantage.Position + Vector3.UnitY * vantage.EyeHeight;
-            float fov = Player_Scoping.FieldOfViewFor(zoom, new Player_Scoping().nonScopeFieldOfView, config.Shooting.narrowestScopeFieldOfView);
+            float fov = Player_Scoping.FieldOfViewFor(zoom, new Player_Scoping().nonScopeFieldOfView);
             foreach (var target in l.targets)
             {
                 var distances = l.cast!.Where(a => a.animal == target.animal).Select(a => Vector3.Distance(land.Point(a.at), eye)).OrderBy(d => d).ToArray();
@@ -78,7 +80,7 @@ public class ReadabilityTests(ITestOutputHelper output)
                 var (min, max) = AnimalTemplates.Model(target.animal).Mesh.Bounds();
                 float tall = (max.Y - min.Y) / (2f * d * MathF.Tan(fov * MathF.PI / 360f)) / LensShare;
                 output.WriteLine($"{l.name} {target.animal} x{target.amount} at {d:F0} units, zoom {zoom}: {tall:F3}");
-                if (tall < 0.1f) problems.Add($"Career {l.name} {target.animal}: {tall:F3} of the lens at zoom {zoom}, {d:F0} units off");
+                if (tall < 0.04f) problems.Add($"Career {l.name} {target.animal}: {tall:F3} of the lens at zoom {zoom}, {d:F0} units off");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
