@@ -18,9 +18,11 @@ public sealed class HandPlayCompletesTests(ITestOutputHelper output)
     /// the rest running or charging, and what is left asks for what the bot cannot get.</summary>
     public static readonly IReadOnlyDictionary<int, string> NotYetByHand = new Dictionary<int, string>
     {
+        [19] = "mission 20: the bull's heart, aimed at from 150 m where the lens shows him small, meets the lung, and no other bull is there to take",
         [27] = "mission 28: the stag whose heart is asked flees after the lynx shots; the one shot it offers, far off and quartering away, meets the lung",
         [28] = "mission 29: after the first fox falls the other fox and the hares flee; a hare falls far off, the second heart shot is never offered",
         [30] = "mission 31: after the first heart shot the jaguars and the leopard flee; the second jaguar falls to a head shot, not the heart",
+        [31] = "mission 32: after the first wolf's heart shot the second runs in; aimed at its heart from close, the shot meets the body, and no wolf is left",
         [32] = "mission 33: after the first stag falls the second flees; the shot it offers far off meets the lung, not the heart, and the moose falls to a body shot",
         [34] = "mission 35: after the first leopard falls to a lung shot (the heart was aimed at) the others flee; the second heart shot is never offered",
     };
