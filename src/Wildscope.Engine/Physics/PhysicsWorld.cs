@@ -703,7 +703,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         foreach (var h in _hosts)
         {
             if (h.LazyNow || h.Body.Shapes.Count == 0) continue;
-            bool reaches = h.IsDynamic ? h.Body.IsActive : HasTrigger(h);
+            // a dynamic body at rest counts too: a kinematic body walking into it wakes it
+            bool reaches = h.IsDynamic || HasTrigger(h);
             if (!reaches) continue;
             var move = h.Body.Velocity * dt;
             var box = JBoundingBox.SmallBox;
@@ -1063,7 +1064,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         _contactNext.Clear();
         foreach (var h in _hosts)
         {
-            if (h.Component == null) continue;
+            if (h.Component == null || h.Body.Contacts.Count == 0) continue;
             foreach (var arb in h.Body.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
