@@ -464,7 +464,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c.IsTrigger) _triggers.Add(c); else _triggers.Remove(c);
         host.UpdateMass();
         host.ApplyMaterial();
-        if (host.Lagging) host.Reach = ReachOf(host);
+        if (host.Lagging) host.Reach = Math.Max(host.Reach, ReachOf(host));
         else host.Wake();
     }
 
@@ -674,9 +674,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Every how many steps a waiting body notes where its object is (for the velocity it
     /// takes when it turns dynamic).</summary>
     private const int TrailEvery = 10;
-    /// <summary>How far, beyond the reach of its shapes when it stopped, an animated body may have
-    /// stretched (a share of the reach, and units).</summary>
-    private const float ReachShare = 1.25f, ReachMargin = 0.5f;
+    /// <summary>How far, beyond the farthest reach of its shapes seen so far, an animated body may
+    /// have stretched meanwhile (a share of the reach, and units).</summary>
+    private const float ReachShare = 1.5f, ReachMargin = 0.5f;
 
     private int _stepIndex;
     private double _stepTime;
@@ -759,7 +759,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void Lag(BodyHost h)
     {
         h.Lagging = true;
-        h.Reach = ReachOf(h);
+        h.Reach = Math.Max(h.Reach, ReachOf(h));
         h.Body.Velocity = JVector.Zero;
         h.Body.AngularVelocity = JVector.Zero;
         h.Body.SetActivationState(false);
@@ -817,7 +817,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         foreach (var c in h.Colliders)
             if (c.SceneObject != h.Object && !c.ShapesDirty) SyncCompound(c, h, forStep: true);
         foreach (var s in h.Body.Shapes) _world.DynamicTree.Update(s);
-        h.Reach = ReachOf(h);
+        h.Reach = Math.Max(h.Reach, ReachOf(h));
         if (forStep) h.Body.SetActivationState(true);
     }
 
