@@ -21,7 +21,9 @@ public static class HeadlessBench
     /// milliseconds of its steps (contacts, tree, whole step) over the measured frames.</summary>
     public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs, PhysicsStats Physics);
 
-    public static Result Run(int animals, int frames, string profileDir, Action<Runtime, Action<int>>? afterMeasure = null)
+    /// <param name="legs">How many times each added animal crosses the view before it leaves (a
+    /// soak asks for many more than a measurement).</param>
+    public static Result Run(int animals, int frames, string profileDir, Action<Runtime, Action<int>>? afterMeasure = null, int legs = 40)
     {
         var options = CommandLine.Parse(new[]
         {
@@ -56,7 +58,7 @@ public static class HeadlessBench
             {
                 var there = ai.sequenceList![0].walkTarget!;
                 var back = ai.sequenceList[1].walkTarget!;
-                ai.escapePath = Enumerable.Range(0, 40).Select(i => i % 2 == 0 ? there : back).ToArray();
+                ai.escapePath = Enumerable.Range(0, legs).Select(i => i % 2 == 0 ? there : back).ToArray();
                 if (ai.birdController != null) ai.birdController.target = far;
             }
             rt.CreateObject("Herd_Start").AddComponent<HerdStart>(h => h.Herd = herd);

@@ -200,9 +200,13 @@ public static class Program
         var dir = TempDir("headless");
         try
         {
-            var r = HeadlessBench.Run(animals, frames, dir, soakMinutes > 0 ? (rt, step) => HeadlessBench.Soak(rt, step, soakMinutes, Console.Out) : null);
+            var r = soakMinutes > 0
+                ? HeadlessBench.Run(animals, frames, dir, (rt, step) => HeadlessBench.Soak(rt, step, soakMinutes, Console.Out), legs: 4000)
+                : HeadlessBench.Run(animals, frames, dir);
             Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.FramesPerSecond:0.0} frames a second, {r.MeanFrameMs:0.000} ms a frame"));
             var p = r.Physics;
+            var proc = Process.GetCurrentProcess();
+            Console.WriteLine(FormattableString.Invariant($"memory: resident {proc.WorkingSet64 / (1024 * 1024)} MB (peak {proc.PeakWorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB"));
             Console.WriteLine(FormattableString.Invariant($"physics: {p.Bodies} bodies ({p.ActiveBodies} awake), {p.Shapes} shapes ({p.ActiveShapes} tracked), {p.CandidatePairs} candidate pairs; a step {p.StepMs:0.000} ms: contacts {p.ContactsMs:0.000}, solver {p.SolveMs:0.000}, tree {p.TreeMs:0.000}"));
             return 0;
         }

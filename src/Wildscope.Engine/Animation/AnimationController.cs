@@ -21,8 +21,11 @@ public interface IJointPoseSource
 /// layers and publishes joint and skinning matrices; scene objects bound to joints (hit zones,
 /// attachments) follow them. A controller without a skeleton still runs its states, parameters
 /// and clip lengths (a screen panel's controller, for one).
+/// Without a window nothing draws the pose: there an update advances the states and clips only,
+/// and the pose is worked out when something looks at it (the matrices, a bound object's
+/// transform, the physics for a shot or a touch).
 /// </summary>
-public sealed class AnimationController : Component, IJointPoseSource
+public sealed class AnimationController : Component, IJointPoseSource, IDeferredPose
 {
     private AnimatorDefinition? _definition;
     private Skeleton? _skeleton;
@@ -34,6 +37,7 @@ public sealed class AnimationController : Component, IJointPoseSource
     private List<Binding> _bindings = new();
     private AnimationGraph? _copyStateFrom;
     private int _poseVersion;
+    private bool _poseWaiting;
 
     /// <summary>A joint follower; a class so that a template copy re-points its target into the copy.</summary>
     [CopiedWithTemplate]
@@ -67,10 +71,16 @@ public sealed class AnimationController : Component, IJointPoseSource
         set { _speed = float.IsFinite(value) ? Math.Max(0f, value) : 1f; if (_graph != null) _graph.Speed = _speed; }
     }
 
-    public Matrix4x4[] SkinMatrices { get { EnsureGraph(); return _skin; } }
-    public Matrix4x4[] JointMatrices { get { EnsureGraph(); return _model; } }
-    public int PoseVersion => _poseVersion;
-    public ReadOnlySpan<JointPose> LocalPose => _local;
+    public Matrix4x4[] SkinMatrices { get { EnsureGraph(); Refresh(); return _skin; } }
+    public Matrix4x4[] JointMatrices { get { EnsureGraph(); Refresh(); return _model; } }
+    public int PoseVersion { get { Refresh(); return _poseVersion; } }
+    public ReadOnlySpan<JointPose> LocalPose { get { Refresh(); return _local; } }
+
+    /// <summary>Works out the pose of the last update now, if it waits.</summary>
+    public void Refresh()
+    {
+        if (_poseWaiting) Publish();
+    }
 
     private AnimationGraph? EnsureGraph()
     {
@@ -126,7 +136,12 @@ public sealed class AnimationController : Component, IJointPoseSource
         return true;
     }
 
-    public void UnbindFromJoint(SceneObject target) => _bindings.RemoveAll(b => b.Target == target);
+    public void UnbindFromJoint(SceneObject target)
+    {
+        Refresh();
+        _bindings.RemoveAll(b => b.Target == target);
+        if (target.DeferredPose == this) target.DeferredPose = null;
+    }
 
     /// <summary>
     /// Publishes joint matrices that come from elsewhere (a ragdoll's bodies, in model space of this
@@ -135,6 +150,7 @@ public sealed class AnimationController : Component, IJointPoseSource
     public void SetJointMatrices(ReadOnlySpan<Matrix4x4> model)
     {
         if (EnsureGraph() == null || _skeleton == null) return;
+        _poseWaiting = false;
         int n = Math.Min(model.Length, _model.Length);
         model[..n].CopyTo(_model);
         _skeleton.ComputeSkinMatrices(_model, _skin);
@@ -148,12 +164,17 @@ public sealed class AnimationController : Component, IJointPoseSource
     {
         var g = EnsureGraph();
         if (g == null) return;
+        // nothing draws without a window: the pose waits until something looks at it
+        bool defer = _skeleton != null && SceneObject?.Runtime is { IsHeadless: true };
+        g.KeepsFadeSources = defer;
         g.Update(deltaTime);
-        Publish();
+        if (defer) _poseWaiting = true;
+        else Publish();
     }
 
     private void Publish()
     {
+        _poseWaiting = false;
         if (_graph == null) return;
         _graph.Evaluate(_local);
         if (_skeleton != null)
@@ -171,6 +192,7 @@ public sealed class AnimationController : Component, IJointPoseSource
         {
             var b = _bindings[i];
             if (b.Target.IsDestroyed) continue;
+            b.Target.DeferredPose = this;
             var m = b.Offset * _model[b.Joint];
             if (!Matrix4x4.Decompose(m, out _, out var rot, out var pos)) continue;
             b.Target.LocalPosition = pos;
@@ -190,6 +212,7 @@ public sealed class AnimationController : Component, IJointPoseSource
         // are re-pointed into the copied tree by the runtime after this call.
         _copyStateFrom = _graph ?? _copyStateFrom;
         _graph = null;
+        _poseWaiting = false;
         _local = Array.Empty<JointPose>();
         _model = Array.Empty<Matrix4x4>();
         _skin = Array.Empty<Matrix4x4>();

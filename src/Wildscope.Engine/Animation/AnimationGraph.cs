@@ -213,6 +213,24 @@ public sealed class AnimationGraph
             l.CurrentTime += step * cs.Speed / Math.Max(1e-4f, StateLength(cs));
             CheckTransitions(l);
         }
+        if (KeepsFadeSources)
+            for (int i = 0; i < _layers.Length; i++)
+                if (_layers[i].Fading) SampleForOutput(i, out _);
+    }
+
+    /// <summary>
+    /// Set when the pose is not evaluated after every update (nothing draws it): a layer that is
+    /// fading then samples its output after the update all the same, since a fade interrupted
+    /// later fades out from what the layer showed at that moment.
+    /// </summary>
+    public bool KeepsFadeSources { get; set; }
+
+    private void SampleForOutput(int i, out float motionWeight)
+    {
+        var l = _layers[i];
+        motionWeight = 0f;
+        if (i > 0 && l.Def.MutedDuring.Count > 0 && l.Def.MutedDuring.Contains(_layers[0].CurrentState.Name)) { l.HasOutput = false; return; }
+        l.HasOutput = SampleLayer(l, out motionWeight);
     }
 
     private void CheckTransitions(LayerRuntime l)
@@ -265,8 +283,7 @@ public sealed class AnimationGraph
         {
             var l = _layers[i];
             float weight = i == 0 ? 1f : l.Weight;
-            if (i > 0 && l.Def.MutedDuring.Count > 0 && l.Def.MutedDuring.Contains(_layers[0].CurrentState.Name)) { l.HasOutput = false; continue; }
-            l.HasOutput = SampleLayer(l, out float motionWeight);
+            SampleForOutput(i, out float motionWeight);
             if (!l.HasOutput) continue;
             float w = weight * motionWeight;
             if (w <= 0f) continue;

@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Wildscope.Engine.Core;
 
+/// <summary>A pose that is worked out only when something looks at it (see <see cref="SceneObject.DeferredPose"/>).</summary>
+internal interface IDeferredPose
+{
+    /// <summary>Sets the waiting pose on the objects it moves, if one is waiting.</summary>
+    void Refresh();
+}
+
 /// <summary>
 /// An object of the scene: name, tag, layer, active flag, place in the hierarchy and a transform
 /// (local position, rotation as a quaternion, scale). Euler angles are in degrees and applied
@@ -229,13 +236,40 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- transform
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalPosition
+    {
+        get { Fresh(); return _localPosition; }
+        set { Fresh(); _localPosition = value; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get { Fresh(); return _localRotation; }
+        set { Fresh(); _localRotation = Quaternion.Normalize(value); }
+    }
+
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>
+    /// What sets this object's local position and rotation when they are next looked at (a joint
+    /// follower of an animation that poses on demand): every read or write of the transform asks
+    /// it first, so nothing sees an old pose. The physics reads the raw pose below instead and asks
+    /// only for the objects that something can touch.
+    /// </summary>
+    internal IDeferredPose? DeferredPose;
+
+    private void Fresh() => DeferredPose?.Refresh();
+
+    /// <summary>Applies a pose waiting for this object now.</summary>
+    internal void MaterializePose() => DeferredPose?.Refresh();
+
+    /// <summary>The local pose as it stands, without applying a waiting one.</summary>
+    internal Vector3 RawLocalPosition => _localPosition;
+    internal Quaternion RawLocalRotation => _localRotation;
 
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(_localRotation);
+        get { Fresh(); return EulerMath.ToEuler(_localRotation); }
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
@@ -244,6 +278,7 @@ public sealed class SceneObject
     {
         get
         {
+            Fresh();
             var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             return _parent == null ? m : m * _parent.LocalToWorld;
         }
@@ -253,13 +288,13 @@ public sealed class SceneObject
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
-        set => _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+        get { Fresh(); return _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld); }
+        set { Fresh(); _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal); }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+        get { Fresh(); return _parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation)); }
         set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
@@ -294,7 +329,7 @@ public sealed class SceneObject
         Position += inWorldSpace ? delta : TransformDirection(delta);
 
     public void Rotate(Vector3 eulerDegrees) =>
-        LocalRotation = Quaternion.Concatenate(EulerMath.FromEuler(eulerDegrees), _localRotation);
+        LocalRotation = Quaternion.Concatenate(EulerMath.FromEuler(eulerDegrees), LocalRotation);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
@@ -310,6 +345,7 @@ public sealed class SceneObject
 
     internal SceneObject CloneTree(Runtime? runtime, Dictionary<object, object> map)
     {
+        Fresh();
         var copy = new SceneObject(Name, runtime)
         {
             Tag = Tag, Layer = Layer, _activeSelf = _activeSelf,

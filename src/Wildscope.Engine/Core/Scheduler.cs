@@ -63,21 +63,42 @@ public sealed class Scheduler
     /// <summary>Frame phase 4: sequences whose wait is over resume, then due calls fire.</summary>
     internal void ResumePhase()
     {
-        var snapshot = _sequences.ToArray();
-        foreach (var s in snapshot)
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
         {
+            var s = _walk[i];
             if (s.IsDone) continue;
             if (s.Wait is WaitEndOfFrame) continue;
             if (s.ReadyInResumePhase(_rt)) s.Advance(_rt);
         }
+        Array.Clear(_walk, 0, n);
         _sequences.RemoveAll(s => s.IsDone);
         FireInvokes();
+    }
+
+    // the sequences a phase walks: those running when it began (one copy, kept for the next frame)
+    private Sequence[] _walk = Array.Empty<Sequence>();
+
+    private int Snapshot()
+    {
+        int n = _sequences.Count;
+        if (_walk.Length < n) _walk = new Sequence[Math.Max(n, _walk.Length * 2)];
+        _sequences.CopyTo(_walk);
+        return n;
     }
 
     private void FireInvokes()
     {
         const double eps = 1e-7;
         double now = _rt.Time.TimeAsDouble;
+        // most frames nothing is due: no list, no sort
+        bool anyDue = false;
+        for (int i = 0; i < _invokes.Count && !anyDue; i++) anyDue = !_invokes[i].Cancelled && _invokes[i].Due <= now + eps;
+        if (!anyDue)
+        {
+            _invokes.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
+            return;
+        }
         var due = _invokes.Where(e => !e.Cancelled && e.Due <= now + eps).OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
         foreach (var e in due)
         {
@@ -96,12 +117,14 @@ public sealed class Scheduler
     /// <summary>Frame phase 7: end-of-frame waits resume.</summary>
     internal void EndOfFramePhase()
     {
-        var snapshot = _sequences.ToArray();
-        foreach (var s in snapshot)
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
         {
+            var s = _walk[i];
             if (s.IsDone || s.Wait is not WaitEndOfFrame) continue;
             s.Advance(_rt);
         }
+        Array.Clear(_walk, 0, n);
         _sequences.RemoveAll(s => s.IsDone);
     }
 

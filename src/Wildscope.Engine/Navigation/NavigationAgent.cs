@@ -74,6 +74,7 @@ public sealed class NavigationAgent : Component
     /// <summary>When the agent joined its world's agents (their order), and its cell there.</summary>
     internal long Sequence;
     internal (int, int) GridCell;
+    internal Vector2 GridPosition;
 
     /// <summary>Where the agent is going; setting it plans the way there.</summary>
     public Vector3 Destination

@@ -95,8 +95,10 @@ public sealed class NavigationWorld
             foreach (var a in world.Agents)
             {
                 var p = a.SceneObject.Position;
-                var cell = CellOf(new Vector2(p.X, p.Z));
+                var flat = new Vector2(p.X, p.Z);
+                var cell = CellOf(flat);
                 a.GridCell = cell;
+                a.GridPosition = flat;
                 Cell(cell).Add(a);
                 _largestRadius = Math.Max(_largestRadius, a.Radius);
             }
@@ -125,15 +127,25 @@ public sealed class NavigationWorld
             }
             var (x0, z0) = CellOf(at - new Vector2(r));
             var (x1, z1) = CellOf(at + new Vector2(r));
+            float near = Math.Max(0f, reach) + Margin;
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    if (_cells.TryGetValue((x, z), out var list)) into.AddRange(list);
+                {
+                    if (!_cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (var a in list)
+                    {
+                        // where it was laid or last moved itself, so the margin holds here too
+                        float within = near + a.Radius;
+                        if (Vector2.DistanceSquared(a.GridPosition, at) <= within * within) into.Add(a);
+                    }
+                }
             if (into.Count > 1) into.Sort(JoinOrder);
         }
 
         public void Moved(NavigationAgent a, Vector2 to)
         {
             if (_frame < 0) return;
+            a.GridPosition = to;
             var cell = CellOf(to);
             if (cell == a.GridCell) return;
             if (_cells.TryGetValue(a.GridCell, out var old)) old.Remove(a);
@@ -342,6 +354,36 @@ public sealed class NavigationWorld
         return new Vector3(p.X, y, p.Y);
     }
 
+    /// <summary>The planner's arrays, kept from one request to the next (a herd plans many ways a
+    /// second; fresh arrays each time keep the collector busy).</summary>
+    private sealed class PlanScratch
+    {
+        public sbyte[] State = Array.Empty<sbyte>(), East = Array.Empty<sbyte>(), North = Array.Empty<sbyte>();
+        public float[] G = Array.Empty<float>();
+        public int[] From = Array.Empty<int>();
+        public bool[] Closed = Array.Empty<bool>();
+        public readonly PriorityQueue<int, float> Open = new();
+
+        /// <summary>Arrays for <paramref name="n"/> cells, their first n entries cleared.</summary>
+        public void Prepare(int n)
+        {
+            if (State.Length < n)
+            {
+                int size = Math.Max(n, State.Length * 2);
+                State = new sbyte[size]; East = new sbyte[size]; North = new sbyte[size];
+                G = new float[size]; From = new int[size]; Closed = new bool[size];
+            }
+            else
+            {
+                Array.Clear(State, 0, n); Array.Clear(East, 0, n); Array.Clear(North, 0, n);
+                Array.Clear(Closed, 0, n);
+            }
+            Open.Clear();
+        }
+    }
+
+    private readonly PlanScratch _scratch = new();
+
     /// <summary>The grid of one planning request; cells are judged when first looked at.</summary>
     private sealed class PlanGrid
     {
@@ -355,6 +397,7 @@ public sealed class NavigationWorld
         // fence or a ditch narrower than a cell can run between two open centres
         private readonly sbyte[] _eastEdge, _northEdge;
         private readonly int _edgeSamples;
+        private readonly PlanScratch _scratch;
 
         public PlanGrid(NavigationWorld w, Vector2 a, Vector2 b, float radius, IReadOnlyList<(Vector2 At, float Radius)>? keepClear)
         {
@@ -372,9 +415,11 @@ public sealed class NavigationWorld
             _minZ = min.Y;
             _nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
             _nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
-            _state = new sbyte[_nx * _nz];
-            _eastEdge = new sbyte[_nx * _nz];
-            _northEdge = new sbyte[_nx * _nz];
+            _scratch = w._scratch;
+            _scratch.Prepare(_nx * _nz);
+            _state = _scratch.State;
+            _eastEdge = _scratch.East;
+            _northEdge = _scratch.North;
             _edgeSamples = Math.Max(2, (int)MathF.Ceiling(cell / EdgeSampleSpacing));
         }
 
@@ -511,11 +556,11 @@ public sealed class NavigationWorld
         public List<int>? Search(int start, int goal)
         {
             int n = _nx * _nz;
-            var g = new float[n];
-            Array.Fill(g, float.PositiveInfinity);
-            var from = new int[n];
-            var closed = new bool[n];
-            var open = new PriorityQueue<int, float>();
+            var g = _scratch.G;
+            Array.Fill(g, float.PositiveInfinity, 0, n);
+            var from = _scratch.From;
+            var closed = _scratch.Closed;
+            var open = _scratch.Open;
             g[start] = 0f;
             from[start] = -1;
             open.Enqueue(start, H(start, goal));

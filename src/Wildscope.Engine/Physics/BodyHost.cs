@@ -30,6 +30,16 @@ internal sealed class BodyHost
     /// <summary>A collider without a rigid body that moves: its body follows it as a kinematic one.</summary>
     public bool Follower;
     public Vector3 PreStepVelocity;
+    /// <summary>Lazy this synchronisation (<see cref="RigidBody.LazyFollow"/>, kinematic, no trigger).</summary>
+    public bool LazyNow;
+    /// <summary>A lazy body left where it was while nothing could touch it: its object has moved on.</summary>
+    public bool Lagging;
+    /// <summary>How far its shapes reached from its origin when it last came to its object.</summary>
+    public float Reach;
+    /// <summary>Where a waiting body's object was at the last two notes, and when (step time).</summary>
+    public WorldPose TrailPose, TrailPoseBefore;
+    public double TrailTime, TrailTimeBefore;
+
     /// <summary>Where the body was when the step began (for triggers crossed within one step).</summary>
     public Jitter2.LinearMath.JVector PreStepPosition;
 

@@ -51,11 +51,13 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsInWorld => Registered;
 
-    /// <summary>World-space bounding box of the shapes as of the last synchronisation.</summary>
+    /// <summary>World-space bounding box of the shapes as of the last synchronisation (a body
+    /// waiting while nothing touched it comes to its object first).</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {
         get
         {
+            if (Host is { Lagging: true } h) World?.CatchUpNow(h);
             if (Shapes.Count == 0) { var p = SceneObject.Position; return (p, p); }
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);

@@ -60,8 +60,10 @@ public abstract class Joint : Core.Component
     internal void Refresh(PhysicsWorld w)
     {
         JBody? own = null;
-        foreach (var c in SceneObject.Components)
-            if (c is RigidBody { Host: not null } rb && !rb.IsDestroyed && rb.Enabled) { own = rb.Host.Body; break; }
+        // the list itself, not an enumerator: every joint asks every step
+        var components = SceneObject._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody { Host: not null } rb && !rb.IsDestroyed && rb.Enabled) { own = rb.Host.Body; break; }
         JBody? other = _connected == null ? w.Jitter.NullBody : _connected.Host?.Body;
         if (own == null || other == null || own == other) { Teardown(w); return; }
         bool valid = _constraints == null || _constraints.TrueForAll(c => c.IsValid);

@@ -60,8 +60,8 @@ internal sealed class PoseWatch
         for (var o = from; o != null && o != stopBefore; o = o.Parent, i++)
         {
             _objects[i] = o;
-            _positions[i] = o.LocalPosition;
-            _rotations[i] = o.LocalRotation;
+            _positions[i] = o.RawLocalPosition;
+            _rotations[i] = o.RawLocalRotation;
             _scales[i] = o.LocalScale;
         }
         _stop = stopBefore;
@@ -76,7 +76,7 @@ internal sealed class PoseWatch
         {
             var o = objects[i];
             if (o.Parent != (i + 1 < objects.Length ? objects[i + 1] : _stop)) { Reparented = true; return true; }
-            if (o.LocalPosition != _positions[i] || o.LocalRotation != _rotations[i] || o.LocalScale != _scales[i]) return true;
+            if (o.RawLocalPosition != _positions[i] || o.RawLocalRotation != _rotations[i] || o.LocalScale != _scales[i]) return true;
         }
         return false;
     }

@@ -418,6 +418,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var host = c.Host!;
         DetachShapes(c);
         c.ShapesDirty = false;
+        host.Object.MaterializePose();
+        c.SceneObject.MaterializePose();
+        _poseCache.Remove(host.Object);
+        _poseCache.Remove(c.SceneObject);
         var hp = Pose(host.Object);
         var cp = Pose(c.SceneObject);
         bool compound = c.SceneObject != host.Object;
@@ -460,7 +464,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c.IsTrigger) _triggers.Add(c); else _triggers.Remove(c);
         host.UpdateMass();
         host.ApplyMaterial();
-        host.Wake();
+        if (host.Lagging) host.Reach = Math.Max(host.Reach, ReachOf(host));
+        else host.Wake();
     }
 
     private static void Relative(in WorldPose host, in WorldPose child, out Vector3 pos, out Quaternion rot)
@@ -468,6 +473,21 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var inv = Quaternion.Inverse(host.Rotation);
         pos = Vector3.Transform(child.Position - host.Position, inv);
         rot = Quaternion.Normalize(inv * child.Rotation);
+    }
+
+    /// <summary>A collider below its body's object follows its object on the body (a hit zone on its
+    /// bone); true when the tree needs a refresh before a query.</summary>
+    private bool SyncCompound(Collider c, BodyHost h, bool forStep)
+    {
+        if (!c.Watch.Changed()) return false;
+        if (c.Watch.Reparented) { c.Watch.Reparented = false; _hostsDirty = true; }
+        var cp = Pose(c.SceneObject);
+        c.Watch.Capture(c.SceneObject, h.Object);
+        if (!PhysicsMath.Near(cp.Scale, c.LastScale)) { BuildShapes(c); return false; }
+        Relative(h.Synced, cp, out var relPos, out var relRot);
+        if (PhysicsMath.Near(relPos, c.LastRelPos) && PhysicsMath.Near(relRot, c.LastRelRot)) return false;
+        if (c.IsTriangleCollider) { BuildShapes(c); return false; }
+        return MoveCompoundShapes(c, relPos, relRot, !forStep);
     }
 
     /// <summary>Moves a child collider's shapes on their body; true when the tree needs a refresh before a query.</summary>
@@ -510,12 +530,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private WorldPose Pose(SceneObject o)
     {
         var parent = o.Parent;
-        if (parent == null) return new WorldPose(o.LocalPosition, o.LocalRotation, o.LocalScale);
+        if (parent == null) return new WorldPose(o.RawLocalPosition, o.RawLocalRotation, o.LocalScale);
         if (_poseCache.TryGetValue(o, out var p)) return p;
         var pp = Pose(parent);
         p = new WorldPose(
-            pp.Position + Vector3.Transform(pp.Scale * o.LocalPosition, pp.Rotation),
-            Quaternion.Normalize(pp.Rotation * o.LocalRotation),
+            pp.Position + Vector3.Transform(pp.Scale * o.RawLocalPosition, pp.Rotation),
+            Quaternion.Normalize(pp.Rotation * o.RawLocalRotation),
             pp.Scale * o.LocalScale);
         _poseCache[o] = p;
         return p;
@@ -550,69 +570,23 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         bool refreshTree = false;
+        if (forStep) { _stepIndex++; _stepTime += dt; }
         foreach (var h in _hosts)
         {
-            bool changed = false;
-            WorldPose pose = h.Synced;
-            if (h.Watch.Changed())
-            {
-                if (h.Watch.Reparented) { h.Watch.Reparented = false; _hostsDirty = true; }
-                pose = Pose(h.Object);
-                h.Watch.Capture(h.Object, null);
-                changed = !PhysicsMath.Near(pose.Position, h.Synced.Position) || !PhysicsMath.Near(pose.Rotation, h.Synced.Rotation);
-                if (!PhysicsMath.Near(pose.Scale, h.Synced.Scale))
-                    foreach (var c in h.Colliders) if (c.SceneObject == h.Object) _dirty.Add(c);
-            }
-            if (h.IsStatic && !h.Follower && changed)
-            {
-                if (h.Placed)
-                {
-                    // a collider without a rigid body that moves after it was placed: follow it from now on
-                    h.Follower = true;
-                    h.Body.MotionType = MotionType.Kinematic;
-                }
-                else Teleport(h, pose);
-            }
-            if (h.IsKinematic || h.Follower)
-            {
-                if (forStep)
-                {
-                    var bodyPos = PhysicsMath.V(h.Body.Position);
-                    var bodyRot = PhysicsMath.Q(h.Body.Orientation);
-                    var v = (pose.Position - bodyPos) / dt;
-                    var w = PhysicsMath.AngularVelocity(bodyRot, pose.Rotation, dt);
-                    if (v.Length() > TeleportSpeed) { Teleport(h, pose); v = Vector3.Zero; w = Vector3.Zero; }
-                    bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
-                    if (moving || h.Body.IsActive)
-                    {
-                        h.Body.Velocity = PhysicsMath.J(v);
-                        h.Body.AngularVelocity = PhysicsMath.J(w);
-                        if (moving) h.Body.SetActivationState(true);
-                    }
-                }
-                else if (changed) refreshTree |= MoveNow(h, pose);
-            }
-            else if (h.IsDynamic && changed)
-            {
-                // a dynamic body whose object was moved by hand: jump, keep the velocity
-                Teleport(h, pose);
-                h.Body.SetActivationState(true);
-            }
-            h.Synced = pose;
+            h.LazyNow = IsLazy(h);
+            // a lazy body waits for the decision below (a step) or for a query that looks its way
+            if (h.LazyNow && (forStep || h.Lagging)) continue;
+            if (h.Lagging) CatchUp(h, forStep);
+            refreshTree |= SyncHost(h, forStep, dt);
         }
+        if (forStep) DecideLazyHosts(dt);
 
         foreach (var c in _colliders)
         {
             var h = c.Host;
-            if (h == null || c.ShapesDirty || c.SceneObject == h.Object || !c.Watch.Changed()) continue;
-            if (c.Watch.Reparented) { c.Watch.Reparented = false; _hostsDirty = true; }
-            var cp = Pose(c.SceneObject);
-            c.Watch.Capture(c.SceneObject, h.Object);
-            if (!PhysicsMath.Near(cp.Scale, c.LastScale)) { BuildShapes(c); continue; }
-            Relative(h.Synced, cp, out var relPos, out var relRot);
-            if (PhysicsMath.Near(relPos, c.LastRelPos) && PhysicsMath.Near(relRot, c.LastRelRot)) continue;
-            if (c.IsTriangleCollider) BuildShapes(c);
-            else refreshTree |= MoveCompoundShapes(c, relPos, relRot, !forStep);
+            if (h == null || c.ShapesDirty || c.SceneObject == h.Object || h.Lagging) continue;
+            c.SceneObject.MaterializePose();
+            refreshTree |= SyncCompound(c, h, forStep);
         }
         if (_dirty.Count > 0)
         {
@@ -636,6 +610,255 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             foreach (var h in _hosts) h.Placed = true;
             foreach (var j in _joints) j.Refresh(this);
+        }
+    }
+
+    /// <summary>Brings one body up to its object: a step gives a following body the velocity that
+    /// takes it there, a query puts it there; true when the tree needs a refresh before a query.</summary>
+    private bool SyncHost(BodyHost h, bool forStep, float dt)
+    {
+        bool refreshTree = false;
+        h.Object.MaterializePose();
+        bool changed = false;
+        WorldPose pose = h.Synced;
+        if (h.Watch.Changed())
+        {
+            if (h.Watch.Reparented) { h.Watch.Reparented = false; _hostsDirty = true; }
+            pose = Pose(h.Object);
+            h.Watch.Capture(h.Object, null);
+            changed = !PhysicsMath.Near(pose.Position, h.Synced.Position) || !PhysicsMath.Near(pose.Rotation, h.Synced.Rotation);
+            if (!PhysicsMath.Near(pose.Scale, h.Synced.Scale))
+                foreach (var c in h.Colliders) if (c.SceneObject == h.Object) _dirty.Add(c);
+        }
+        if (h.IsStatic && !h.Follower && changed)
+        {
+            if (h.Placed)
+            {
+                // a collider without a rigid body that moves after it was placed: follow it from now on
+                h.Follower = true;
+                h.Body.MotionType = MotionType.Kinematic;
+            }
+            else Teleport(h, pose);
+        }
+        if (h.IsKinematic || h.Follower)
+        {
+            if (forStep)
+            {
+                var bodyPos = PhysicsMath.V(h.Body.Position);
+                var bodyRot = PhysicsMath.Q(h.Body.Orientation);
+                var v = (pose.Position - bodyPos) / dt;
+                var w = PhysicsMath.AngularVelocity(bodyRot, pose.Rotation, dt);
+                if (v.Length() > TeleportSpeed) { Teleport(h, pose); v = Vector3.Zero; w = Vector3.Zero; }
+                bool moving = v.LengthSquared() > 1e-12f || w.LengthSquared() > 1e-12f;
+                if (moving || h.Body.IsActive)
+                {
+                    h.Body.Velocity = PhysicsMath.J(v);
+                    h.Body.AngularVelocity = PhysicsMath.J(w);
+                    if (moving) h.Body.SetActivationState(true);
+                }
+            }
+            else if (changed) refreshTree |= MoveNow(h, pose);
+        }
+        else if (h.IsDynamic && changed)
+        {
+            // a dynamic body whose object was moved by hand: jump, keep the velocity
+            Teleport(h, pose);
+            h.Body.SetActivationState(true);
+        }
+        h.Synced = pose;
+        return refreshTree;
+    }
+
+    // ---------------------------------------------------------------- lazy followers
+
+    /// <summary>Every how many steps a waiting body notes where its object is (for the velocity it
+    /// takes when it turns dynamic).</summary>
+    private const int TrailEvery = 10;
+    /// <summary>How far, beyond the farthest reach of its shapes seen so far, an animated body may
+    /// have stretched meanwhile (a share of the reach, and units).</summary>
+    private const float ReachShare = 1.5f, ReachMargin = 0.5f;
+
+    private int _stepIndex;
+    private double _stepTime;
+    private readonly List<JBoundingBox> _regions = new();
+
+    /// <summary>A kinematic body that asked to follow only when needed, with no trigger of its own.</summary>
+    private static bool IsLazy(BodyHost h)
+    {
+        if (h.Component is not { IsKinematic: true, LazyFollow: true }) return false;
+        foreach (var c in h.Colliders) if (c.IsTrigger) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The step's decision for the lazy bodies: one that a dynamic body or a trigger may reach in
+    /// this step follows its object as any kinematic body does (caught up first if it waited);
+    /// every other one waits where it is, asleep, costing the step nothing. Contacts and triggers
+    /// between kinematic and static bodies make no pairs, so a waiting body changes no outcome:
+    /// queries catch up the ones they may meet.
+    /// </summary>
+    private void DecideLazyHosts(float dt)
+    {
+        _regions.Clear();
+        foreach (var h in _hosts)
+        {
+            if (h.LazyNow || h.Body.Shapes.Count == 0) continue;
+            // a dynamic body at rest counts too: a kinematic body walking into it wakes it
+            bool reaches = h.IsDynamic || HasTrigger(h);
+            if (!reaches) continue;
+            var move = h.Body.Velocity * dt;
+            var box = JBoundingBox.SmallBox;
+            bool first = true;
+            foreach (var shape in h.Body.Shapes)
+            {
+                var b = shape.WorldBoundingBox;
+                box = first ? b : JBoundingBox.CreateMerged(box, b);
+                first = false;
+            }
+            var grow = new JVector(MathF.Abs(move.X), MathF.Abs(move.Y), MathF.Abs(move.Z)) + new JVector(ReachMargin);
+            _regions.Add(new JBoundingBox(box.Min - grow, box.Max + grow));
+        }
+        foreach (var h in _hosts)
+        {
+            if (!h.LazyNow) continue;
+            if (_regions.Count > 0 && h.Body.Shapes.Count > 0 && InRegion(h))
+            {
+                if (h.Lagging) CatchUp(h, true);
+                SyncHost(h, true, dt);
+                continue;
+            }
+            if (!h.Lagging) Lag(h);
+            else if ((_stepIndex + (long)(h.Body.RigidBodyId % TrailEvery)) % TrailEvery == 0) NoteTrail(h, Pose(h.Object));
+        }
+    }
+
+    private static bool HasTrigger(BodyHost h)
+    {
+        foreach (var c in h.Colliders) if (c.IsTrigger) return true;
+        return false;
+    }
+
+    // a waiting body matters where its object is now and where its shapes were left
+    private bool InRegion(BodyHost h)
+    {
+        var centre = PhysicsMath.J(Pose(h.Object).Position);
+        var left = h.Body.Position;
+        float r = h.Reach * ReachShare + ReachMargin;
+        foreach (var box in _regions)
+            if (SphereMeetsBox(centre, r, box) || SphereMeetsBox(left, r, box)) return true;
+        return false;
+    }
+
+    private static bool SphereMeetsBox(JVector c, float r, in JBoundingBox box)
+    {
+        var p = JVector.Max(box.Min, JVector.Min(box.Max, c));
+        return (p - c).LengthSquared() <= r * r;
+    }
+
+    /// <summary>A lazy body stops where it is: no velocity, asleep, its reach noted.</summary>
+    private void Lag(BodyHost h)
+    {
+        h.Lagging = true;
+        h.Reach = Math.Max(h.Reach, ReachOf(h));
+        h.Body.Velocity = JVector.Zero;
+        h.Body.AngularVelocity = JVector.Zero;
+        h.Body.SetActivationState(false);
+        h.TrailTime = h.TrailTimeBefore = _stepTime;
+        h.TrailPose = h.TrailPoseBefore = h.Synced;
+    }
+
+    private void NoteTrail(BodyHost h, in WorldPose pose)
+    {
+        h.TrailPoseBefore = h.TrailPose;
+        h.TrailTimeBefore = h.TrailTime;
+        h.TrailPose = pose;
+        h.TrailTime = _stepTime;
+    }
+
+    /// <summary>How far the body's shapes reach from its origin (their boxes in the body's frame).</summary>
+    private static float ReachOf(BodyHost h)
+    {
+        float reach = 0f;
+        var id = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        foreach (var s in h.Body.Shapes)
+        {
+            s.CalculateBoundingBox(id, zero, out var b);
+            var far = JVector.Max(JVector.Abs(b.Min), JVector.Abs(b.Max));
+            reach = Math.Max(reach, far.Length());
+        }
+        return reach;
+    }
+
+    /// <summary>A waiting body comes to its object now: its animation posed, its shapes on their
+    /// bones, the tree told, and the velocity its object has had lately.</summary>
+    private void CatchUp(BodyHost h, bool forStep)
+    {
+        h.Object.MaterializePose();
+        _poseCache.Remove(h.Object);
+        foreach (var c in h.Colliders) { c.SceneObject.MaterializePose(); _poseCache.Remove(c.SceneObject); }
+        var pose = Pose(h.Object);
+        double since = _stepTime - h.TrailTime;
+        var from = h.TrailPose;
+        if (since < 0.5 * TrailEvery * Time.FixedDeltaTime) { since = _stepTime - h.TrailTimeBefore; from = h.TrailPoseBefore; }
+        var v = Vector3.Zero;
+        var w = Vector3.Zero;
+        if (since > 1e-6)
+        {
+            v = (pose.Position - from.Position) / (float)since;
+            w = PhysicsMath.AngularVelocity(from.Rotation, pose.Rotation, (float)since);
+            if (v.Length() > TeleportSpeed) { v = Vector3.Zero; w = Vector3.Zero; }
+        }
+        Teleport(h, pose);
+        h.Synced = pose;
+        h.Watch.Capture(h.Object, null);
+        h.Lagging = false;
+        if (h.Component != null) { h.Body.Velocity = PhysicsMath.J(v); h.Body.AngularVelocity = PhysicsMath.J(h.Component.MaskAngular(w)); }
+        foreach (var c in h.Colliders)
+            if (c.SceneObject != h.Object && !c.ShapesDirty) SyncCompound(c, h, forStep: true);
+        foreach (var s in h.Body.Shapes) _world.DynamicTree.Update(s);
+        h.Reach = Math.Max(h.Reach, ReachOf(h));
+        if (forStep) h.Body.SetActivationState(true);
+    }
+
+    /// <summary>A waiting body that turns dynamic or stops being lazy comes to its object first.</summary>
+    internal void CatchUpNow(BodyHost h)
+    {
+        if (!h.Lagging) return;
+        _poseCache.Clear();
+        CatchUp(h, false);
+        h.Body.SetActivationState(true);
+    }
+
+    private GameTime Time => Runtime.Time;
+
+    /// <summary>The waiting bodies a ray may meet come to their objects before it is cast: those
+    /// whose objects are near it, and those whose shapes were left near it.</summary>
+    private void CatchUpAlongRay(Vector3 origin, Vector3 dir, float max)
+    {
+        foreach (var h in _hosts)
+        {
+            if (!h.Lagging || h.Body.Shapes.Count == 0) continue;
+            float r = h.Reach * ReachShare + ReachMargin;
+            if (RayNear(origin, dir, max, Pose(h.Object).Position, r) || RayNear(origin, dir, max, PhysicsMath.V(h.Body.Position), r)) CatchUp(h, false);
+        }
+    }
+
+    private static bool RayNear(Vector3 origin, Vector3 dir, float max, Vector3 c, float r)
+    {
+        float t = Math.Clamp(Vector3.Dot(c - origin, dir), 0f, max);
+        return Vector3.DistanceSquared(origin + dir * t, c) <= r * r;
+    }
+
+    /// <summary>The waiting bodies a sphere may meet come to their objects before it is tested.</summary>
+    private void CatchUpAround(Vector3 centre, float radius)
+    {
+        foreach (var h in _hosts)
+        {
+            if (!h.Lagging || h.Body.Shapes.Count == 0) continue;
+            float r = h.Reach * ReachShare + ReachMargin + radius;
+            if (Vector3.DistanceSquared(Pose(h.Object).Position, centre) <= r * r
+                || Vector3.DistanceSquared(PhysicsMath.V(h.Body.Position), centre) <= r * r) CatchUp(h, false);
         }
     }
 
@@ -841,7 +1064,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         _contactNext.Clear();
         foreach (var h in _hosts)
         {
-            if (h.Component == null) continue;
+            if (h.Component == null || h.Body.Contacts.Count == 0) continue;
             foreach (var arb in h.Body.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
@@ -961,6 +1184,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         hit = default;
         if (!Normalise(origin, direction, maxDistance, out var dir)) return false;
         SyncTransforms();
+        CatchUpAlongRay(origin, dir, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
         _qMask = layerMask;
         _qTriggers = includeTriggers ?? QueriesHitTriggers;
         float best = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -986,6 +1210,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (!Normalise(origin, direction, maxDistance, out var dir)) return Array.Empty<RaycastHit>();
         SyncTransforms();
+        CatchUpAlongRay(origin, dir, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
         _qMask = layerMask;
         _qTriggers = includeTriggers ?? QueriesHitTriggers;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -1015,6 +1240,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (!(radius >= 0f) || !float.IsFinite(radius)) return Array.Empty<Collider>();
         SyncTransforms();
+        CatchUpAround(center, radius);
         _qMask = layerMask;
         _qTriggers = includeTriggers ?? QueriesHitTriggers;
         var box = new JBoundingBox(PhysicsMath.J(center - new Vector3(radius)), PhysicsMath.J(center + new Vector3(radius)));

@@ -46,8 +46,32 @@ public sealed class RigidBody : Component
     public bool IsKinematic
     {
         get => _isKinematic;
-        set { if (_isKinematic == value) return; _isKinematic = value; Host?.ApplyMotionType(); }
+        set
+        {
+            if (_isKinematic == value) return;
+            if (Host is { Lagging: true } h) World?.CatchUpNow(h);
+            _isKinematic = value;
+            Host?.ApplyMotionType();
+        }
     }
+
+    /// <summary>
+    /// A kinematic body that follows its object only while something can touch it (a dynamic body
+    /// or a trigger near it), or a query may meet it; otherwise it waits, asleep, and costs the
+    /// step nothing. What touches it and what queries find are the same as for any kinematic body;
+    /// for a herd of animals that mostly nothing touches.
+    /// </summary>
+    public bool LazyFollow
+    {
+        get => _lazyFollow;
+        set
+        {
+            if (_lazyFollow == value) return;
+            if (!value && Host is { Lagging: true } h) World?.CatchUpNow(h);
+            _lazyFollow = value;
+        }
+    }
+    private bool _lazyFollow;
 
     public bool UseGravity
     {

@@ -139,7 +139,7 @@ public static class AnimalTemplates
         Ragdoll_Script? rag = null;
         if (flies)
         {
-            animal.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.FreezeRotation = true; b.ContinuousCollision = true; });
+            animal.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.FreezeRotation = true; b.ContinuousCollision = true; b.LazyFollow = true; });
             animal.AddComponent<CapsuleCollider>(c =>
             {
                 c.Radius = MathF.Max(0.1f, model.Rig.HalfWidth);
@@ -151,6 +151,12 @@ public static class AnimalTemplates
         else if (!model.HasDeathAnimation)
         {
             rag = BuildRagdoll(animal, model, controller);
+        }
+        else
+        {
+            // the hit zones ride on one kinematic body that follows the animal only while
+            // something can touch it, instead of each zone following its bone on its own
+            animal.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.FreezeRotation = true; b.LazyFollow = true; });
         }
 
         animal.AddComponent<Enemy_Script>(s => s.attachableBody = bodyColliders.FirstOrDefault() ?? animal);
@@ -249,7 +255,7 @@ public static class AnimalTemplates
         float lightest = defs.Max(d => d.Mass) * scale / MaxMassRatio;
         animal.AddComponent<RigidBody>(b =>
         {
-            b.IsKinematic = true; b.UseGravity = true; b.FreezeRotation = true;
+            b.IsKinematic = true; b.UseGravity = true; b.FreezeRotation = true; b.LazyFollow = true;
             b.Mass = MathF.Max(1f, (rootDef?.Mass ?? total) * scale);
             b.Drag = RagdollDrag; b.AngularDrag = RagdollAngularDrag;
         });
@@ -263,7 +269,7 @@ public static class AnimalTemplates
             if (j < 0) continue;
             var o = Child(animal, "Rag_" + d.Joint, Enemy_AI.EnemyTag, RagdollLayer);
             bool head = d.Joint is "Head" or "Neck";
-            var rb = o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = true; b.Mass = MathF.Max(lightest, d.Mass * scale); b.Drag = RagdollDrag; b.AngularDrag = head ? RagdollHeadAngularDrag : RagdollAngularDrag; });
+            var rb = o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = true; b.LazyFollow = true; b.Mass = MathF.Max(lightest, d.Mass * scale); b.Drag = RagdollDrag; b.AngularDrag = head ? RagdollHeadAngularDrag : RagdollAngularDrag; });
             AddRagdollShape(o, d);
             // a foot without a body of its own rides on this one: its shape goes with it, or the
             // hoof or paw sinks into the ground

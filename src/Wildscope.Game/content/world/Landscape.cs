@@ -72,7 +72,9 @@ public sealed class Landscape : ILandscapePlaces
     /// <summary>The water that covers (x, z), or null.</summary>
     public WaterBody? WaterAt(float x, float z)
     {
-        foreach (var w in Water) if (w.Contains(x, z)) return w;
+        // indexed: an interface's enumerator is an allocation, and animals ask every frame
+        var water = Water;
+        for (int i = 0; i < water.Count; i++) if (water[i].Contains(x, z)) return water[i];
         return null;
     }
 
@@ -84,9 +86,13 @@ public sealed class Landscape : ILandscapePlaces
         var w = WaterAt(x, z);
         if (w != null && !w.Frozen) return false;
         if (hf.SlopeDegreesAt(x, z) > maxSlopeDegrees) return false;
-        foreach (var o in Objects)
-            foreach (var b in o.Boxes)
-                if (b.ContainsXZ(x, z, 0.3f)) return false;
+        var objects = Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var boxes = objects[i].Boxes;
+            for (int k = 0; k < boxes.Count; k++)
+                if (boxes[k].ContainsXZ(x, z, 0.3f)) return false;
+        }
         return true;
     }
 
