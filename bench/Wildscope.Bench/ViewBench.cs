@@ -82,11 +82,15 @@ public sealed class ViewBench : IHeadlessExtension
     private double _loadAsked = -1;
     private int _loadFrames;
 
+    /// <summary>The render scale to measure with (null: the game's own).</summary>
+    public float? RenderScale { get; init; }
+
     public void BeforeLoad(Runtime rt, GameSession session)
     {
         // frames as fast as they come: the cap would hide what a frame costs
         QualitySettings.Of(rt).FrameCap = 1000;
         QualitySettings.Of(rt).VSync = false;
+        if (RenderScale is { } scale) QualitySettings.Of(rt).RenderScale = scale;
     }
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout) { }
