@@ -121,7 +121,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         long t1 = Stopwatch.GetTimestamp();
 
         if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
-        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette);
+        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette, DrawnPart(cameras));
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         DrawInterface(rt, sw, sh);
@@ -178,9 +178,23 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
     }
 
+    /// <summary>The part of the screen the cameras draw into (normalised, top-left origin): the
+    /// rest stays black, so a darkening there changes nothing.</summary>
+    private static ViewRect DrawnPart(List<Camera> cameras)
+    {
+        float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
+        foreach (var c in cameras)
+        {
+            var r = c.ViewportRect;
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
+        }
+        return x1 > x0 && y1 > y0 ? new ViewRect(x0, y0, x1 - x0, y1 - y0) : ViewRect.Full;
+    }
+
     /// <summary>Darkened corners as a grid of blended quads whose corners carry the darkness, so
-    /// the middle of the screen is not touched at all.</summary>
-    private static void DrawVignette(int sw, int sh, float strength)
+    /// the middle of the screen is not touched at all, nor the cells outside <paramref name="drawn"/>.</summary>
+    private static void DrawVignette(int sw, int sh, float strength, ViewRect drawn)
     {
         const int cols = 16, rows = 9;
         float aspect = sw / (float)sh;
@@ -195,6 +209,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         for (int j = 0; j < rows; j++)
             for (int i = 0; i < cols; i++)
             {
+                if ((i + 1) / (float)cols <= drawn.X || i / (float)cols >= drawn.X + drawn.Width
+                    || (j + 1) / (float)rows <= drawn.Y || j / (float)rows >= drawn.Y + drawn.Height) continue;
                 byte a00 = Alpha(i, j), a10 = Alpha(i + 1, j), a01 = Alpha(i, j + 1), a11 = Alpha(i + 1, j + 1);
                 if ((a00 | a10 | a01 | a11) == 0) continue;
                 float x0 = sw * i / (float)cols, x1 = sw * (i + 1) / (float)cols;
