@@ -22,6 +22,7 @@ public static class Program
         double soakMinutes = 0;
         bool all = false, report = false, breakdown = false, viewsOnly = false;
         string? only = null, shots = null, pick = null;
+        float? renderScale = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -38,13 +39,14 @@ public static class Program
                 case "--breakdown": breakdown = true; break;
                 case "--cases": pick = Value(); break;
                 case "--views-only": viewsOnly = true; break;
+                case "--render-scale": renderScale = float.Parse(Value(), Inv); break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
                 case "--trophies": trophies = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --trophies N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --trophies N [--width W --height H]");
                     return 2;
             }
         }
@@ -79,7 +81,7 @@ public static class Program
         }
         Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists.");
         if (shots != null) Directory.CreateDirectory(shots);
-        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown };
+        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale };
         var profile = TempDir("view");
         int code;
         try

@@ -82,7 +82,14 @@ public sealed class ViewBench : IHeadlessExtension
     private double _loadAsked = -1;
     private int _loadFrames;
 
-    public void BeforeLoad(Runtime rt, GameSession session) => Uncapped(rt);
+    /// <summary>The render scale to measure with (null: the game's own).</summary>
+    public float? RenderScale { get; init; }
+
+    public void BeforeLoad(Runtime rt, GameSession session)
+    {
+        Uncapped(rt);
+        if (RenderScale is { } scale) QualitySettings.Of(rt).RenderScale = scale;
+    }
 
     /// <summary>Frames as fast as they come: the cap would hide what a frame costs.</summary>
     public static void Uncapped(Runtime rt)

@@ -29,12 +29,14 @@ public static class Program
         if (options.Has("help")) { stdout.WriteLine(CommandLine.HelpText()); return 0; }
         // a game in a window makes its menu's landscape and its sounds in the background while it
         // reads its configuration and opens the window
-        if (!options.Has("headless") && options.Text("export-profile") == null && options.Text("import-profile") == null) StartUpWork.Begin();
+        bool window = !options.Has("headless") && options.Text("export-profile") == null && options.Text("import-profile") == null;
+        if (window) StartUpWork.Begin();
 
         GameConfiguration config;
         try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }
         catch (ConfigException e) { stderr.WriteLine($"Configuration error in {e.File} at {e.JsonPath}: {e.Reason}"); return 2; }
         if ((FlagRules.Problem(options, config.Game.firstScene) ?? MissionRun.MissionProblem(options, config)) is { } problem) { stderr.WriteLine(problem); return 2; }
+        if (window) StartUpWork.AfterConfiguration(config);
 
         GameSession session;
         try { session = new GameSession(options, config); }

@@ -4,8 +4,8 @@ namespace Wildscope.Engine.Rendering;
 
 /// <summary>
 /// Picture quality (a runtime service), switchable while the game runs: anti-aliasing (0 off,
-/// 2 an edge-smoothing pass, 4 the picture drawn larger and scaled down), vertical sync, and
-/// the frame cap that keeps the loop from spinning.
+/// 2 an edge-smoothing pass, 4 the picture drawn larger and scaled down), the render scale of the
+/// 3D picture under a screen pass, vertical sync, and the frame cap that keeps the loop from spinning.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -17,6 +17,20 @@ public sealed class QualitySettings
     {
         get => _antiAliasing;
         set => _antiAliasing = value <= 0 ? 0 : value < 3 ? 2 : 4;
+    }
+
+    public const float MinRenderScale = 0.5f;
+    public const float DefaultRenderScale = 0.75f;
+    private float _renderScale = DefaultRenderScale;
+
+    /// <summary>The 3D picture's resolution as a share of the screen's (0.5 to 1) in the frames
+    /// that go through a screen pass anyway (edge smoothing, motion blur, grain, an overlay): the
+    /// world and the pass fill fewer pixels and the picture is scaled up under the interface,
+    /// which stays at full resolution. Frames without a screen pass always draw at full size.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : DefaultRenderScale;
     }
 
     /// <summary>Wait for the screen's refresh before showing a frame.</summary>

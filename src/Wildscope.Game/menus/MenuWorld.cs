@@ -34,6 +34,9 @@ public static class MenuWorld
             foreach (var v in Enum.GetValues<CallVariant>()) yield return GameSounds.Animal(kind, v);
     }
 
+    /// <summary>The cast's models as the menu asks for them (kind and seed).</summary>
+    public static IEnumerable<(AnimalTypes Kind, int Seed)> CastModels() => Cast.Select((k, i) => (k, i));
+
     public static Parts Build(Runtime rt)
     {
         var land = Landscapes.Get(LandscapeName);

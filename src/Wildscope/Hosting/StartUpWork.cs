@@ -1,4 +1,7 @@
+using Wildscope.Game.Animals;
+using Wildscope.Game.Config;
 using Wildscope.Game.Content.Audio;
+using Wildscope.Game.Content.Guns;
 using Wildscope.Game.Content.World;
 using Wildscope.Game.Menus;
 
@@ -7,7 +10,8 @@ namespace Wildscope.Hosting;
 /// <summary>
 /// What a windowed start makes in the background from its first moment, while the configuration
 /// is read and the window opens: the menu's landscape, then the sounds (the menu's first, then
-/// the rest of the catalogue, long loops before short clips). Whatever asks for one of them later
+/// the rest of the catalogue, long loops before short clips); once the configuration is read, the
+/// menu's animals and the armory's rifles and skin textures. Whatever asks for one of them later
 /// takes it ready or waits for the one being made, so nothing is made twice.
 /// </summary>
 internal static class StartUpWork
@@ -18,5 +22,24 @@ internal static class StartUpWork
         // a few threads: the landscapes spread over the cores by themselves and the window's
         // thread builds the first scene meanwhile
         GameSounds.Shared.Prefetch(MenuWorld.FirstSounds(), andTheRest: true, workers: Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+    }
+
+    public static void AfterConfiguration(GameConfiguration config)
+    {
+        ThreadPool.QueueUserWorkItem<object?>(_ =>
+        {
+            foreach (var (kind, seed) in MenuWorld.CastModels()) AnimalTemplates.Model(kind, seed);
+        }, null, preferLocal: false);
+        var guns = config.Guns.guns;
+        for (int k = 0; k < guns.Count; k++)
+        {
+            int index = k;
+            var patterns = guns[k].skins.Select(s => s.pattern).ToArray();
+            ThreadPool.QueueUserWorkItem<object?>(_ =>
+            {
+                RifleModels.Get(index);
+                foreach (var p in patterns) RifleSkins.Texture(index, p);
+            }, null, preferLocal: false);
+        }
     }
 }

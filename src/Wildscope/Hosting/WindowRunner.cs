@@ -55,6 +55,7 @@ public static class WindowRunner
 
         var quality = QualitySettings.Of(rt);
         quality.FrameCap = session.Config.Game.frameCap;
+        quality.RenderScale = settings.RenderScale;
 
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -105,6 +106,7 @@ public static class WindowRunner
 
             if (!IsFullscreen()) { settings.Width = Raylib.GetScreenWidth(); settings.Height = Raylib.GetScreenHeight(); }
             settings.Fullscreen = IsFullscreen();
+            settings.RenderScale = quality.RenderScale;
             settings.Save(session.DataDir, log);
             return loop.ScreenshotFailed ? 1 : 0;
         }

@@ -5,7 +5,7 @@ using Wildscope.Engine.Diagnostics;
 namespace Wildscope.Hosting;
 
 /// <summary>window.json in the data directory: the window's size and whether it was full screen,
-/// so the next start opens the way the player left it.</summary>
+/// so the next start opens the way the player left it, and the render scale of the 3D picture.</summary>
 public sealed class WindowSettings
 {
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
@@ -14,6 +14,8 @@ public sealed class WindowSettings
     [JsonPropertyName("width")] public int Width { get; set; } = DefaultWidth;
     [JsonPropertyName("height")] public int Height { get; set; } = DefaultHeight;
     [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+    /// <summary>The 3D picture's resolution under a screen pass (see <see cref="Wildscope.Engine.Rendering.QualitySettings.RenderScale"/>).</summary>
+    [JsonPropertyName("renderScale")] public float RenderScale { get; set; } = Wildscope.Engine.Rendering.QualitySettings.DefaultRenderScale;
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
@@ -58,5 +60,6 @@ public sealed class WindowSettings
     {
         Width = Math.Clamp(Width, MinWidth, MaxSide);
         Height = Math.Clamp(Height, MinHeight, MaxSide);
+        RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, Wildscope.Engine.Rendering.QualitySettings.MinRenderScale, 1f) : Wildscope.Engine.Rendering.QualitySettings.DefaultRenderScale;
     }
 }

@@ -37,7 +37,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly ShaderProgram[] _worldPrograms;
     private RlMaterial _material;
     private RenderTexture2D _scene, _historyA, _historyB;
-    private int _sceneW, _sceneH, _screenW, _screenH;
+    private int _sceneW, _sceneH, _historyW, _historyH;
     private bool _historyValid;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Texture2D _white;
@@ -108,8 +108,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Raylib.BeginDrawing();
         if (throughPicture)
         {
-            int scale = quality.AntiAliasing >= 4 ? 2 : 1;
-            EnsureTargets(sw, sh, Math.Min(sw * scale, 4096), Math.Min(sh * scale, 4096));
+            float scale = quality.AntiAliasing >= 4 ? 2f : quality.RenderScale;
+            EnsureTargets(sw, sh, Math.Clamp((int)MathF.Round(sw * scale), 1, 4096), Math.Clamp((int)MathF.Round(sh * scale), 1, 4096));
             Raylib.BeginTextureMode(_scene);
             DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
             Raylib.EndTextureMode();
@@ -123,7 +123,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         long t1 = Stopwatch.GetTimestamp();
 
         if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
-        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette);
+        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette, DrawnPart(cameras));
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         DrawInterface(rt, sw, sh);
@@ -202,9 +202,23 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
     }
 
+    /// <summary>The part of the screen the cameras draw into (normalised, top-left origin): the
+    /// rest stays black, so a darkening there changes nothing.</summary>
+    private static ViewRect DrawnPart(List<Camera> cameras)
+    {
+        float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
+        foreach (var c in cameras)
+        {
+            var r = c.ViewportRect;
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
+        }
+        return x1 > x0 && y1 > y0 ? new ViewRect(x0, y0, x1 - x0, y1 - y0) : ViewRect.Full;
+    }
+
     /// <summary>Darkened corners as a grid of blended quads whose corners carry the darkness, so
-    /// the middle of the screen is not touched at all.</summary>
-    private static void DrawVignette(int sw, int sh, float strength)
+    /// the middle of the screen is not touched at all, nor the cells outside <paramref name="drawn"/>.</summary>
+    private static void DrawVignette(int sw, int sh, float strength, ViewRect drawn)
     {
         const int cols = 16, rows = 9;
         float aspect = sw / (float)sh;
@@ -219,6 +233,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         for (int j = 0; j < rows; j++)
             for (int i = 0; i < cols; i++)
             {
+                if ((i + 1) / (float)cols <= drawn.X || i / (float)cols >= drawn.X + drawn.Width
+                    || (j + 1) / (float)rows <= drawn.Y || j / (float)rows >= drawn.Y + drawn.Height) continue;
                 byte a00 = Alpha(i, j), a10 = Alpha(i + 1, j), a01 = Alpha(i, j + 1), a11 = Alpha(i + 1, j + 1);
                 if ((a00 | a10 | a01 | a11) == 0) continue;
                 float x0 = sw * i / (float)cols, x1 = sw * (i + 1) / (float)cols;
@@ -247,6 +263,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// <summary>The picture at <paramref name="w"/> x <paramref name="h"/>; the blur's history at
+    /// the picture's size, or the screen's when the picture is larger (edge smoothing by size).</summary>
     private void EnsureTargets(int sw, int sh, int w, int h)
     {
         if (w != _sceneW || h != _sceneH)
@@ -257,13 +275,19 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
             _sceneW = w; _sceneH = h;
         }
-        if (sw != _screenW || sh != _screenH)
+        int hw = Math.Min(w, sw), hh = Math.Min(h, sh);
+        if (hw != _historyW || hh != _historyH)
         {
             if (_historyA.Id != 0) Raylib.UnloadRenderTexture(_historyA);
             if (_historyB.Id != 0) Raylib.UnloadRenderTexture(_historyB);
-            _historyA = Raylib.LoadRenderTexture(sw, sh);
-            _historyB = Raylib.LoadRenderTexture(sw, sh);
-            _screenW = sw; _screenH = sh;
+            _historyA = Raylib.LoadRenderTexture(hw, hh);
+            _historyB = Raylib.LoadRenderTexture(hw, hh);
+            foreach (var t in new[] { _historyA.Texture, _historyB.Texture })
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            }
+            _historyW = hw; _historyH = hh;
             _historyValid = false;
         }
     }
@@ -723,19 +747,19 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             _post.Set("finish", 0);
             Raylib.BeginShaderMode(_post.Shader);
             _post.SetTexture("history", _historyA.Texture);
-            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _historyW, _historyH), Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
             (_historyA, _historyB) = (_historyB, _historyA);
             _historyValid = true;
 
-            _post.Set("texel", new Vector2(1f / sw, 1f / sh));
+            _post.Set("texel", new Vector2(1f / _historyW, 1f / _historyH));
             _post.Set("smoothEdges", 0);
             _post.Set("blend", 0);
             _post.Set("finish", 1);
             _post.Set("shake", Vector2.Zero);
             Raylib.BeginShaderMode(_post.Shader);
-            Raylib.DrawTexturePro(_historyA.Texture, new Rectangle(0, 0, sw, -sh), dst, Vector2.Zero, 0f, RlColor.White);
+            Raylib.DrawTexturePro(_historyA.Texture, new Rectangle(0, 0, _historyW, -_historyH), dst, Vector2.Zero, 0f, RlColor.White);
             Raylib.EndShaderMode();
             Stats.DrawCalls += 2;
             return;

@@ -66,18 +66,21 @@ public class AppServicesTests
     {
         using var dir = new TempDir();
         var log = new DebugLog();
-        new WindowSettings { Width = 1000, Height = 600, Fullscreen = true }.Save(dir.Path, log);
+        new WindowSettings { Width = 1000, Height = 600, Fullscreen = true, RenderScale = 0.9f }.Save(dir.Path, log);
         var back = WindowSettings.Load(dir.Path, log);
-        Assert.Equal((1000, 600, true), (back.Width, back.Height, back.Fullscreen));
+        Assert.Equal((1000, 600, true, 0.9f), (back.Width, back.Height, back.Fullscreen, back.RenderScale));
 
         File.WriteAllText(dir.File("window.json"), "{ \"width\": 12");
         var broken = WindowSettings.Load(dir.Path, log);
-        Assert.Equal((1280, 720, false), (broken.Width, broken.Height, broken.Fullscreen));
+        Assert.Equal((1280, 720, false, QualitySettings.DefaultRenderScale), (broken.Width, broken.Height, broken.Fullscreen, broken.RenderScale));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("window.json"));
 
-        File.WriteAllText(dir.File("window.json"), "{ \"width\": 5, \"height\": 99999 }");
+        File.WriteAllText(dir.File("window.json"), "{ \"width\": 5, \"height\": 99999, \"renderScale\": 0.1 }");
         var clamped = WindowSettings.Load(dir.Path, log);
-        Assert.Equal((WindowSettings.MinWidth, WindowSettings.MaxSide), (clamped.Width, clamped.Height));
+        Assert.Equal((WindowSettings.MinWidth, WindowSettings.MaxSide, QualitySettings.MinRenderScale), (clamped.Width, clamped.Height, clamped.RenderScale));
+        // an older file without the render scale takes the default
+        File.WriteAllText(dir.File("window.json"), "{ \"width\": 1000, \"height\": 600 }");
+        Assert.Equal(QualitySettings.DefaultRenderScale, WindowSettings.Load(dir.Path, log).RenderScale);
     }
 }
 
