@@ -114,8 +114,8 @@ public static class Shooting_Hud
         var zoomSlider = sliderWidget.SceneObject.AddComponent<Slider_Interacted>(z => z.slider = sliderWidget);
         sliderWidget.SceneObject.AddComponent<Slider_Handle_Glow>(g => g.slider = sliderWidget.SceneObject);
         look.zoomSlider = zoomSlider;
-        Ui.Icon(controls, "Zoom_Icon_Plus", IconKind.Plus, 34f, Anchor.Right, new Vector2(-58, -213), UiTheme.TextMuted);
-        Ui.Icon(controls, "Zoom_Icon_Minus", IconKind.Minus, 34f, Anchor.Right, new Vector2(-58, 313), UiTheme.TextMuted);
+        var zoomPlus = Ui.Icon(controls, "Zoom_Icon_Plus", IconKind.Plus, 34f, Anchor.Right, new Vector2(-58, -213), UiTheme.TextMuted);
+        var zoomMinus = Ui.Icon(controls, "Zoom_Icon_Minus", IconKind.Minus, 34f, Anchor.Right, new Vector2(-58, 313), UiTheme.TextMuted);
 
         var infraButton = Ui.Button(controls, "Infra_Button", "", null, Anchor.TopRight, new Vector2(120, 120), new Vector2(-40, 170));
         infraButton.CornerRadius = 60f;
@@ -148,8 +148,9 @@ public static class Shooting_Hud
         Controls.Control_Prompt.Badge(scopeButton, "Scope_Prompt", Controls.GameAction.Scope, Anchor.Bottom, new Vector2(0, 46));
         Controls.Control_Prompt.Badge(reloadButton, "Reload_Prompt", Controls.GameAction.Reload, Anchor.Bottom, new Vector2(0, 46), 110f);
         Controls.Control_Prompt.Badge(infraButton, "Infra_Prompt", Controls.GameAction.Infrared, Anchor.Bottom, new Vector2(0, 46), 110f);
-        Controls.Control_Prompt.Badge(controls, "Zoom_In_Prompt", Controls.GameAction.ZoomIn, Anchor.Right, new Vector2(-125, -165), 140f);
-        Controls.Control_Prompt.Badge(controls, "Zoom_Out_Prompt", Controls.GameAction.ZoomOut, Anchor.Right, new Vector2(-125, 265), 140f);
+        // the zoom's badges hang on the slider's + and - marks, so they come and go with them
+        Controls.Control_Prompt.Badge(zoomPlus, "Zoom_In_Prompt", Controls.GameAction.ZoomIn, Anchor.Center, new Vector2(-120, 48), 140f);
+        Controls.Control_Prompt.Badge(zoomMinus, "Zoom_Out_Prompt", Controls.GameAction.ZoomOut, Anchor.Center, new Vector2(-120, -48), 140f);
         var help = Controls_Help.Build(controls);
         var feedback = Shot_Feedback.Build(controls);
         var desktop = canvas.SceneObject.AddComponent<Desktop_Controls>(d =>
