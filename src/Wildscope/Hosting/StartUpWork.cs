@@ -10,7 +10,7 @@ namespace Wildscope.Hosting;
 /// <summary>
 /// What a windowed start makes in the background from its first moment, while the configuration
 /// is read and the window opens: the menu's landscape, then the sounds (the menu's first, then
-/// the rest of the catalogue, long loops before short clips); once the configuration is read, the
+/// those every screen may play, long loops before short clips); once the configuration is read, the
 /// menu's animals and the armory's rifles and skin textures. Whatever asks for one of them later
 /// takes it ready or waits for the one being made, so nothing is made twice.
 /// </summary>
@@ -21,8 +21,15 @@ internal static class StartUpWork
         Landscapes.Prefetch(new[] { MenuWorld.LandscapeName });
         // a few threads: the landscapes spread over the cores by themselves and the window's
         // thread builds the first scene meanwhile
-        GameSounds.Shared.Prefetch(MenuWorld.FirstSounds(), andTheRest: true, workers: Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        GameSounds.Shared.Prefetch(MenuWorld.FirstSounds().Concat(SharedSounds()), workers: Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
     }
+
+    /// <summary>The clips every mission and menu screen may play, long loops first: not the
+    /// animals' voices nor the other landscapes' ambience (a mission makes the few it needs), which
+    /// would only hold memory.</summary>
+    private static IEnumerable<string> SharedSounds() =>
+        GameSounds.Names.Where(n => !n.StartsWith("animal_", StringComparison.Ordinal) && !n.StartsWith("ambience_", StringComparison.Ordinal))
+            .OrderBy(n => GameSounds.IsLoop(n) ? 0 : 1);
 
     public static void AfterConfiguration(GameConfiguration config)
     {

@@ -131,15 +131,12 @@ public sealed class GameSounds
     /// <summary>Whether the clip has been generated already.</summary>
     public bool IsGenerated(string name) => _cache.TryGetValue(name, out var l) && l.IsValueCreated;
 
-    /// <summary>Starts generating clips in the background on up to <paramref name="workers"/>
-    /// threads: the named ones first, in that order, then (with <paramref name="andTheRest"/>) the
-    /// rest of the catalogue, the long loops before the short clips. A <see cref="Get"/> meanwhile
-    /// takes a clip that is ready, waits for one being made, or makes it at once.</summary>
-    public void Prefetch(IEnumerable<string> first, bool andTheRest, int workers)
+    /// <summary>Starts generating the named clips in the background on up to
+    /// <paramref name="workers"/> threads, in that order. A <see cref="Get"/> meanwhile takes a
+    /// clip that is ready, waits for one being made, or makes it at once.</summary>
+    public void Prefetch(IEnumerable<string> names, int workers)
     {
-        var order = first.Where(Recipes.ContainsKey).Distinct().ToList();
-        if (andTheRest) order.AddRange(Names.Where(n => !order.Contains(n)).OrderBy(n => IsLoop(n) ? 0 : 1));
-        var queue = new ConcurrentQueue<string>(order);
+        var queue = new ConcurrentQueue<string>(names.Where(Recipes.ContainsKey).Distinct());
         for (int i = 0; i < Math.Max(1, workers); i++)
             ThreadPool.QueueUserWorkItem<object?>(_ =>
             {

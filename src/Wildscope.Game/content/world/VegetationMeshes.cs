@@ -42,27 +42,9 @@ internal static class VegetationMeshes
             if (col.Snow is { } snow) top = Colours.Mix(top, snow, 0.85f);
             var tip = new Vector3(0, baseY + tierH, 0);
             float twist = rng.NextFloat() * 2f;
-            for (int s = 0; s < sides; s++)
-            {
-                float a0 = twist + s * MathF.PI * 2f / sides, a1 = twist + (s + 1) * MathF.PI * 2f / sides;
-                var b0 = new Vector3(MathF.Cos(a0) * r, baseY, MathF.Sin(a0) * r);
-                var b1 = new Vector3(MathF.Cos(a1) * r, baseY, MathF.Sin(a1) * r);
-                var outward = new Vector3(MathF.Cos((a0 + a1) * 0.5f), 0.5f, MathF.Sin((a0 + a1) * 0.5f));
-                if (Vector3.Dot(Vector3.Cross(b1 - b0, tip - b0), outward) < 0f) mb.Tri(b1, b0, tip, C(bottom), C(bottom), C(top));
-                else mb.Tri(b0, b1, tip, C(bottom), C(bottom), C(top));
-                mb.TriFacing(new Vector3(0, baseY + 0.3f, 0), b0, b1, C(Shade(col.CrownDark, 0.6f)), -Vector3.UnitY);
-            }
-            for (int s = 0; s < midSides; s++)
-            {
-                float a0 = twist + s * MathF.PI * 2f / midSides, a1 = twist + (s + 1) * MathF.PI * 2f / midSides;
-                // corners a little farther out, so the coarser cone keeps the full one's bulk
-                float rm = r * 1.06f;
-                var b0 = new Vector3(MathF.Cos(a0) * rm, baseY, MathF.Sin(a0) * rm);
-                var b1 = new Vector3(MathF.Cos(a1) * rm, baseY, MathF.Sin(a1) * rm);
-                var outward = new Vector3(MathF.Cos((a0 + a1) * 0.5f), 0.5f, MathF.Sin((a0 + a1) * 0.5f));
-                if (Vector3.Dot(Vector3.Cross(b1 - b0, tip - b0), outward) < 0f) mid.Tri(b1, b0, tip, C(bottom), C(bottom), C(top));
-                else mid.Tri(b0, b1, tip, C(bottom), C(bottom), C(top));
-            }
+            Cone(mb, sides, twist, r, baseY, tip, C(bottom), C(top), C(Shade(col.CrownDark, 0.6f)));
+            // corners a little farther out, so the coarser cone keeps the full one's bulk
+            Cone(mid, midSides, twist, r * 1.06f, baseY, tip, C(bottom), C(top), null);
         }
         // Card: one triangle per tier over a trunk strip.
         var card = new CardBuilder();
@@ -80,6 +62,22 @@ internal static class VegetationMeshes
         {
             Mid = mid.Build(name + "_mid"),
         };
+    }
+
+    /// <summary>One tier of a conifer: a cone of <paramref name="sides"/> faces to the tip, and its
+    /// underside when <paramref name="under"/> is given.</summary>
+    private static void Cone(MeshBuilder mb, int sides, float twist, float r, float baseY, Vector3 tip, Vector4 bottom, Vector4 top, Vector4? under)
+    {
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = twist + s * MathF.PI * 2f / sides, a1 = twist + (s + 1) * MathF.PI * 2f / sides;
+            var b0 = new Vector3(MathF.Cos(a0) * r, baseY, MathF.Sin(a0) * r);
+            var b1 = new Vector3(MathF.Cos(a1) * r, baseY, MathF.Sin(a1) * r);
+            var outward = new Vector3(MathF.Cos((a0 + a1) * 0.5f), 0.5f, MathF.Sin((a0 + a1) * 0.5f));
+            if (Vector3.Dot(Vector3.Cross(b1 - b0, tip - b0), outward) < 0f) mb.Tri(b1, b0, tip, bottom, bottom, top);
+            else mb.Tri(b0, b1, tip, bottom, bottom, top);
+            if (under is { } u) mb.TriFacing(new Vector3(0, baseY + 0.3f, 0), b0, b1, u, -Vector3.UnitY);
+        }
     }
 
     /// <summary>A broadleaf tree: trunk, two limbs and a crown of three lumpy blobs.</summary>

@@ -43,7 +43,7 @@ public class SoundDeterminismTests
     {
         var lib = new GameSounds();
         var first = new[] { GameSounds.UiBack, GameSounds.ImpactStone };
-        lib.Prefetch(first, andTheRest: false, workers: 2);
+        lib.Prefetch(first, workers: 2);
         // a Get while the background makes the clip waits for it instead of making a second one
         var back = lib.Get(GameSounds.UiBack);
         var deadline = DateTime.UtcNow.AddSeconds(30);
