@@ -86,6 +86,9 @@ public static class HeadlessBench
     /// </summary>
     public static void Soak(Runtime rt, Action<int> step, double minutes, TextWriter output)
     {
+        // a Free hunt ends when its clock runs out (the end screen stops the world): no limit, so
+        // the animals walk on for the whole soak
+        MissionModel.Of(rt)?.Clock.Restart(0f);
         var proc = Process.GetCurrentProcess();
         var samples = new List<(double min, double mb)>();
         var watch = Stopwatch.StartNew();
