@@ -108,13 +108,13 @@ public static class Shooting_Hud
         Ui.Image(nonScopeUI, "Aim_Dot", Sprite.Ring(0.35f), Anchor.Center, new Vector2(18, 18), Vector2.Zero, UiColor.White.WithAlpha(0.7f));
 
         // always shown: zoom slider, infrared, reload, cartridges
-        var sliderWidget = Ui.Slider(controls, "Zoom_Slider", 0f, config.zoomSliderSteps, 0f, null, Anchor.Right, new Vector2(70, 470), new Vector2(-40, 50),
+        var sliderWidget = Ui.Slider(controls, "Zoom_Slider", 0f, config.zoomSliderSteps, 0f, null, Anchor.Right, new Vector2(70, 440), new Vector2(-40, 65),
             wholeNumbers: true, direction: SliderDirection.BottomToTop);
         sliderWidget.LogChanges = false;
         var zoomSlider = sliderWidget.SceneObject.AddComponent<Slider_Interacted>(z => z.slider = sliderWidget);
         sliderWidget.SceneObject.AddComponent<Slider_Handle_Glow>(g => g.slider = sliderWidget.SceneObject);
         look.zoomSlider = zoomSlider;
-        var zoomPlus = Ui.Icon(controls, "Zoom_Icon_Plus", IconKind.Plus, 34f, Anchor.Right, new Vector2(-58, -213), UiTheme.TextMuted);
+        var zoomPlus = Ui.Icon(controls, "Zoom_Icon_Plus", IconKind.Plus, 34f, Anchor.Right, new Vector2(-58, -175), UiTheme.TextMuted);
         var zoomMinus = Ui.Icon(controls, "Zoom_Icon_Minus", IconKind.Minus, 34f, Anchor.Right, new Vector2(-58, 313), UiTheme.TextMuted);
 
         var infraButton = Ui.Button(controls, "Infra_Button", "", null, Anchor.TopRight, new Vector2(120, 120), new Vector2(-40, 170));
