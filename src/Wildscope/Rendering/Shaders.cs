@@ -122,8 +122,8 @@ internal static class Shaders
             float lum = sqrt(clamp(dot(own, vec3(0.30, 0.59, 0.11)), 0.0, 1.0));
             float slope = max(dot(n, -sunDir), 0.0);
             float relief = 0.30 + 0.40 * max(n.y, 0.0) + 0.30 * slope;
-            float level = clamp(relief * (0.35 + 0.65 * lum), 0.0, 1.0);
-            vec3 cold = mix(vec3(0.02, 0.04, 0.10), vec3(0.22, 0.31, 0.47), level);
+            float shade = clamp(relief * (0.35 + 0.65 * lum), 0.0, 1.0);
+            vec3 cold = mix(vec3(0.02, 0.04, 0.10), vec3(0.22, 0.31, 0.47), shade);
             float haze = 1.0 - exp(-dist * 0.0035);
             cold = mix(cold, vec3(0.08, 0.12, 0.23), haze * 0.85);
             float facing = abs(dot(n, toEye / max(dist, 1e-4)));

@@ -57,6 +57,8 @@ public class GalleryWindowTests : IClassFixture<GalleryRun>
         Assert.Contains("Window closed after 90 frames", Run.Log);
         // the graphics library's own messages went to the debug log instead
         Assert.Contains("raylib: ", Run.Log);
+        // every shader program of the world and the interface compiled (none fell back to the default)
+        Assert.DoesNotContain("did not compile", Run.Log);
     }
 
     [WindowFact]
