@@ -37,7 +37,9 @@ public static class WindowRunner
 
         int seed = o.Int("seed") ?? unchecked((int)DateTime.Now.Ticks);
         IWallClock wallClock = session.StartTime is { } now ? new SetWallClock(now) : new SystemWallClock();
+        session.StartUp.Mark("session open");
         var rt = session.CreateRuntime(seed, wallClock, headless: false);
+        session.StartUp.Mark("runtime made");
         GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         if (!rt.Scenes.Exists(scene))
@@ -72,6 +74,7 @@ public static class WindowRunner
             stderr.WriteLine("cannot open a window: the window system refused it; use --headless");
             return 1;
         }
+        session.StartUp.Mark("window open");
 
         RaylibPresenter? presenter = null;
         Wildscope.Audio.RaylibAudioBackend? audio = null;
@@ -97,7 +100,9 @@ public static class WindowRunner
             foreach (var e in extensions) e.BeforeLoad(rt, session);
             // after the run's parts, which may change the cap (the bench lifts it)
             Raylib.SetTargetFPS(quality.FrameCap);
+            session.StartUp.Mark("services ready");
             rt.Scenes.LoadImmediately(scene);
+            session.StartUp.Mark("scene loaded");
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
             var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
@@ -216,6 +221,7 @@ public static class WindowRunner
                 FramesDone = done;
                 if (done > 1) _frameTimes.Add(dt);
                 startUp.FrameEnded(clock.Elapsed.TotalSeconds - now, clock.Elapsed.TotalSeconds);
+                if (done == 1) { _session.StartUp.Mark("first frame"); _rt.Log.Info(_session.StartUp.Summary()); }
                 if (shouldStop != null && shouldStop()) break;
 
                 ApplyQuality();
