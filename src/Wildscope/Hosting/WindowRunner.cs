@@ -133,8 +133,10 @@ public static class WindowRunner
         private const double SlowFrameSeconds = 0.05;
         private const int SteadyFrames = 30;
         private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        private const double WatchedSeconds = 5.0;
         private double _first = -1, _ready = -1, _runStart = -1;
         private int _run;
+        private readonly List<double> _early = new();
 
         /// <param name="frameSeconds">how long the frame took</param>
         /// <param name="endedAt">when it ended, on the loop's clock</param>
@@ -142,6 +144,7 @@ public static class WindowRunner
         {
             double at = _launched + endedAt;
             if (_first < 0) { _first = _runStart = at; return; }
+            if (at - _first <= WatchedSeconds) _early.Add(frameSeconds);
             if (_ready >= 0) return;
             if (frameSeconds > SlowFrameSeconds) { _run = 0; _runStart = at; return; }
             if (++_run >= SteadyFrames) _ready = _runStart;
@@ -152,7 +155,7 @@ public static class WindowRunner
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             string ready = _ready >= 0 ? FormattableString.Invariant($"{_ready * 1000:0} ms") : "not reached";
             return FormattableString.Invariant(
-                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB");
+                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB; slowest frames in the {WatchedSeconds:0} s after the first: {string.Join(", ", _early.OrderByDescending(t => t).Take(3).Select(t => FormattableString.Invariant($"{t * 1000:0}")))} ms");
         }
     }
 
