@@ -23,6 +23,8 @@ public static class Program
     /// parts (the bench's frame timer).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension>? extra)
     {
+        var times = new StartUpTimes();
+        times.Mark("main");
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e) { stderr.WriteLine(e.Message); return 2; }
@@ -35,11 +37,12 @@ public static class Program
         GameConfiguration config;
         try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }
         catch (ConfigException e) { stderr.WriteLine($"Configuration error in {e.File} at {e.JsonPath}: {e.Reason}"); return 2; }
+        times.Mark("configuration read");
         if ((FlagRules.Problem(options, config.Game.firstScene) ?? MissionRun.MissionProblem(options, config)) is { } problem) { stderr.WriteLine(problem); return 2; }
         if (window) StartUpWork.AfterConfiguration(config);
 
         GameSession session;
-        try { session = new GameSession(options, config); }
+        try { session = new GameSession(options, config) { StartUp = times }; }
         catch (ProfileInUseException e) { stderr.WriteLine(e.Message); return 1; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

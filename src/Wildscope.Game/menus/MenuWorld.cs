@@ -40,7 +40,9 @@ public static class MenuWorld
     public static Parts Build(Runtime rt)
     {
         var land = Landscapes.Get(LandscapeName);
-        MissionWorld.Build(rt, land);
+        // a backdrop: nothing in the menu is shot or falls, so it builds no ground or obstacles for
+        // the physics (the ground's triangles alone took a third of a second on the first frame)
+        MissionWorld.Build(rt, land, new MissionWorld.Options { Physics = false });
         var stand = land.MainVantage;
         var eye = stand.Eye + new Vector3(0, 6, 0);
 

@@ -26,6 +26,9 @@ public sealed class GameSession : IDisposable
     public SqliteProfileStore Store { get; }
     public bool Dev { get; }
 
+    /// <summary>When the steps of this start were done (logged with the first frame).</summary>
+    public StartUpTimes StartUp { get; init; } = new();
+
     /// <summary>Set when the old profile could not be used as it was and was moved aside: the game tells the player once.</summary>
     public string? ProfileRecoveryNotice { get; }
 

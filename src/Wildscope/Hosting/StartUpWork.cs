@@ -18,6 +18,10 @@ internal static class StartUpWork
 {
     public static void Begin()
     {
+        // the configuration checks its levels against every landscape's places: plan them while
+        // the files are read
+        foreach (var name in Landscapes.Names)
+            ThreadPool.QueueUserWorkItem(n => Landscapes.Places(n), name, preferLocal: false);
         Landscapes.Prefetch(new[] { MenuWorld.LandscapeName });
         // a few threads: the landscapes spread over the cores by themselves and the window's
         // thread builds the first scene meanwhile

@@ -37,7 +37,9 @@ public static class WindowRunner
 
         int seed = o.Int("seed") ?? unchecked((int)DateTime.Now.Ticks);
         IWallClock wallClock = session.StartTime is { } now ? new SetWallClock(now) : new SystemWallClock();
+        session.StartUp.Mark("session open");
         var rt = session.CreateRuntime(seed, wallClock, headless: false);
+        session.StartUp.Mark("runtime made");
         GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         if (!rt.Scenes.Exists(scene))
@@ -72,6 +74,7 @@ public static class WindowRunner
             stderr.WriteLine("cannot open a window: the window system refused it; use --headless");
             return 1;
         }
+        session.StartUp.Mark("window open");
 
         RaylibPresenter? presenter = null;
         Wildscope.Audio.RaylibAudioBackend? audio = null;
@@ -97,7 +100,9 @@ public static class WindowRunner
             foreach (var e in extensions) e.BeforeLoad(rt, session);
             // after the run's parts, which may change the cap (the bench lifts it)
             Raylib.SetTargetFPS(quality.FrameCap);
+            session.StartUp.Mark("services ready");
             rt.Scenes.LoadImmediately(scene);
+            session.StartUp.Mark("scene loaded");
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
             var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
@@ -128,8 +133,10 @@ public static class WindowRunner
         private const double SlowFrameSeconds = 0.05;
         private const int SteadyFrames = 30;
         private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        private const double WatchedSeconds = 5.0;
         private double _first = -1, _ready = -1, _runStart = -1;
         private int _run;
+        private readonly List<double> _early = new();
 
         /// <param name="frameSeconds">how long the frame took</param>
         /// <param name="endedAt">when it ended, on the loop's clock</param>
@@ -137,6 +144,7 @@ public static class WindowRunner
         {
             double at = _launched + endedAt;
             if (_first < 0) { _first = _runStart = at; return; }
+            if (at - _first <= WatchedSeconds) _early.Add(frameSeconds);
             if (_ready >= 0) return;
             if (frameSeconds > SlowFrameSeconds) { _run = 0; _runStart = at; return; }
             if (++_run >= SteadyFrames) _ready = _runStart;
@@ -147,7 +155,7 @@ public static class WindowRunner
             long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             string ready = _ready >= 0 ? FormattableString.Invariant($"{_ready * 1000:0} ms") : "not reached";
             return FormattableString.Invariant(
-                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB");
+                $"Start-up: first frame {_first * 1000:0} ms after the process started, interactive from {ready}, peak resident memory {peak / (1024 * 1024)} MB; slowest frames in the {WatchedSeconds:0} s after the first: {string.Join(", ", _early.OrderByDescending(t => t).Take(3).Select(t => FormattableString.Invariant($"{t * 1000:0}")))} ms");
         }
     }
 
@@ -216,6 +224,7 @@ public static class WindowRunner
                 FramesDone = done;
                 if (done > 1) _frameTimes.Add(dt);
                 startUp.FrameEnded(clock.Elapsed.TotalSeconds - now, clock.Elapsed.TotalSeconds);
+                if (done == 1) { _session.StartUp.Mark("first frame"); _rt.Log.Info(_session.StartUp.Summary()); }
                 if (shouldStop != null && shouldStop()) break;
 
                 ApplyQuality();

@@ -5,52 +5,76 @@ using Wildscope.Engine.UI;
 namespace Wildscope.Rendering.UI;
 
 /// <summary>
-/// Paints the vector icons, each once into a 256-pixel texture with mipmaps, so that drawn at
-/// their usual sizes they come out smooth. Shapes are laid out on a unit square (0,0 top left);
-/// <see cref="Erase"/> cuts holes (eyes of the skull, the gear's axle). The textures hold
-/// premultiplied colour: draw them with premultiplied blending.
+/// Paints the vector icons, all at once into one texture with mipmaps (one cell each), so that
+/// drawn at their usual sizes they come out smooth. One texture, because on the software renderer
+/// every painted texture's mipmaps cost a flush and a wait of their own (about 10 ms an icon,
+/// half a second for them all; once for the sheet). Shapes are laid out on a unit square (0,0 top
+/// left) painted <see cref="Size"/> pixels wide inside a cell with a clear border, so that the
+/// small mipmap levels do not pick up the neighbours; <see cref="Erase"/> cuts holes (eyes of the
+/// skull, the gear's axle). The texture holds premultiplied colour: draw it with premultiplied
+/// blending.
 /// </summary>
 internal sealed class UiIconPainter : IDisposable
 {
-    public const int Size = 256;
-    private readonly Dictionary<IconKind, RenderTexture2D> _textures = new();
+    /// <summary>Pixels across an icon's unit square.</summary>
+    public const int Size = 224;
+    private const int Border = 16;
+    private const int Cell = Size + 2 * Border;
+    private const int Columns = 8;
+    private static readonly IconKind[] Kinds = Enum.GetValues<IconKind>();
+    private RenderTexture2D _sheet;
+    private bool _painted;
 
     /// <summary>Paints every icon now (outside any other drawing state).</summary>
     public void PaintAll()
     {
-        foreach (var icon in Enum.GetValues<IconKind>()) Get(icon);
-    }
-
-    /// <summary>The icon's texture; paints it on first use, so call it only where no program,
-    /// blend mode or scissor of the caller is in force (or paint them all up front).</summary>
-    public Texture2D Get(IconKind icon)
-    {
-        if (_textures.TryGetValue(icon, out var rt)) return rt.Texture;
-        rt = Raylib.LoadRenderTexture(Size, Size);
+        if (_painted) return;
+        _painted = true;
+        int rows = (Kinds.Length + Columns - 1) / Columns;
+        _sheet = Raylib.LoadRenderTexture(Columns * Cell, rows * Cell);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(rt);
+        Raylib.BeginTextureMode(_sheet);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
         // colour blends as usual, alpha accumulates: the texture ends up premultiplied
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        try { Paint(icon); }
+        try
+        {
+            for (int i = 0; i < Kinds.Length; i++)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(i % Columns * Cell + Border, i / Columns * Cell + Border, 0f);
+                try { Paint(Kinds[i]); }
+                finally { Rlgl.PopMatrix(); }
+            }
+        }
         finally
         {
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
-        Raylib.GenTextureMipmaps(ref rt.Texture);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        _textures[icon] = rt;
-        return rt.Texture;
+        Raylib.GenTextureMipmaps(ref _sheet.Texture);
+        Raylib.SetTextureFilter(_sheet.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_sheet.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>The icons' texture and the icon's square on it (a fraction of the texture, top
+    /// down as painted: the texture itself is stored bottom-up); paints them all on first use, so
+    /// call it only where no program, blend mode or scissor of the caller is in force (or paint
+    /// them up front).</summary>
+    public (Texture2D Texture, UiRect Square) Get(IconKind icon)
+    {
+        PaintAll();
+        int i = Array.IndexOf(Kinds, icon);
+        float w = _sheet.Texture.Width, h = _sheet.Texture.Height;
+        return (_sheet.Texture, new UiRect((i % Columns * Cell + Border) / w, (i / Columns * Cell + Border) / h, Size / w, Size / h));
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadRenderTexture(t);
-        _textures.Clear();
+        if (_painted && _sheet.Id != 0) Raylib.UnloadRenderTexture(_sheet);
+        _painted = false;
     }
 
     // ---------------------------------------------------------------- drawing helpers (unit square)

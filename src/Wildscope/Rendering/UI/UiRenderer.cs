@@ -430,10 +430,10 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             case SpriteKind.Icon:
             {
-                var tex = _icons!.Get(sprite.Icon);
+                var (tex, square) = _icons!.Get(sprite.Icon);
                 Use(Mode.Premultiplied);
                 // render textures are stored bottom-up: sample them flipped
-                TexturedFill(tex, r, img, RlPremultiplied(img.Color, alpha), flipV: true);
+                TexturedFill(tex, r, img, RlPremultiplied(img.Color, alpha), flipV: true, square);
                 break;
             }
             case SpriteKind.Pixels when sprite.Pixels != null:
@@ -446,9 +446,12 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV)
+    /// <param name="square">the part of the texture the picture takes, as fractions of it, top down
+    /// as it was painted (the whole texture when null)</param>
+    private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV, UiRect? square = null)
     {
         float tw = tex.Width, th = tex.Height;
+        var sq = square ?? new UiRect(0, 0, 1, 1);
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
         {
             var fan = FillGeometry.Radial360(img.FillAmount, img.FillOrigin, img.FillClockwise);
@@ -467,14 +470,16 @@ public sealed unsafe class UiRenderer : IDisposable
 
             void Vertex(Vector2 n)
             {
-                Rlgl.TexCoord2f(n.X, flipV ? 1f - n.Y : n.Y);
+                float u = sq.X + n.X * sq.Width, v = sq.Y + n.Y * sq.Height;
+                Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
                 Rlgl.Vertex2f(r.X + n.X * r.Width, r.Y + n.Y * r.Height);
             }
         }
         var part = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical
             ? FillGeometry.Linear(img.FillMethod, img.FillOrigin, img.FillAmount)
             : new UiRect(0, 0, 1, 1);
-        var src = new Rectangle(part.X * tw, (flipV ? 1f - part.Y - part.Height : part.Y) * th, part.Width * tw, part.Height * th * (flipV ? -1f : 1f));
+        float top = sq.Y + part.Y * sq.Height, height = part.Height * sq.Height;
+        var src = new Rectangle((sq.X + part.X * sq.Width) * tw, (flipV ? 1f - top - height : top) * th, part.Width * sq.Width * tw, height * th * (flipV ? -1f : 1f));
         var dst = new Rectangle(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
         _items++;
