@@ -40,6 +40,7 @@ public static class MenuWorld
     public static Parts Build(Runtime rt)
     {
         var land = Landscapes.Get(LandscapeName);
+        rt.GetService<LandscapeKeeper>()?.Showing(land.Name);
         MissionWorld.Build(rt, land);
         var stand = land.MainVantage;
         var eye = stand.Eye + new Vector3(0, 6, 0);

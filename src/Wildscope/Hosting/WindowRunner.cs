@@ -87,6 +87,8 @@ public static class WindowRunner
             rt.SetService<IAppServices>(app);
             rt.SetService(new ScreenCapture(available: true));
             rt.SetService(new TextureReleases());
+            // only the landscapes the menu, the scene on screen and the picked mission stand on stay generated
+            rt.SetService(new Game.Content.World.LandscapeKeeper(Game.Menus.MenuWorld.LandscapeName));
             rt.SetService(presenter.Stats);
             rt.Input.VibrationRequested += () => presenter.Shake();
             RenderSettings.Of(rt);
