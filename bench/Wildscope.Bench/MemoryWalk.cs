@@ -40,7 +40,19 @@ public sealed class MemoryWalk : IHeadlessExtension
     private void Note(string what)
     {
         var p = Process.GetCurrentProcess();
-        Lines.Add(FormattableString.Invariant($"{what,-34} resident {p.WorkingSet64 / (1024 * 1024),4} MB, peak so far {p.PeakWorkingSet64 / (1024 * 1024),4} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024),4} MB"));
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Lines.Add(FormattableString.Invariant($"{what,-24} resident {p.WorkingSet64 / (1024 * 1024),4} MB ({Status("RssAnon")} anonymous, {Status("RssFile")} files), peak so far {p.PeakWorkingSet64 / (1024 * 1024),4} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024),4} MB ({committed / (1024 * 1024)} MB committed)"));
+    }
+
+    /// <summary>A figure of /proc/self/status in MB ("?" elsewhere).</summary>
+    private static string Status(string key)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(key + ":", StringComparison.Ordinal));
+            return line == null ? "?" : (long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { return "?"; }
     }
 
     public bool ShouldStop(Runtime rt)

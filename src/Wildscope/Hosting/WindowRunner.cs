@@ -95,6 +95,8 @@ public static class WindowRunner
             audio = new Wildscope.Audio.RaylibAudioBackend(log);
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
+            rt.Scenes.SceneLoaded += _ => AfterSceneLoad(presenter);
+
             rt.MakeCurrent();
             foreach (var e in extensions) e.BeforeLoad(rt, session);
             // after the run's parts, which may change the cap (the bench lifts it)
@@ -120,6 +122,16 @@ public static class WindowRunner
             ScreenSaver.Close();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The last scene's meshes go from the card once the new one has drawn a few frames,
+    /// and its objects and the landscapes let go are collected now, in the frame that built the
+    /// scene (its load is long anyway), with the freed memory handed back to the system.</summary>
+    private static void AfterSceneLoad(RaylibPresenter presenter)
+    {
+        presenter.SceneChanged();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>When the window first drew, and from when it answered at once: the end of the
