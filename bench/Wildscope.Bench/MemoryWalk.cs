@@ -37,9 +37,13 @@ public sealed class MemoryWalk : IHeadlessExtension
 
     public void AfterRun(Runtime rt, GameSession session, int frames, TextWriter stdout) { }
 
+    private long _stepHighest;
+
     private void Note(string what)
     {
         var p = Process.GetCurrentProcess();
+        if (_stepHighest > 0) Lines.Add(FormattableString.Invariant($"  highest resident memory sampled on the way: {_stepHighest / (1024 * 1024)} MB"));
+        _stepHighest = 0;
         long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Lines.Add(FormattableString.Invariant($"{what,-24} resident {p.WorkingSet64 / (1024 * 1024),4} MB ({Status("RssAnon")} anonymous, {Status("RssFile")} files), peak so far {p.PeakWorkingSet64 / (1024 * 1024),4} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024),4} MB ({committed / (1024 * 1024)} MB committed)"));
     }
@@ -58,6 +62,7 @@ public sealed class MemoryWalk : IHeadlessExtension
     public bool ShouldStop(Runtime rt)
     {
         _frames++;
+        if (_frames % 4 == 0) _stepHighest = Math.Max(_stepHighest, Process.GetCurrentProcess().WorkingSet64);
         if (_asked >= 0 && rt.Scenes.ActiveSceneName == GameScenes.Mission && ++_drawn >= 2)
         {
             Lines.Add(FormattableString.Invariant($"  load: {(_clock.Elapsed.TotalMilliseconds - _asked):0} ms from asking to the first mission frame"));

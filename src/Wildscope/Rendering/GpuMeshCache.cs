@@ -70,6 +70,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             Evict(_plain, e => e.LastUsed <= _sceneChangedAt);
             Evict(_instanced, e => e.LastUsed <= _sceneChangedAt);
             _sceneChangedAt = -1;
+            // the driver keeps its buffers in the process's heap: hand the freed pages back
+            NativeHeap.Trim();
         }
         if (_frame % 120 == 0) { Evict(_plain, Idle); Evict(_instanced, Idle); }
     }
