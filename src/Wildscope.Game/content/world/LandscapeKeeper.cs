@@ -13,7 +13,18 @@ public sealed class LandscapeKeeper
     private readonly object _lock = new();
     private string? _showing, _ahead;
 
-    public LandscapeKeeper(string menuLandscape) => _menu = menuLandscape;
+    private readonly Action<IReadOnlyList<string>> _keepOnly;
+    private readonly Action<string> _prefetch;
+
+    public LandscapeKeeper(string menuLandscape) : this(menuLandscape, Landscapes.KeepOnly, n => Landscapes.Prefetch(new[] { n })) { }
+
+    /// <summary>A keeper over other landscapes than the shared ones (tests).</summary>
+    internal LandscapeKeeper(string menuLandscape, Action<IReadOnlyList<string>> keepOnly, Action<string> prefetch)
+    {
+        _menu = menuLandscape;
+        _keepOnly = keepOnly;
+        _prefetch = prefetch;
+    }
 
     /// <summary>The landscapes held now.</summary>
     public IReadOnlyList<string> Kept
@@ -25,7 +36,7 @@ public sealed class LandscapeKeeper
     public void Showing(string? landscape)
     {
         lock (_lock) { _showing = landscape; _ahead = null; }
-        Landscapes.KeepOnly(Kept);
+        _keepOnly(Kept);
     }
 
     /// <summary>The player picked a mission on this landscape: it is made now, in the background.</summary>
@@ -36,7 +47,7 @@ public sealed class LandscapeKeeper
             if (_ahead == landscape) return;
             _ahead = landscape;
         }
-        Landscapes.KeepOnly(Kept);
-        Landscapes.Prefetch(new[] { landscape });
+        _keepOnly(Kept);
+        _prefetch(landscape);
     }
 }

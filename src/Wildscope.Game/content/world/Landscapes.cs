@@ -17,7 +17,7 @@ public static class Landscapes
     };
 
     /// <summary>The generated landscapes the whole process shares.</summary>
-    internal static LandscapeCache Shared { get; } = new(Create);
+    internal static GenerationCache<(string name, int seed), Landscape> Shared { get; } = new(key => Create(key.name, key.seed));
 
     public static IReadOnlyList<string> Names { get; } = new[] { "Forest", "Snowfield", "Farmland", "Savanna", "MountainValley" };
 
@@ -37,14 +37,14 @@ public static class Landscapes
     public static Landscape Create(string name) => Create(name, Definition(name).DefaultSeed);
 
     /// <summary>A shared, generated-once landscape: treat it as read-only.</summary>
-    public static Landscape Get(string name, int? seed = null) => Shared.Get(name, seed ?? Definition(name).DefaultSeed);
+    public static Landscape Get(string name, int? seed = null) => Shared.Get((name, seed ?? Definition(name).DefaultSeed));
 
     /// <summary>The stands and named points of a landscape, the whole landscape's when it is
     /// already generated, else planned alone (much cheaper) and kept.</summary>
     public static ILandscapePlaces Places(string name, int? seed = null)
     {
         int s = seed ?? Definition(name).DefaultSeed;
-        if (Shared.TryGetReady(name, s) is { } whole) return whole;
+        if (Shared.TryGetReady((name, s)) is { } whole) return whole;
         if (!Recipes.ContainsKey(name)) throw Unknown(name);
         return PlacesCache.GetOrAdd((name, s), key => new Lazy<LandscapePlaces>(() => PlanPlaces(key.Item1, key.Item2))).Value;
     }
