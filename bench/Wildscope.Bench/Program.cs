@@ -45,8 +45,9 @@ public static class Program
                 case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
                 case "--trophies": trophies = int.Parse(Value(), Inv); break;
+                case "--memory-walk": return Walk(width, height);
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --trophies N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H]");
                     return 2;
             }
         }
@@ -110,6 +111,24 @@ public static class Program
         Headless(frames: 600);
         Console.WriteLine($"peak resident memory of this run (every case above in one process): {viewPeak / (1024 * 1024)} MB");
         return code;
+    }
+
+    /// <summary>Menu, mission, menu, another mission in one window: the resident memory after each step.</summary>
+    private static int Walk(int width, int height)
+    {
+        var profile = TempDir("walk");
+        try
+        {
+            var walk = new MemoryWalk();
+            int code = Wildscope.Program.Run(new[]
+            {
+                "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--profile-dir", profile, "--seed", "7",
+            }, Console.Out, Console.Error, new Wildscope.Hosting.IHeadlessExtension[] { walk });
+            foreach (var l in walk.Lines) Console.WriteLine(l);
+            Console.WriteLine($"peak resident memory of the walk: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+            return code;
+        }
+        finally { DeleteDir(profile); }
     }
 
     /// <summary>The trophy room with <paramref name="count"/> trophies of window-sized pictures, paged to the end and back.</summary>

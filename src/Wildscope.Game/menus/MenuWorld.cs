@@ -40,6 +40,7 @@ public static class MenuWorld
     public static Parts Build(Runtime rt)
     {
         var land = Landscapes.Get(LandscapeName);
+        rt.GetService<LandscapeKeeper>()?.Showing(land.Name);
         // a backdrop: nothing in the menu is shot or falls, so it builds no ground or obstacles for
         // the physics (the ground's triangles alone took a third of a second on the first frame)
         MissionWorld.Build(rt, land, new MissionWorld.Options { Physics = false });

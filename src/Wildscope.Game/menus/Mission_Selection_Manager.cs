@@ -29,6 +29,8 @@ public sealed class allMissions
     public float timeLimitLongest;
     /// <summary>The animal the mission is about (the first target's, or the first of the cast).</summary>
     public Animals.AnimalTypes portraitAnimal;
+    /// <summary>The landscape the mission is played on.</summary>
+    public string landscape = "";
 }
 
 /// <summary>One mode of the mission selection.</summary>
@@ -324,6 +326,8 @@ public sealed class Mission_Selection_Manager : Component
             detailsText.Text = $"<color=#9AA7B8>TARGETS</color> {m.targetsText}{time}    <color=#9AA7B8>RETRY</color> {m.energyCost.ToString(ic)} energy";
         }
         if (portrait != null) portrait.Sprite = MissionScreens.AnimalPortraits.Get(m.portraitAnimal);
+        // the picked mission's landscape is made in the background, so that START finds it ready
+        if (m.landscape.Length > 0) Runtime.GetService<Content.World.LandscapeKeeper>()?.Ahead(m.landscape);
     }
 
     /// <summary>A mission's time on the board: "4:00", or "2:00 to 5:00" for a hunt whose length is drawn each visit.</summary>
@@ -351,7 +355,7 @@ public sealed class Mission_Selection_Manager : Component
                 var l = levels[i];
                 var m = new allMissions
                 {
-                    MissionTitle = l.shortDescription, missionDesc = l.levelDescription, energyCost = l.energyCost,
+                    MissionTitle = l.shortDescription, missionDesc = l.levelDescription, energyCost = l.energyCost, landscape = l.landscape,
                     timeLimit = mode == GameModes.Career ? 0 : mode == GameModes.Free ? config.Mission.tuning.FreeLimitRange.shortest : l.levelCompletionTime,
                     targetsText = TargetsText(l),
                     // a Free hunt's length is drawn when it starts: the board shows what it can be

@@ -61,9 +61,6 @@ public sealed class GameSession : IDisposable
         Dev = options.Has("dev");
         Config = config;
         DataDir = DataDirectory.Resolve(options.Text("profile-dir"));
-        // the levels' landscapes are generated in the background from here; a scene waits only
-        // for the one it shows
-        Game.Content.World.Landscapes.Prefetch(Config.Levels.LandscapeNames);
         // before anything in the folder is touched, so a second copy leaves the running one alone
         _lock = DataDirectoryLock.Acquire(DataDir);
         try { Store = Open(out var log); Log = log; }

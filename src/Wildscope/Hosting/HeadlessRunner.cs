@@ -21,6 +21,9 @@ public static class HeadlessRunner
         var o = session.Options;
         var clock = new ManualWallClock(session.StartTime ?? DateTime.Now);
         var rt = session.CreateRuntime(o.Int("seed") ?? 1, clock, headless: true);
+        // the levels' landscapes are generated in the background from here (a scene waits only
+        // for the one it shows) and kept: memory is no concern without a window
+        Game.Content.World.Landscapes.Prefetch(session.Config.Levels.LandscapeNames);
         Gallery.GalleryScene.Register(rt);
         var scene = o.Text("scene") ?? session.Config.Game.firstScene;
         if (!rt.Scenes.Exists(scene))

@@ -90,11 +90,15 @@ public static class WindowRunner
             rt.SetService<IAppServices>(app);
             rt.SetService(new ScreenCapture(available: true));
             rt.SetService(new TextureReleases());
+            // only the landscapes the menu, the scene on screen and the picked mission stand on stay generated
+            rt.SetService(new Game.Content.World.LandscapeKeeper(Game.Menus.MenuWorld.LandscapeName));
             rt.SetService(presenter.Stats);
             rt.Input.VibrationRequested += () => presenter.Shake();
             RenderSettings.Of(rt);
             audio = new Wildscope.Audio.RaylibAudioBackend(log);
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
+
+            rt.Scenes.SceneLoaded += _ => AfterSceneLoad(presenter);
 
             rt.MakeCurrent();
             foreach (var e in extensions) e.BeforeLoad(rt, session);
@@ -123,6 +127,16 @@ public static class WindowRunner
             ScreenSaver.Close();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The last scene's meshes go from the card once the new one has drawn a few frames,
+    /// and its objects and the landscapes let go are collected now, in the frame that built the
+    /// scene (its load is long anyway), with the freed memory handed back to the system.</summary>
+    private static void AfterSceneLoad(RaylibPresenter presenter)
+    {
+        presenter.SceneChanged();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>When the window first drew, and from when it answered at once: the end of the

@@ -52,12 +52,31 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (_holding) _retired.Add(mesh); else Raylib.UnloadMesh(mesh);
     }
 
+    private long _sceneChangedAt = -1;
+
+    /// <summary>Frames a new scene has to draw what it shares with the one before before the rest goes.</summary>
+    private const int SceneSettleFrames = 30;
+
+    /// <summary>A new scene replaced the last one: what it has not drawn a little later goes from
+    /// the card then (a mission's meshes do not wait out the usual idle time beside the menu's).</summary>
+    public void SceneChanged() => _sceneChangedAt = _frame;
+
     public void BeginFrame()
     {
         _frame++;
         UploadsThisFrame = 0;
-        if (_frame % 120 == 0) { Evict(_plain); Evict(_instanced); }
+        if (_sceneChangedAt >= 0 && _frame - _sceneChangedAt >= SceneSettleFrames)
+        {
+            Evict(_plain, e => e.LastUsed <= _sceneChangedAt);
+            Evict(_instanced, e => e.LastUsed <= _sceneChangedAt);
+            _sceneChangedAt = -1;
+            // the driver keeps its buffers in the process's heap: hand the freed pages back
+            NativeHeap.Trim();
+        }
+        if (_frame % 120 == 0) { Evict(_plain, Idle); Evict(_instanced, Idle); }
     }
+
+    private bool Idle(Entry e) => _frame - e.LastUsed > 600;
 
     /// <summary>The uploaded mesh for drawing, sent (again) when new or changed.</summary>
     public Mesh Get(MeshData data, bool instanced)
@@ -186,11 +205,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         UploadsThisFrame++;
     }
 
-    private void Evict(Dictionary<MeshData, Entry> map)
+    private void Evict(Dictionary<MeshData, Entry> map, Func<Entry, bool> goes)
     {
         List<MeshData>? gone = null;
         foreach (var (k, e) in map)
-            if (_frame - e.LastUsed > 600) (gone ??= new()).Add(k);
+            if (goes(e)) (gone ??= new()).Add(k);
         if (gone == null) return;
         foreach (var k in gone) { Unload(map[k].Mesh); map.Remove(k); }
     }

@@ -781,6 +781,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Raylib.DrawText(text, 16, 13, 18, new RlColor(255, 214, 120, 255));
     }
 
+    /// <summary>A new scene is in: the meshes only the last one drew leave the card a few frames on.</summary>
+    public void SceneChanged() => _meshes.SceneChanged();
+
     public void Dispose()
     {
         _interface.Dispose();
