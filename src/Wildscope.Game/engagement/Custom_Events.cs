@@ -139,9 +139,6 @@ public sealed class Custom_Events : Component
         {
             case ScriptedLevelConfig.Tutorial:
                 if (!startedTut && guideThePlayer && ReadyForPlay()) BeginTutorial();
-                // the bullet camera and the end screens show the hunt, not the lesson (nor does the kill's picture)
-                if (_model is { Phase: MissionPhase.BulletCamera or MissionPhase.Complete or MissionPhase.GameOver } && tutorialUI is { ActiveSelf: true })
-                    tutorialUI.SetActive(false);
                 break;
             case ScriptedLevelConfig.Helicopter: Fly(); break;
             case ScriptedLevelConfig.Car:
@@ -206,7 +203,7 @@ public sealed class Custom_Events : Component
         // a player who shoots through the opening (the keys work behind it) has begun the hunt
         while (!firstDialogueContinued && !Shot()) yield return null;
         firstDialogueUI?.SetActive(false);
-        yield return new WaitSeconds(1f);
+        yield return PauseUnlessShot(1f);
 
         var steps = new (tutorialSteps step, string prompt, Action reveal, Func<bool> done, float pause)[]
         {
@@ -223,7 +220,7 @@ public sealed class Custom_Events : Component
             Prompt(prompt);
             while (!done() && !Shot()) yield return null;
             Prompt(null);
-            if (pause > 0f && !Shot()) yield return new WaitSeconds(pause);
+            yield return PauseUnlessShot(pause);
         }
 
         // the rest of the hunt is any hunt: every control is there
@@ -248,6 +245,13 @@ public sealed class Custom_Events : Component
     /// <summary>The view is on the doe (or near enough: she is small out of the scope), or the scope is up already.</summary>
     private bool Aimed() => thePS == null || thePS.aimingAtEnemyNonScope || thePS.scoping
                             || targetBlip?.GetComponent<Tutorial_Target_Marker>() is { TargetNearCentre: true };
+
+    /// <summary>A breath between two prompts, in game time; a shot ends it at once, so the lesson is
+    /// gone before the slowed bullet camera could show it (or the kill's picture keep it).</summary>
+    private System.Collections.IEnumerator PauseUnlessShot(float seconds)
+    {
+        for (float t = 0f; t < seconds && !Shot(); t += Time.DeltaTime) yield return null;
+    }
 
     /// <summary>A shot is being taken or has been.</summary>
     private bool Shot() => thePF != null && (thePF.takingShot || thePF.shotsFired > 0);

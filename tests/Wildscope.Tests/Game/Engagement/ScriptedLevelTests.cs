@@ -309,6 +309,27 @@ public class TutorialPromptTests
     }
 
     [Fact]
+    public void A_shot_in_the_breath_between_two_prompts_ends_the_lesson_at_once()
+    {
+        using var host = FirstMission();
+        var ev = host.Get<Custom_Events>();
+        host.TapWhenReady(ScriptedLevels.ContinueButton);
+        host.RunFor(1.2);
+        Assert.Equal(Custom_Events.TouchPrompt, ev.CurrentPrompt);
+        // the look is taken: the two seconds before the next prompt begin
+        var centre = new System.Numerics.Vector2(UiScreen.Width(host.Runtime) / 2f, UiScreen.Height(host.Runtime) / 2f);
+        host.Drag(centre, centre + new System.Numerics.Vector2(60, 0), 6);
+        host.StepFrames(2);
+        Assert.Equal("", ev.CurrentPrompt);
+        Assert.Equal(Custom_Events.tutorialSteps.lookAround, ev.tutorialStep);
+        host.Runtime.Input.FeedWheel(1f);
+        host.Step();
+        host.PressKey(Wildscope.Engine.Core.Key.Space);
+        Assert.True(host.RunUntil(() => ev.tutorialStep == Custom_Events.tutorialSteps.done, 0.2), $"the lesson waited on ({ev.tutorialStep})");
+        Assert.False(host.Find("Tutorial_Canvas")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_first_mission_opened_on_its_own_plays_as_any_mission_with_the_sway_off()
     {
         using var k = Wildscope.Tests.Game.MissionScreens.ScreensKit.Open(Wildscope.Game.Mission.GameModes.Career, 0).Play();
