@@ -47,6 +47,7 @@ public sealed class AnimationGraph
         }
         _layers = new LayerRuntime[definition.Layers.Count];
         for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerRuntime(definition.Layers[i], skeleton, n, _params);
+        for (int i = 1; i < _layers.Length; i++) _layers[i].MuteDuring(_layers[0]);
     }
 
     public AnimatorDefinition Definition { get; }
@@ -139,7 +140,7 @@ public sealed class AnimationGraph
         if (!Valid(layer)) return default;
         var l = _layers[layer];
         var st = l.CurrentState;
-        return new AnimatorStateInfo(st.Name, layer, l.CurrentTime, StateLength(st), StateLoops(st), st.Speed);
+        return new AnimatorStateInfo(st.Name, layer, l.CurrentTime, StateLength(l, l.Current), StateLoops(st), st.Speed);
     }
 
     /// <summary>The clips the current state of a layer plays, with their blend weights.</summary>
@@ -170,17 +171,18 @@ public sealed class AnimationGraph
     {
         if (!Valid(layer)) return 0f;
         int s = _layers[layer].IndexOf(state);
-        return s < 0 ? 0f : StateLength(_layers[layer].States[s]);
+        return s < 0 ? 0f : StateLength(_layers[layer], s);
     }
 
     private bool Valid(int layer) => layer >= 0 && layer < _layers.Length;
 
-    private float StateLength(StateDefinition st)
+    private float StateLength(LayerRuntime l, int state)
     {
+        var st = l.States[state];
         if (st.Clip != null) return st.Clip.Length;
         if (st.Blend != null)
         {
-            var (a, b, t) = st.Blend.Locate(GetFloat(st.Blend.Parameter));
+            var (a, b, t) = st.Blend.Locate(_values[l.BlendParameter[state]]);
             return st.Blend.Children[a].clip.Length + (st.Blend.Children[b].clip.Length - st.Blend.Children[a].clip.Length) * t;
         }
         return 1f;
@@ -204,13 +206,11 @@ public sealed class AnimationGraph
                 l.FadeElapsed += step;
                 if (!l.PreviousIsSnapshot)
                 {
-                    var ps = l.States[l.Previous];
-                    l.PreviousTime += step * ps.Speed / Math.Max(1e-4f, StateLength(ps));
+                    l.PreviousTime += step * l.States[l.Previous].Speed / Math.Max(1e-4f, StateLength(l, l.Previous));
                 }
                 if (l.FadeElapsed >= l.FadeDuration) l.EndFade();
             }
-            var cs = l.CurrentState;
-            l.CurrentTime += step * cs.Speed / Math.Max(1e-4f, StateLength(cs));
+            l.CurrentTime += step * l.CurrentState.Speed / Math.Max(1e-4f, StateLength(l, l.Current));
             CheckTransitions(l);
         }
         if (KeepsFadeSources)
@@ -229,7 +229,7 @@ public sealed class AnimationGraph
     {
         var l = _layers[i];
         motionWeight = 0f;
-        if (i > 0 && l.Def.MutedDuring.Count > 0 && l.Def.MutedDuring.Contains(_layers[0].CurrentState.Name)) { l.HasOutput = false; return; }
+        if (i > 0 && l.MutedDuringBase != null && l.MutedDuringBase[_layers[0].Current]) { l.HasOutput = false; return; }
         l.HasOutput = SampleLayer(l, out motionWeight);
     }
 
@@ -237,24 +237,23 @@ public sealed class AnimationGraph
     {
         // At most one transition a layer per update; transitions from any state are tested first.
         foreach (var t in l.AnyTransitions)
-            if (t.To != l.CurrentState.Name && Holds(t, l)) { Fire(l, t); return; }
+            if (t.To != l.Current && Holds(t, l)) { Fire(l, t); return; }
         foreach (var t in l.TransitionsFrom[l.Current])
             if (Holds(t, l)) { Fire(l, t); return; }
     }
 
-    private void Fire(LayerRuntime l, TransitionDefinition t)
+    private static void Fire(LayerRuntime l, Transition t)
     {
-        int to = l.IndexOf(t.To);
-        if (to == l.Current) { l.CurrentTime = 0f; return; }
-        l.Switch(to, t.Duration, 0f);
+        if (t.To == l.Current) { l.CurrentTime = 0f; return; }
+        l.Switch(t.To, t.Duration, 0f);
     }
 
-    private bool Holds(TransitionDefinition t, LayerRuntime l)
+    private bool Holds(Transition t, LayerRuntime l)
     {
-        if (t.ExitTime is float exit && l.CurrentTime < exit) return false;
+        if (t.HasExitTime && l.CurrentTime < t.ExitTime) return false;
         foreach (var c in t.Conditions)
         {
-            float v = Get(c.Parameter);
+            float v = _values[c.Parameter];
             bool ok = c.Mode switch
             {
                 ConditionMode.If => v != 0f,
@@ -328,21 +327,22 @@ public sealed class AnimationGraph
             if (srcHas)
             {
                 if (l.PreviousIsSnapshot) l.Snapshot.AsSpan().CopyTo(l.TmpA);
-                else SampleState(l.States[l.Previous], l.PreviousTime, l.TmpA, l);
+                else SampleState(l, l.Previous, l.PreviousTime, l.TmpA);
             }
-            if (dstHas) SampleState(cur, l.CurrentTime, l.Out, l);
+            if (dstHas) SampleState(l, l.Current, l.CurrentTime, l.Out);
             if (srcHas && dstHas) { JointPose.Blend(l.TmpA, l.Out, w, l.Out); return true; }
             if (dstHas) { weight = w; return true; }
             if (srcHas) { l.TmpA.AsSpan().CopyTo(l.Out); weight = 1f - w; return true; }
             return false;
         }
         if (cur.IsEmpty) return false;
-        SampleState(cur, l.CurrentTime, l.Out, l);
+        SampleState(l, l.Current, l.CurrentTime, l.Out);
         return true;
     }
 
-    private void SampleState(StateDefinition st, float normalizedTime, JointPose[] dst, LayerRuntime l)
+    private void SampleState(LayerRuntime l, int state, float normalizedTime, JointPose[] dst)
     {
+        var st = l.States[state];
         _bind.AsSpan().CopyTo(dst);
         if (st.Clip != null)
         {
@@ -350,7 +350,7 @@ public sealed class AnimationGraph
             return;
         }
         if (st.Blend == null) return;
-        var (a, b, t) = st.Blend.Locate(GetFloat(st.Blend.Parameter));
+        var (a, b, t) = st.Blend.Locate(_values[l.BlendParameter[state]]);
         var ca = st.Blend.Children[a].clip;
         if (a == b || t <= 0f)
         {
@@ -385,13 +385,36 @@ public sealed class AnimationGraph
         }
     }
 
+    /// <summary>A transition with its target state and parameters looked up once, as the updates test it.</summary>
+    private sealed class Transition
+    {
+        public readonly int To;
+        public readonly float Duration;
+        public readonly bool HasExitTime;
+        public readonly float ExitTime;
+        public readonly (int Parameter, ConditionMode Mode, float Threshold)[] Conditions;
+
+        public Transition(TransitionDefinition t, int to, Dictionary<string, int> parameters)
+        {
+            To = to;
+            Duration = t.Duration;
+            HasExitTime = t.ExitTime.HasValue;
+            ExitTime = t.ExitTime ?? 0f;
+            Conditions = t.Conditions.Select(c => (parameters[c.Parameter], c.Mode, c.Threshold)).ToArray();
+        }
+    }
+
     private sealed class LayerRuntime
     {
         public readonly LayerDefinition Def;
         public readonly List<StateDefinition> States;
         private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
-        public readonly List<TransitionDefinition> AnyTransitions = new();
-        public readonly List<TransitionDefinition>[] TransitionsFrom;
+        public readonly Transition[] AnyTransitions;
+        public readonly Transition[][] TransitionsFrom;
+        /// <summary>Per state, the index of its blend tree's parameter (or −1).</summary>
+        public readonly int[] BlendParameter;
+        /// <summary>Per state of the base layer, whether this layer falls silent then; null when it never does.</summary>
+        public bool[]? MutedDuringBase;
         public readonly bool[]? Mask;
         public readonly JointPose[] Out, TmpA, TmpB, Snapshot;
 
@@ -409,13 +432,20 @@ public sealed class AnimationGraph
             Def = def;
             States = def.States;
             for (int i = 0; i < States.Count; i++) _index[States[i].Name] = i;
-            TransitionsFrom = new List<TransitionDefinition>[States.Count];
-            for (int i = 0; i < States.Count; i++) TransitionsFrom[i] = new List<TransitionDefinition>();
+            var from = new List<Transition>[States.Count];
+            for (int i = 0; i < States.Count; i++) from[i] = new List<Transition>();
+            var any = new List<Transition>();
             foreach (var t in def.Transitions)
             {
-                if (t.From == null) AnyTransitions.Add(t);
-                else TransitionsFrom[_index[t.From]].Add(t);
+                var compiled = new Transition(t, _index[t.To], parameters);
+                if (t.From == null) any.Add(compiled);
+                else from[_index[t.From]].Add(compiled);
             }
+            AnyTransitions = any.ToArray();
+            TransitionsFrom = Array.ConvertAll(from, l => l.ToArray());
+            BlendParameter = new int[States.Count];
+            for (int i = 0; i < States.Count; i++)
+                BlendParameter[i] = States[i].Blend is { } tree ? parameters[tree.Parameter] : -1;
             Current = def.DefaultState != null ? _index[def.DefaultState] : 0;
             Weight = def.Weight;
             Out = new JointPose[joints];
@@ -430,6 +460,14 @@ public sealed class AnimationGraph
                     foreach (var r in roots)
                         if (skeleton.IsDescendantOf(j, r)) { Mask[j] = true; break; }
             }
+        }
+
+        /// <summary>Marks the base layer's states during which this layer falls silent.</summary>
+        public void MuteDuring(LayerRuntime baseLayer)
+        {
+            if (Def.MutedDuring.Count == 0) return;
+            MutedDuringBase = new bool[baseLayer.States.Count];
+            for (int i = 0; i < MutedDuringBase.Length; i++) MutedDuringBase[i] = Def.MutedDuring.Contains(baseLayer.States[i].Name);
         }
 
         public StateDefinition CurrentState => States[Current];

@@ -241,10 +241,12 @@ public sealed class NavigationAgent : Component
             }
         }
 
-        // keep apart from the others
+        // keep apart from the others: one look round serves this push and the step's end below,
+        // so it reaches as far as this frame's step can go
         if (Separation > 0f)
         {
-            w.AgentsNear(flat, Radius, _near);
+            float stepBound = (new Vector2(_velocity.X, _velocity.Z).Length() + _acceleration * dt) * dt;
+            w.AgentsNear(flat, Radius + stepBound + 1e-3f, _near);
             foreach (var other in _near)
             {
                 if (other == this || !other.IsActiveAndEnabled) continue;
@@ -285,7 +287,7 @@ public sealed class NavigationAgent : Component
             }
         }
         var next = flat + step;
-        next = KeepApart(w, next);
+        next = KeepApart(next);
         next = KeepOff(w, flat, next);
         _velocity = dt > 0f ? new Vector3((next.X - flat.X) / dt, 0f, (next.Y - flat.Y) / dt) : Vector3.Zero;
         if (v == Vector2.Zero) _velocity = Vector3.Zero;
@@ -307,6 +309,8 @@ public sealed class NavigationAgent : Component
     /// <summary>Another agent already stands on the end of the way: stop short of it (the distance to stop at, or 0).</summary>
     private float CrowdedGoal(NavigationWorld w, float remaining)
     {
+        // only the last stretch of the way can end short of another agent
+        if (remaining >= Radius + w.LargestAgentRadius + 0.25f) return 0f;
         var end = Flat(_corners[^1]);
         w.AgentsNear(end, Radius, _near);
         foreach (var other in _near)
@@ -318,11 +322,11 @@ public sealed class NavigationAgent : Component
         return 0f;
     }
 
-    /// <summary>Moves the step's end out of the agents it would overlap (each side takes half).</summary>
-    private Vector2 KeepApart(NavigationWorld w, Vector2 next)
+    /// <summary>Moves the step's end out of the agents it would overlap (each side takes half); the
+    /// neighbours are those the push before the step looked at.</summary>
+    private Vector2 KeepApart(Vector2 next)
     {
         if (Separation <= 0f) return next;
-        w.AgentsNear(next, Radius, _near);
         foreach (var other in _near)
         {
             if (other == this || !other.IsActiveAndEnabled) continue;

@@ -65,6 +65,9 @@ public sealed class NavigationWorld
     internal void AgentsNear(Vector2 at, float reach, List<NavigationAgent> into) =>
         _agentGrid.Near(at, reach, into, _rt.Time.FrameCount);
 
+    /// <summary>The largest radius of the agents (as laid out this frame).</summary>
+    internal float LargestAgentRadius => _agentGrid.LargestRadius(_rt.Time.FrameCount);
+
     /// <summary>An agent moved itself within the frame: its cell follows.</summary>
     internal void AgentMoved(NavigationAgent a, Vector2 to) => _agentGrid.Moved(a, to);
 
@@ -84,6 +87,12 @@ public sealed class NavigationWorld
         private float _largestRadius;
 
         public void Invalidate() => _frame = -1;
+
+        public float LargestRadius(long frame)
+        {
+            if (_frame != frame) Rebuild(frame);
+            return _largestRadius;
+        }
 
         private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
 
@@ -148,7 +157,12 @@ public sealed class NavigationWorld
             a.GridPosition = to;
             var cell = CellOf(to);
             if (cell == a.GridCell) return;
-            if (_cells.TryGetValue(a.GridCell, out var old)) old.Remove(a);
+            if (_cells.TryGetValue(a.GridCell, out var old))
+            {
+                // the order within a cell does not matter (the agents found are sorted), so the last takes its place
+                int i = old.IndexOf(a);
+                if (i >= 0) { old[i] = old[^1]; old.RemoveAt(old.Count - 1); }
+            }
             a.GridCell = cell;
             Cell(cell).Add(a);
         }

@@ -27,7 +27,8 @@ public sealed class Blob_Shadow : Component
 /// <summary>
 /// Every animal's ground patch as one mesh, rebuilt after the animals have moved each frame: a fan of
 /// triangles per animal, dark in the middle and clear at the rim, each point laid on the ground.
-/// A bird high in the air casts none; one coming down fades in.
+/// A bird high in the air casts none; one coming down fades in. Without a window nothing draws the
+/// patches: there the mesh is laid when something looks at it.
 /// </summary>
 public sealed class Blob_Shadows : Component
 {
@@ -41,8 +42,10 @@ public sealed class Blob_Shadows : Component
     private readonly MeshData _mesh = new() { Name = "Blob_Shadows", OnlyShapeChanges = true };
     private int _capacity;
 
-    public int Count => _casters.Count;
-    public MeshData Mesh => _mesh;
+    private bool _waiting;
+
+    public int Count { get { Refresh(); return _casters.Count; } }
+    public MeshData Mesh { get { Refresh(); return _mesh; } }
 
     /// <summary>The scene's batch, made on first use.</summary>
     public static Blob_Shadows Of(Runtime rt)
@@ -72,6 +75,19 @@ public sealed class Blob_Shadows : Component
 
     protected override void OnLateUpdate()
     {
+        if (Runtime.IsHeadless) _waiting = true;
+        else Lay();
+    }
+
+    /// <summary>Lays the patches of the last frame now, if they wait.</summary>
+    public void Refresh()
+    {
+        if (_waiting) Lay();
+    }
+
+    private void Lay()
+    {
+        _waiting = false;
         _casters.RemoveAll(c => !c.Exists());
         if (_casters.Count > _capacity) Grow(Math.Max(_casters.Count, _capacity * 2));
         var ground = Runtime.GetService<INavigationGround>();
