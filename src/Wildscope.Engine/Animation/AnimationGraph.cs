@@ -77,13 +77,19 @@ public sealed class AnimationGraph
     private void Set(string name, float value)
     {
         if (!_params.TryGetValue(name, out int i)) return;
-        _values[i] = _types[i] switch
+        float v = _types[i] switch
         {
             AnimatorParameterType.Bool => value != 0f ? 1f : 0f,
             AnimatorParameterType.Integer => MathF.Round(value),
             _ => value,
         };
+        if (v.Equals(_values[i])) return;
+        _values[i] = v;
+        _valuesVersion++;
     }
+
+    // bumped whenever a parameter changes: a layer whose transitions held none since stays quiet
+    private int _valuesVersion;
 
     private float Get(string name) => _params.TryGetValue(name, out int i) ? _values[i] : 0f;
 
@@ -211,7 +217,11 @@ public sealed class AnimationGraph
                 if (l.FadeElapsed >= l.FadeDuration) l.EndFade();
             }
             l.CurrentTime += step * l.CurrentState.Speed / Math.Max(1e-4f, StateLength(l, l.Current));
-            CheckTransitions(l);
+            // a layer none of whose transitions held stays so until a parameter or its state changes
+            // (or, for a transition waiting for an exit time, as time goes on)
+            if (l.QuietState == l.Current && l.QuietVersion == _valuesVersion) continue;
+            if (!CheckTransitions(l) && !l.WaitsForExitTime[l.Current]) { l.QuietState = l.Current; l.QuietVersion = _valuesVersion; }
+            else l.QuietState = -1;
         }
         if (KeepsFadeSources)
             for (int i = 0; i < _layers.Length; i++)
@@ -233,13 +243,15 @@ public sealed class AnimationGraph
         l.HasOutput = SampleLayer(l, out motionWeight);
     }
 
-    private void CheckTransitions(LayerRuntime l)
+    /// <summary>Fires the first transition that holds; false when none does.</summary>
+    private bool CheckTransitions(LayerRuntime l)
     {
         // At most one transition a layer per update; transitions from any state are tested first.
         foreach (var t in l.AnyTransitions)
-            if (t.To != l.Current && Holds(t, l)) { Fire(l, t); return; }
+            if (t.To != l.Current && Holds(t, l)) { Fire(l, t); return true; }
         foreach (var t in l.TransitionsFrom[l.Current])
-            if (Holds(t, l)) { Fire(l, t); return; }
+            if (Holds(t, l)) { Fire(l, t); return true; }
+        return false;
     }
 
     private static void Fire(LayerRuntime l, Transition t)
@@ -376,6 +388,7 @@ public sealed class AnimationGraph
     {
         if (other.Definition != Definition) return;
         other._values.AsSpan().CopyTo(_values);
+        _valuesVersion++;
         _speed = other._speed;
         for (int i = 0; i < _layers.Length; i++)
         {
@@ -411,6 +424,11 @@ public sealed class AnimationGraph
         private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
         public readonly Transition[] AnyTransitions;
         public readonly Transition[][] TransitionsFrom;
+        /// <summary>Per state, whether a transition out of it waits for an exit time.</summary>
+        public readonly bool[] WaitsForExitTime;
+        /// <summary>The state in which, at <see cref="QuietVersion"/> of the parameters, no transition held (−1: none).</summary>
+        public int QuietState = -1;
+        public int QuietVersion;
         /// <summary>Per state, the index of its blend tree's parameter (or −1).</summary>
         public readonly int[] BlendParameter;
         /// <summary>Per state of the base layer, whether this layer falls silent then; null when it never does.</summary>
@@ -443,6 +461,8 @@ public sealed class AnimationGraph
             }
             AnyTransitions = any.ToArray();
             TransitionsFrom = Array.ConvertAll(from, l => l.ToArray());
+            bool anyTimed = AnyTransitions.Any(t => t.HasExitTime);
+            WaitsForExitTime = Array.ConvertAll(TransitionsFrom, ts => anyTimed || ts.Any(t => t.HasExitTime));
             BlendParameter = new int[States.Count];
             for (int i = 0; i < States.Count; i++)
                 BlendParameter[i] = States[i].Blend is { } tree ? parameters[tree.Parameter] : -1;

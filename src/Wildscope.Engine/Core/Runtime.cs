@@ -81,11 +81,14 @@ public sealed class Runtime
     // ---------------------------------------------------------------- services (platform backends)
 
     /// <summary>A service that lives as long as the runtime (backends, the cross-scene state).</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class { _services[typeof(T)] = service; ServiceVersion++; }
 
     /// <summary>A service that belongs to the scene being built: the next scene load removes it
     /// (the mission model, a scene's wallet view).</summary>
-    public void SetSceneService<T>(T service) where T : class => _sceneServices[typeof(T)] = service;
+    public void SetSceneService<T>(T service) where T : class { _sceneServices[typeof(T)] = service; ServiceVersion++; }
+
+    /// <summary>Bumped whenever a service is set or removed, so a hot path may keep the one it looked up.</summary>
+    internal int ServiceVersion { get; private set; }
 
     /// <summary>The scene's service of this type, else the runtime's, else null.</summary>
     public T? GetService<T>() where T : class =>
@@ -98,6 +101,7 @@ public sealed class Runtime
     {
         if (_sceneServices.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _sceneServices.Remove(typeof(T));
         if (_services.TryGetValue(typeof(T), out var g) && ReferenceEquals(g, service)) _services.Remove(typeof(T));
+        ServiceVersion++;
     }
 
     public void AddFixedStepSystem(IFixedStepSystem s) { if (!_fixedSystems.Contains(s)) { _fixedSystems.Add(s); _fixedSystemsCopy = null; } }
@@ -533,6 +537,7 @@ public sealed class Runtime
     internal void ClearSceneForLoad()
     {
         _sceneServices.Clear();
+        ServiceVersion++;
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesLoads && !r.IsDestroyed) DestroyImmediate(r);
         _roots.RemoveAll(r => r.IsDestroyed);

@@ -178,7 +178,22 @@ public sealed class NavigationWorld
     }
 
     /// <summary>The landscape's ground service, or null.</summary>
-    public INavigationGround? Ground => _rt.GetService<INavigationGround>();
+    public INavigationGround? Ground
+    {
+        get
+        {
+            // asked for at every step of every agent and every sample of a plan: looked up again only when the services change
+            if (_groundVersion != _rt.ServiceVersion)
+            {
+                _ground = _rt.GetService<INavigationGround>();
+                _groundVersion = _rt.ServiceVersion;
+            }
+            return _ground;
+        }
+    }
+
+    private INavigationGround? _ground;
+    private int _groundVersion = -1;
 
     // ---------------------------------------------------------------- obstacles
 

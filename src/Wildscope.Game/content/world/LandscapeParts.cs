@@ -84,7 +84,7 @@ public sealed class WaterBody
     }
 
     /// <summary>True where this water covers the ground.</summary>
-    public bool Contains(float x, float z) => _mask(x, z) && _ground.HeightAt(x, z) < Level;
+    public bool Contains(float x, float z) => _ground.HeightAt(x, z) < Level && _mask(x, z); // the height is the cheaper test
 
     /// <summary>Water depth at a point (0 on dry ground).</summary>
     public float DepthAt(float x, float z) => _mask(x, z) ? MathF.Max(0f, Level - _ground.HeightAt(x, z)) : 0f;

@@ -209,6 +209,32 @@ public class AnimationGraphTests
         Assert.Equal("Idle", g.GetCurrentStateName());
     }
 
+
+    [Fact]
+    public void After_quiet_frames_a_changed_state_or_parameter_is_tested_again()
+    {
+        var g = new AnimationGraph(Idler(), Rig);
+        Run(g, 1f);                                              // a second in which nothing held
+        g.SetBool("isWalking", true);
+        g.SetBool("isWalking", false);                           // changed and changed back between two updates
+        g.Update(0.02f);
+        Assert.Equal("Idle", g.GetCurrentStateName());
+        g.SetBool("isWalking", true);
+        Run(g, 0.5f);
+        Assert.Equal("Walk", g.GetCurrentStateName());
+        g.Play("Idle");                                          // put back into a state whose way out holds already
+        g.Update(0.02f);
+        Assert.Equal("Walk", g.GetCurrentStateName());
+        g.SetBool("isWalking", false);
+        Run(g, 1f);
+        Assert.Equal("Idle", g.GetCurrentStateName());
+        g.Play("Walk");                                          // no parameter changed, but the walk's way out holds
+        g.Update(0.02f);
+        Assert.Equal("Idle", g.GetCurrentStateName());
+        g.Play("Flinch");                                        // the exit time comes with time alone
+        Run(g, 0.6f);
+        Assert.Equal("Idle", g.GetCurrentStateName());
+    }
     [Fact]
     public void Parameters_keep_their_types_and_unknown_ones_are_ignored()
     {
