@@ -73,7 +73,7 @@ public sealed class NavigationAgent : Component
     private List<NavigationAgent> _near = new();
     /// <summary>When the agent joined its world's agents (their order), and its cell there.</summary>
     internal long Sequence;
-    internal (int, int) GridCell;
+    internal long GridCell;
     internal Vector2 GridPosition;
 
     /// <summary>Where the agent is going; setting it plans the way there.</summary>

@@ -16,9 +16,11 @@ public sealed class NavigationWorld
 
     private readonly Runtime _rt;
     private readonly List<(float x, float z, float r)> _circles = new();
+    // buckets and cells by one number made of their two indices: cheaper to hash than a pair
+    private static long Key(int i, int j) => ((long)i << 32) | (uint)j;
     private readonly List<bool> _alive = new();
     private int _aliveCount;
-    private readonly Dictionary<(int, int), List<int>> _buckets = new();
+    private readonly Dictionary<long, List<int>> _buckets = new();
     private readonly List<NavigationObstacle> _obstacleComponents = new();
     internal readonly List<NavigationAgent> Agents = new();
     private readonly AgentGrid _agentGrid;
@@ -80,7 +82,7 @@ public sealed class NavigationWorld
     private sealed class AgentGrid(NavigationWorld world)
     {
         private const float CellSize = 4f, Margin = 1f;
-        private readonly Dictionary<(int, int), List<NavigationAgent>> _cells = new();
+        private readonly Dictionary<long, List<NavigationAgent>> _cells = new();
         private readonly Stack<List<NavigationAgent>> _spare = new();
         private static readonly Comparison<NavigationAgent> JoinOrder = (a, b) => a.Sequence.CompareTo(b.Sequence);
         private long _frame = -1;
@@ -95,6 +97,7 @@ public sealed class NavigationWorld
         }
 
         private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
+        private static long KeyOf(Vector2 p) { var (i, j) = CellOf(p); return Key(i, j); }
 
         private void Rebuild(long frame)
         {
@@ -105,7 +108,7 @@ public sealed class NavigationWorld
             {
                 var p = a.SceneObject.Position;
                 var flat = new Vector2(p.X, p.Z);
-                var cell = CellOf(flat);
+                var cell = KeyOf(flat);
                 a.GridCell = cell;
                 a.GridPosition = flat;
                 Cell(cell).Add(a);
@@ -114,7 +117,7 @@ public sealed class NavigationWorld
             _frame = frame;
         }
 
-        private List<NavigationAgent> Cell((int, int) key)
+        private List<NavigationAgent> Cell(long key)
         {
             if (!_cells.TryGetValue(key, out var list))
             {
@@ -140,7 +143,7 @@ public sealed class NavigationWorld
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue((x, z), out var list)) continue;
+                    if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
                     foreach (var a in list)
                     {
                         // where it was laid or last moved itself, so the margin holds here too
@@ -148,14 +151,28 @@ public sealed class NavigationWorld
                         if (Vector2.DistanceSquared(a.GridPosition, at) <= within * within) into.Add(a);
                     }
                 }
-            if (into.Count > 1) into.Sort(JoinOrder);
+            SortByJoinOrder(into);
+        }
+
+        /// <summary>A handful of neighbours are sorted in place; many with the library's sort.</summary>
+        private static void SortByJoinOrder(List<NavigationAgent> list)
+        {
+            int n = list.Count;
+            if (n > 32) { list.Sort(JoinOrder); return; }
+            for (int i = 1; i < n; i++)
+            {
+                var a = list[i];
+                int k = i - 1;
+                while (k >= 0 && list[k].Sequence > a.Sequence) { list[k + 1] = list[k]; k--; }
+                list[k + 1] = a;
+            }
         }
 
         public void Moved(NavigationAgent a, Vector2 to)
         {
             if (_frame < 0) return;
             a.GridPosition = to;
-            var cell = CellOf(to);
+            var cell = KeyOf(to);
             if (cell == a.GridCell) return;
             if (_cells.TryGetValue(a.GridCell, out var old))
             {
@@ -243,12 +260,12 @@ public sealed class NavigationWorld
     internal void Remove(NavigationObstacle o) { if (_obstacleComponents.Remove(o)) Version++; }
     internal void ObstacleMoved() => Version++;
 
-    private static IEnumerable<(int, int)> BucketsOf(float x, float z, float r)
+    private static IEnumerable<long> BucketsOf(float x, float z, float r)
     {
         int i0 = (int)MathF.Floor((x - r) / BucketSize), i1 = (int)MathF.Floor((x + r) / BucketSize);
         int j0 = (int)MathF.Floor((z - r) / BucketSize), j1 = (int)MathF.Floor((z + r) / BucketSize);
         for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++) yield return (i, j);
+            for (int i = i0; i <= i1; i++) yield return Key(i, j);
     }
 
     /// <summary>True where an agent of <paramref name="radius"/> cannot stand: unwalkable ground or an obstacle.</summary>
@@ -271,7 +288,7 @@ public sealed class NavigationWorld
             for (int j = j0; j <= j1; j++)
                 for (int i = i0; i <= i1; i++)
                 {
-                    if (!_buckets.TryGetValue((i, j), out var list)) continue;
+                    if (!_buckets.TryGetValue(Key(i, j), out var list)) continue;
                     foreach (var id in list)
                     {
                         var c = _circles[id];

@@ -145,7 +145,7 @@ public sealed partial class Enemy_AI
         {
             if (!waypoint.Exists()) continue;
             agent?.UpdateTarget(waypoint);
-            while (!Reached(waypoint, 3f)) yield return new WaitSeconds(0.2f);
+            while (!Reached(waypoint, 3f)) yield return SlowPoll;
         }
         LeaveArea();
     }

@@ -10,6 +10,9 @@ namespace Wildscope.Game.Animals;
 // animal's running sequences, so an animal runs one behaviour at a time.
 public sealed partial class Enemy_AI
 {
+    // the waits between two looks at how a step goes (a wait holds only its length, so one serves every animal)
+    private static readonly WaitSeconds Poll = new(0.1f), SlowPoll = new(0.2f);
+
     /// <summary>A Career animal before the mission starts: an idle pose, each animal a little out of step.</summary>
     public IEnumerator BeforeStart()
     {
@@ -61,7 +64,7 @@ public sealed partial class Enemy_AI
                         agent?.Resume();
                         enemyAnime?.Play("Walk");
                         agent?.UpdateTarget(step.walkTarget!);
-                        while (!Reached(step.walkTarget, 3f)) yield return new WaitSeconds(0.1f);
+                        while (!Reached(step.walkTarget, 3f)) yield return Poll;
                         PlayIdleSound();
                         break;
                     }
@@ -74,7 +77,7 @@ public sealed partial class Enemy_AI
                         agent?.UpdateTarget(point);
                         agent?.Resume();
                         enemyAnime?.Play("Run");
-                        while (!Reached(point, 3f)) yield return new WaitSeconds(0.1f);
+                        while (!Reached(point, 3f)) yield return Poll;
                         break;
                     }
                     case mood.flying:
@@ -84,7 +87,7 @@ public sealed partial class Enemy_AI
                         enemyAnime?.SetBool("isRunning", true);
                         RootObject.LookAt(point.Position);
                         enemyAnime?.Play("Run");
-                        while (DistanceTo(point) > 3f) yield return new WaitSeconds(0.1f);
+                        while (DistanceTo(point) > 3f) yield return Poll;
                         break;
                     }
                 }
@@ -128,7 +131,7 @@ public sealed partial class Enemy_AI
                     agent?.Resume();
                     enemyAnime?.Play("Walk");
                     agent?.UpdateTarget(step.walkTarget!);
-                    while (!Reached(step.walkTarget, 3f)) { waited = true; yield return new WaitSeconds(0.1f); }
+                    while (!Reached(step.walkTarget, 3f)) { waited = true; yield return Poll; }
                 }
                 else if (step.mood == mood.Idle)
                 {
@@ -168,7 +171,7 @@ public sealed partial class Enemy_AI
             float t = Random.Range(5f, 15f);
             while (birdController != null && birdController.target.Exists() && DistanceTo(birdController.target) > 5f)
             {
-                yield return new WaitSeconds(0.1f);
+                yield return Poll;
                 t -= 0.1f;
                 if (t < 0f) { PlayIdleSound(); t = Random.Range(5f, 15f); }
             }
@@ -184,7 +187,7 @@ public sealed partial class Enemy_AI
                 agent?.UpdateTarget(waypoint);
                 while (!Reached(waypoint, 3f))
                 {
-                    yield return new WaitSeconds(0.2f);
+                    yield return SlowPoll;
                     t -= 0.2f;
                     if (t < 0f) { PlayIdleSound(); t = Random.Range(5f, 15f); }
                 }
@@ -203,7 +206,7 @@ public sealed partial class Enemy_AI
         enemyAnime?.Play("Run");
         if (attackTarget != null) agent?.UpdateTarget(attackTarget);
 
-        while (!Reached(attackTarget, 11f)) yield return new WaitSeconds(0.1f);
+        while (!Reached(attackTarget, 11f)) yield return Poll;
         if (DistanceTo(attackTarget) > 11f)
         {
             // the player stands where this animal cannot go: it gives up the charge and runs off
@@ -216,7 +219,7 @@ public sealed partial class Enemy_AI
         if (enemyAnime != null) enemyAnime.Speed = 0.15f;
 
         // as near as the ground lets it come is near enough
-        while (!Reached(attackTarget, 7f)) yield return new WaitSeconds(0.1f);
+        while (!Reached(attackTarget, 7f)) yield return Poll;
         if (enemyAnime != null) enemyAnime.Speed = 1f;
         enemyAnime?.SetBool("isAttacking", true);
         agent?.SetAgentEnabled(false);
