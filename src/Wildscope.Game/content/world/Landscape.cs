@@ -48,7 +48,13 @@ public sealed class Landscape : ILandscapePlaces
         Definition = definition; Seed = seed; Terrain = terrain; Batches = batches; Water = water; Objects = objects;
         Vantages = vantages; Points = points; DefaultMovementTargets = movementTargets; Horizon = horizon; SkyDome = skyDome;
         _byName = points.ToDictionary(p => p.Name, StringComparer.Ordinal);
+        _footprints = new ObjectFootprints(objects.SelectMany(o => o.Boxes), terrain.Heights, ObjectMargin);
     }
+
+    // how far round an object's boxes an animal keeps off
+    private const float ObjectMargin = 0.3f;
+
+    private readonly ObjectFootprints _footprints;
 
     public float HeightAt(float x, float z) => Terrain.HeightAt(x, z);
     public Vector3 NormalAt(float x, float z) => Terrain.NormalAt(x, z);
@@ -86,14 +92,7 @@ public sealed class Landscape : ILandscapePlaces
         var w = WaterAt(x, z);
         if (w != null && !w.Frozen) return false;
         if (hf.SlopeDegreesAt(x, z) > maxSlopeDegrees) return false;
-        var objects = Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var boxes = objects[i].Boxes;
-            for (int k = 0; k < boxes.Count; k++)
-                if (boxes[k].ContainsXZ(x, z, 0.3f)) return false;
-        }
-        return true;
+        return !_footprints.Cover(x, z);
     }
 
     /// <summary>Sum of triangles in every mesh the landscape holds at its finest detail (for figures, not for frames).</summary>
