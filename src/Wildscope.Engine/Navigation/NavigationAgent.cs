@@ -197,6 +197,7 @@ public sealed class NavigationAgent : Component
         _world = null;
         _near = new List<NavigationAgent>();
         _detours = new List<(Vector2 At, float Radius)>();
+        _clearVersion = -1;
         ClearStall();
     }
 
@@ -340,10 +341,30 @@ public sealed class NavigationAgent : Component
         return next;
     }
 
+    // where the agent last found itself clear of the obstacle circles, and how far round that holds
+    private Vector2 _clearAt;
+    private float _clearance, _clearRadius;
+    private int _clearVersion = -1;
+    private const float ClearanceReach = 3f;
+
+    /// <summary>The obstacle covering <paramref name="at"/>, as the world finds it; a step that stays
+    /// within the clear stretch round where the agent last looked asks only about obstacle components.</summary>
+    private bool HitsObstacle(NavigationWorld w, Vector2 at, out (float x, float z, float r) circle)
+    {
+        if (_clearVersion == w.Version && _clearRadius == Radius && Vector2.Distance(at, _clearAt) < _clearance)
+            return w.HitsObstacleComponent(at.X, at.Y, Radius, out circle);
+        if (w.HitsObstacle(at.X, at.Y, Radius, out circle)) return true;
+        _clearAt = at;
+        _clearRadius = Radius;
+        _clearance = w.CircleClearance(at.X, at.Y, Radius, ClearanceReach) - 1e-3f;
+        _clearVersion = w.Version;
+        return false;
+    }
+
     /// <summary>Moves the step's end out of obstacles and off unwalkable ground.</summary>
     private Vector2 KeepOff(NavigationWorld w, Vector2 from, Vector2 to)
     {
-        for (int i = 0; i < 3 && w.HitsObstacle(to.X, to.Y, Radius, out var c); i++)
+        for (int i = 0; i < 3 && HitsObstacle(w, to, out var c); i++)
         {
             var d = to - new Vector2(c.x, c.z);
             float len = d.Length();

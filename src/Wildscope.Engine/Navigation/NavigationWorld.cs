@@ -277,7 +277,11 @@ public sealed class NavigationWorld
     }
 
     /// <summary>The obstacle (centre and grown radius) that covers (x, z) for an agent of <paramref name="radius"/>, if any.</summary>
-    internal bool HitsObstacle(float x, float z, float radius, out (float x, float z, float r) circle)
+    internal bool HitsObstacle(float x, float z, float radius, out (float x, float z, float r) circle) =>
+        HitsCircle(x, z, radius, out circle) || HitsObstacleComponent(x, z, radius, out circle);
+
+    /// <summary>The circle added with <see cref="AddObstacle"/> that covers (x, z) for an agent of <paramref name="radius"/>, if any.</summary>
+    private bool HitsCircle(float x, float z, float radius, out (float x, float z, float r) circle)
     {
         circle = default;
         if (_buckets.Count > 0)
@@ -298,6 +302,39 @@ public sealed class NavigationWorld
                     }
                 }
         }
+        return false;
+    }
+
+    /// <summary>How far, up to <paramref name="reach"/>, an agent of <paramref name="radius"/> can go from
+    /// (x, z) every way and stay clear of the circles added with <see cref="AddObstacle"/> (until
+    /// <see cref="Version"/> changes); 0 or less when one covers the point. Obstacle components,
+    /// which move with their objects, are not counted.</summary>
+    internal float CircleClearance(float x, float z, float radius, float reach)
+    {
+        float clear = reach;
+        if (_buckets.Count == 0) return clear;
+        // a circle that comes within reach is listed in a bucket under the agent's disc grown by the reach
+        float around = radius + reach;
+        int i0 = (int)MathF.Floor((x - around) / BucketSize), i1 = (int)MathF.Floor((x + around) / BucketSize);
+        int j0 = (int)MathF.Floor((z - around) / BucketSize), j1 = (int)MathF.Floor((z + around) / BucketSize);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                if (!_buckets.TryGetValue(Key(i, j), out var list)) continue;
+                foreach (var id in list)
+                {
+                    var c = _circles[id];
+                    float dx = x - c.x, dz = z - c.z;
+                    clear = MathF.Min(clear, MathF.Sqrt(dx * dx + dz * dz) - (c.r + radius));
+                }
+            }
+        return clear;
+    }
+
+    /// <summary>The obstacle component (centre and grown radius) that covers (x, z) for an agent of <paramref name="radius"/>, if any.</summary>
+    internal bool HitsObstacleComponent(float x, float z, float radius, out (float x, float z, float r) circle)
+    {
+        circle = default;
         foreach (var o in _obstacleComponents)
         {
             var p = o.WorldCenter;

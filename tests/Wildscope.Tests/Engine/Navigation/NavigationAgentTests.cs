@@ -175,6 +175,48 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void A_herd_crowding_into_a_wood_never_stands_inside_a_trunk()
+    {
+        // trunks every three units, a little off the grid, as a landscape registers its trees; a second
+        // stand of them dropped in while the herd walks
+        var trunks = new List<(float x, float z, float r)>();
+        var rng = new Random(5);
+        for (float x = -12f; x <= 12f; x += 3f)
+            for (float z = 0f; z <= 24f; z += 3f)
+                trunks.Add((x + (float)rng.NextDouble() - 0.5f, z + (float)rng.NextDouble() - 0.5f, 0.3f + 0.2f * (float)rng.NextDouble()));
+        using var host = TestScene.Build(rt =>
+        {
+            rt.SetService<INavigationGround>(new FlatGround());
+            var world = NavigationWorld.Of(rt);
+            foreach (var (x, z, r) in trunks.Take(60)) world.AddObstacle(x, z, r);
+            for (int i = 0; i < 10; i++)
+            {
+                var hind = rt.CreateObject("Hind" + i);
+                hind.Position = new Vector3(-9 + 2 * i, 0, -6);
+                hind.AddComponent<NavigationAgent>(a => { a.Speed = 6f; a.Radius = 0.5f; });
+            }
+        });
+        var herd = Enumerable.Range(0, 10).Select(i => host.Get("Hind" + i).GetComponent<NavigationAgent>()!).ToList();
+        foreach (var a in herd) a.SetDestination(new Vector3(0, 0, 18));
+        float worst = float.MaxValue;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame == 90)
+                foreach (var (x, z, r) in trunks.Skip(60)) NavigationWorld.Of(host.Runtime).AddObstacle(x, z, r);
+            host.Step();
+            int live = frame < 90 ? 60 : trunks.Count;
+            foreach (var a in herd)
+                for (int t = 0; t < live; t++)
+                {
+                    var (x, z, r) = trunks[t];
+                    worst = MathF.Min(worst, Flat(a.SceneObject.Position, new Vector3(x, 0, z)) - (r + a.Radius));
+                }
+        }
+        Assert.True(worst > -0.01f, $"a hind stood {-worst} inside a trunk");
+        Assert.All(herd, a => Assert.True(Flat(a.SceneObject.Position, new Vector3(0, 0, 18)) < 6f, $"stopped at {a.SceneObject.Position}"));
+    }
+
+    [Fact]
     public void Obstacles_added_on_the_way_are_walked_round()
     {
         using var host = Hillside();
