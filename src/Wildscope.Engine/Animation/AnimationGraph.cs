@@ -216,7 +216,15 @@ public sealed class AnimationGraph
                 }
                 if (l.FadeElapsed >= l.FadeDuration) l.EndFade();
             }
-            l.CurrentTime += step * l.CurrentState.Speed / Math.Max(1e-4f, StateLength(l, l.Current));
+            if (l.TimedState != l.Current || l.TimedVersion != _valuesVersion)
+            {
+                // the current state's speed and length, looked up again only when it or a parameter changes
+                l.TimedState = l.Current;
+                l.TimedVersion = _valuesVersion;
+                l.TimedSpeed = l.CurrentState.Speed;
+                l.TimedLength = Math.Max(1e-4f, StateLength(l, l.Current));
+            }
+            l.CurrentTime += step * l.TimedSpeed / l.TimedLength;
             // a layer none of whose transitions held stays so until a parameter or its state changes
             // (or, for a transition waiting for an exit time, as time goes on)
             if (l.QuietState == l.Current && l.QuietVersion == _valuesVersion) continue;
@@ -429,6 +437,10 @@ public sealed class AnimationGraph
         /// <summary>The state in which, at <see cref="QuietVersion"/> of the parameters, no transition held (−1: none).</summary>
         public int QuietState = -1;
         public int QuietVersion;
+        /// <summary>The state whose speed and length (at <see cref="TimedVersion"/> of the parameters) the layer holds (−1: none).</summary>
+        public int TimedState = -1;
+        public int TimedVersion;
+        public float TimedSpeed, TimedLength;
         /// <summary>Per state, the index of its blend tree's parameter (or −1).</summary>
         public readonly int[] BlendParameter;
         /// <summary>Per state of the base layer, whether this layer falls silent then; null when it never does.</summary>

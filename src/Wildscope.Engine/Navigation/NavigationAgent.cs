@@ -345,7 +345,6 @@ public sealed class NavigationAgent : Component
     private Vector2 _clearAt;
     private float _clearance, _clearRadius;
     private int _clearVersion = -1;
-    private const float ClearanceReach = 3f;
 
     /// <summary>The obstacle covering <paramref name="at"/>, as the world finds it; a step that stays
     /// within the clear stretch round where the agent last looked asks only about obstacle components.</summary>
@@ -356,7 +355,7 @@ public sealed class NavigationAgent : Component
         if (w.HitsObstacle(at.X, at.Y, Radius, out circle)) return true;
         _clearAt = at;
         _clearRadius = Radius;
-        _clearance = w.CircleClearance(at.X, at.Y, Radius, ClearanceReach) - 1e-3f;
+        _clearance = w.CircleClearance(at.X, at.Y, Radius, NavigationWorld.ClearanceReach) - NavigationWorld.ClearanceSlack;
         _clearVersion = w.Version;
         return false;
     }

@@ -77,13 +77,14 @@ public sealed class NavigationWorld
     /// The agents by square cells of the ground, laid afresh once a frame (and when agents come or
     /// go), so an agent looks only at its neighbours' cells instead of every other agent. An agent
     /// that moves itself changes its cell at once; a margin covers an agent placed by other code
-    /// during the frame.
+    /// during the frame. The cells are kept in a fixed table of lists by a hash of their indices (no
+    /// lookup by key, nothing made a frame); cells that share a list are told apart by the agent's own cell.
     /// </summary>
     private sealed class AgentGrid(NavigationWorld world)
     {
         private const float CellSize = 4f, Margin = 1f;
-        private readonly Dictionary<long, List<NavigationAgent>> _cells = new();
-        private readonly Stack<List<NavigationAgent>> _spare = new();
+        private List<NavigationAgent>[] _table = Array.Empty<List<NavigationAgent>>();
+        private int _mask;
         private static readonly Comparison<NavigationAgent> JoinOrder = (a, b) => a.Sequence.CompareTo(b.Sequence);
         private long _frame = -1;
         private float _largestRadius;
@@ -99,10 +100,25 @@ public sealed class NavigationWorld
         private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
         private static long KeyOf(Vector2 p) { var (i, j) = CellOf(p); return Key(i, j); }
 
+        private List<NavigationAgent> Slot(long key)
+        {
+            ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return _table[(int)(h >> 40) & _mask];
+        }
+
         private void Rebuild(long frame)
         {
-            foreach (var list in _cells.Values) { list.Clear(); _spare.Push(list); }
-            _cells.Clear();
+            // room for about four lists an agent, so few cells share one
+            int size = 64;
+            while (size < world.Agents.Count * 4) size *= 2;
+            if (size != _table.Length)
+            {
+                _table = new List<NavigationAgent>[size];
+                for (int i = 0; i < size; i++) _table[i] = new List<NavigationAgent>();
+                _mask = size - 1;
+            }
+            else
+                foreach (var list in _table) list.Clear();
             _largestRadius = 0f;
             foreach (var a in world.Agents)
             {
@@ -111,20 +127,10 @@ public sealed class NavigationWorld
                 var cell = KeyOf(flat);
                 a.GridCell = cell;
                 a.GridPosition = flat;
-                Cell(cell).Add(a);
+                Slot(cell).Add(a);
                 _largestRadius = Math.Max(_largestRadius, a.Radius);
             }
             _frame = frame;
-        }
-
-        private List<NavigationAgent> Cell(long key)
-        {
-            if (!_cells.TryGetValue(key, out var list))
-            {
-                list = _spare.Count > 0 ? _spare.Pop() : new List<NavigationAgent>();
-                _cells[key] = list;
-            }
-            return list;
         }
 
         public void Near(Vector2 at, float reach, List<NavigationAgent> into, long frame)
@@ -143,9 +149,10 @@ public sealed class NavigationWorld
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
-                    foreach (var a in list)
+                    long key = Key(x, z);
+                    foreach (var a in Slot(key))
                     {
+                        if (a.GridCell != key) continue;
                         // where it was laid or last moved itself, so the margin holds here too
                         float within = near + a.Radius;
                         if (Vector2.DistanceSquared(a.GridPosition, at) <= within * within) into.Add(a);
@@ -174,14 +181,12 @@ public sealed class NavigationWorld
             a.GridPosition = to;
             var cell = KeyOf(to);
             if (cell == a.GridCell) return;
-            if (_cells.TryGetValue(a.GridCell, out var old))
-            {
-                // the order within a cell does not matter (the agents found are sorted), so the last takes its place
-                int i = old.IndexOf(a);
-                if (i >= 0) { old[i] = old[^1]; old.RemoveAt(old.Count - 1); }
-            }
+            var old = Slot(a.GridCell);
+            // the order within a list does not matter (the agents found are sorted), so the last takes its place
+            int i = old.IndexOf(a);
+            if (i >= 0) { old[i] = old[^1]; old.RemoveAt(old.Count - 1); }
             a.GridCell = cell;
-            Cell(cell).Add(a);
+            Slot(cell).Add(a);
         }
     }
 
@@ -368,13 +373,30 @@ public sealed class NavigationWorld
         float len = Vector2.Distance(a, b);
         float step = Math.Max(0.1f, Math.Min(CellSize, Math.Max(radius, 0.25f)) * 0.5f);
         int n = Math.Max(1, (int)MathF.Ceiling(len / step));
+        var g = Ground;
+        // the samples close together: where one stands clear of the circles by a stretch, the next ones
+        // within it need not look at them again
+        var clearAt = a;
+        float clearance = float.NegativeInfinity;
         for (int i = 0; i <= n; i++)
         {
             var p = Vector2.Lerp(a, b, i / (float)n);
-            if (IsBlocked(p.X, p.Y, radius, keepClear)) return false;
+            if (InKeptClear(p.X, p.Y, radius, keepClear)) return false;
+            if (g != null && !g.IsWalkable(p.X, p.Y)) return false;
+            if (!(Vector2.Distance(p, clearAt) < clearance))
+            {
+                if (HitsCircle(p.X, p.Y, radius, out _)) return false;
+                clearAt = p;
+                clearance = CircleClearance(p.X, p.Y, radius, ClearanceReach) - ClearanceSlack;
+            }
+            if (HitsObstacleComponent(p.X, p.Y, radius, out _)) return false;
         }
         return true;
     }
+
+    /// <summary>How far round a point found clear of the circles a clearance is looked for, and what is
+    /// taken off it against rounding.</summary>
+    internal const float ClearanceReach = 3f, ClearanceSlack = 1e-3f;
 
     // ---------------------------------------------------------------- planning
 
