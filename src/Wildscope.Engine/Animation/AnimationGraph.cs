@@ -84,6 +84,7 @@ public sealed class AnimationGraph
             _ => value,
         };
         if (v.Equals(_values[i])) return;
+        CatchUp();
         _values[i] = v;
         _valuesVersion++;
     }
@@ -109,6 +110,7 @@ public sealed class AnimationGraph
     public bool Play(string state, int layer = 0, float normalizedTime = float.NaN)
     {
         if (!Valid(layer)) return false;
+        CatchUp();
         var l = _layers[layer];
         int s = l.IndexOf(state);
         if (s < 0) return false;
@@ -125,6 +127,7 @@ public sealed class AnimationGraph
     public bool CrossFade(string state, float duration, int layer = 0, float normalizedTime = float.NaN)
     {
         if (!Valid(layer)) return false;
+        CatchUp();
         var l = _layers[layer];
         int s = l.IndexOf(state);
         if (s < 0) return false;
@@ -144,6 +147,7 @@ public sealed class AnimationGraph
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
         if (!Valid(layer)) return default;
+        CatchUp();
         var l = _layers[layer];
         var st = l.CurrentState;
         return new AnimatorStateInfo(st.Name, layer, l.CurrentTime, StateLength(l, l.Current), StateLoops(st), st.Speed);
@@ -204,6 +208,15 @@ public sealed class AnimationGraph
     {
         if (!(deltaTime > 0f)) deltaTime = 0f;
         float step = deltaTime * _speed;
+        if (KeepsFadeSources && _settled)
+        {
+            // nothing but time can change: the frames are counted and their steps added when something looks
+            if (_pendingFrames > 0 && (step != _pendingStep || _pendingFrames >= MaxPendingFrames)) CatchUp();
+            _pendingStep = step;
+            _pendingFrames++;
+            return;
+        }
+        CatchUp();
         for (int i = 0; i < _layers.Length; i++)
         {
             var l = _layers[i];
@@ -234,6 +247,28 @@ public sealed class AnimationGraph
         if (KeepsFadeSources)
             for (int i = 0; i < _layers.Length; i++)
                 if (_layers[i].Fading) SampleForOutput(i, out _);
+        _settled = Array.TrueForAll(_layers, l => l.Settled(_valuesVersion));
+    }
+
+    // Without a window a herd's graphs mostly stand settled: every layer in a state none of whose
+    // transitions holds, none fading or waiting for an exit time. Their updates then only count the
+    // frames (the graph alone is touched); the layers' times take the same steps, one by one, as
+    // soon as anything looks at them or changes them.
+    private bool _settled;
+    private int _pendingFrames;
+    private float _pendingStep;
+    private const int MaxPendingFrames = 256;
+
+    /// <summary>Adds the steps of the frames counted while settled to every layer's time; the next
+    /// update looks at the layers again (whoever called may change them).</summary>
+    private void CatchUp()
+    {
+        _settled = false;
+        if (_pendingFrames == 0) return;
+        int frames = _pendingFrames;
+        _pendingFrames = 0;
+        foreach (var l in _layers)
+            for (int k = 0; k < frames; k++) l.CurrentTime += _pendingStep * l.TimedSpeed / l.TimedLength;
     }
 
     /// <summary>
@@ -296,6 +331,7 @@ public sealed class AnimationGraph
     {
         int n = _bind.Length;
         if (output.Length < n) throw new ArgumentException("pose buffer is shorter than the skeleton");
+        CatchUp();
         _bind.AsSpan().CopyTo(output);
         if (n == 0) return;
         for (int i = 0; i < _layers.Length; i++)
@@ -395,6 +431,8 @@ public sealed class AnimationGraph
     public void CopyStateFrom(AnimationGraph other)
     {
         if (other.Definition != Definition) return;
+        other.CatchUp();
+        CatchUp();
         other._values.AsSpan().CopyTo(_values);
         _valuesVersion++;
         _speed = other._speed;
@@ -501,6 +539,11 @@ public sealed class AnimationGraph
             MutedDuringBase = new bool[baseLayer.States.Count];
             for (int i = 0; i < MutedDuringBase.Length; i++) MutedDuringBase[i] = Def.MutedDuring.Contains(baseLayer.States[i].Name);
         }
+
+        /// <summary>Only time can change the layer: no transition holds (nor waits for an exit time) at
+        /// this version of the parameters, no fade runs, and its state's speed and length are at hand.</summary>
+        public bool Settled(int version) =>
+            QuietState == Current && QuietVersion == version && TimedState == Current && TimedVersion == version && !Fading;
 
         public StateDefinition CurrentState => States[Current];
         public bool Fading => Previous >= 0 || PreviousIsSnapshot;

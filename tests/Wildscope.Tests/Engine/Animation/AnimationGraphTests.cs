@@ -211,6 +211,45 @@ public class AnimationGraphTests
 
 
     [Fact]
+    public void A_graph_whose_pose_waits_keeps_the_same_time_and_states_as_one_evaluated_every_frame()
+    {
+        // without a window the settled frames are only counted and caught up later: the times must
+        // come out to the last bit as when every frame is stepped at once
+        var waits = new AnimationGraph(Idler(), Rig) { KeepsFadeSources = true };
+        var every = new AnimationGraph(Idler(), Rig);
+        var pose = new JointPose[Rig.Count];
+        void Both(Action<AnimationGraph> act) { act(waits); act(every); }
+        void Frames(int n, float dt = 1f / 60f)
+        {
+            for (int i = 0; i < n; i++) { Both(g => g.Update(dt)); every.Evaluate(pose); }
+        }
+        void Same(string when)
+        {
+            var a = waits.GetCurrentStateInfo();
+            var b = every.GetCurrentStateInfo();
+            Assert.True(a.Name == b.Name && a.NormalizedTime.Equals(b.NormalizedTime), $"{when}: {a.Name} {a.NormalizedTime:R} against {b.Name} {b.NormalizedTime:R}");
+        }
+        Frames(400);
+        Same("after standing");
+        Both(g => g.SetFloat("Idle_Blend", 0.4f));                 // a blend of another length
+        Frames(300);
+        Same("after the blend changed");
+        Both(g => g.SetBool("isWalking", true));
+        Frames(37);
+        Frames(20, 1f / 30f);                                        // a slower frame rate for a while
+        Same("walking");
+        Both(g => g.Speed = 0.5f);
+        Frames(700);
+        Same("at half speed, past the longest count");
+        Both(g => g.Play("Flinch"));
+        Frames(45);
+        Same("after the flinch");
+        Both(g => g.Play("Walk", 0, 0.25f));
+        Frames(3);
+        Same("after a jump into the walk");
+    }
+
+    [Fact]
     public void After_quiet_frames_a_changed_state_or_parameter_is_tested_again()
     {
         var g = new AnimationGraph(Idler(), Rig);
