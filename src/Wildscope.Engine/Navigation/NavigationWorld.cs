@@ -265,10 +265,14 @@ public sealed class NavigationWorld
     internal void Remove(NavigationObstacle o) { if (_obstacleComponents.Remove(o)) Version++; }
     internal void ObstacleMoved() => Version++;
 
+    /// <summary>The buckets under the square of half side <paramref name="r"/> round (x, z).</summary>
+    private static (int i0, int i1, int j0, int j1) BucketSpan(float x, float z, float r) =>
+        ((int)MathF.Floor((x - r) / BucketSize), (int)MathF.Floor((x + r) / BucketSize),
+         (int)MathF.Floor((z - r) / BucketSize), (int)MathF.Floor((z + r) / BucketSize));
+
     private static IEnumerable<long> BucketsOf(float x, float z, float r)
     {
-        int i0 = (int)MathF.Floor((x - r) / BucketSize), i1 = (int)MathF.Floor((x + r) / BucketSize);
-        int j0 = (int)MathF.Floor((z - r) / BucketSize), j1 = (int)MathF.Floor((z + r) / BucketSize);
+        var (i0, i1, j0, j1) = BucketSpan(x, z, r);
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++) yield return Key(i, j);
     }
@@ -292,8 +296,7 @@ public sealed class NavigationWorld
         if (_buckets.Count > 0)
         {
             // a circle that reaches the agent's disc is listed in a bucket under that disc
-            int i0 = (int)MathF.Floor((x - radius) / BucketSize), i1 = (int)MathF.Floor((x + radius) / BucketSize);
-            int j0 = (int)MathF.Floor((z - radius) / BucketSize), j1 = (int)MathF.Floor((z + radius) / BucketSize);
+            var (i0, i1, j0, j1) = BucketSpan(x, z, radius);
             for (int j = j0; j <= j1; j++)
                 for (int i = i0; i <= i1; i++)
                 {
@@ -319,9 +322,7 @@ public sealed class NavigationWorld
         float clear = reach;
         if (_buckets.Count == 0) return clear;
         // a circle that comes within reach is listed in a bucket under the agent's disc grown by the reach
-        float around = radius + reach;
-        int i0 = (int)MathF.Floor((x - around) / BucketSize), i1 = (int)MathF.Floor((x + around) / BucketSize);
-        int j0 = (int)MathF.Floor((z - around) / BucketSize), j1 = (int)MathF.Floor((z + around) / BucketSize);
+        var (i0, i1, j0, j1) = BucketSpan(x, z, radius + reach);
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
             {
