@@ -21,16 +21,17 @@ public class HerdCostTests(ITestOutputHelper output)
     /// <summary>Four times the animals may cost at most this many times the frame.</summary>
     private const double MostRatio = 5.0;
 
-    private static double MillisecondsAFrame(int animals, int frames)
+    private static double MillisecondsAFrame(int animals, int frames, int warmup = 60)
     {
         using var dir = new TempDir();
-        return HeadlessBench.Run(animals, frames, dir.Path).MeanFrameMs;
+        return HeadlessBench.Run(animals, frames, dir.Path, warmup: warmup).MeanFrameMs;
     }
 
     [Fact]
     public void Four_times_the_animals_cost_about_four_times_the_frame_not_sixteen()
     {
-        MillisecondsAFrame(Large, 200); // the runtime compiles its quicker code meanwhile: not measured
+        // the runtime compiles its quicker code meanwhile: not measured
+        MillisecondsAFrame(Large, 200, HeadlessBench.DefaultWarmupFrames);
         var small = new List<double>();
         var large = new List<double>();
         for (int round = 0; round < 3; round++)
