@@ -54,6 +54,38 @@ internal sealed class BodyHost
         Depth = d;
     }
 
+    // whether the body is lazy and whether it carries colliders below its object, worked out
+    // again only after its colliders, their trigger flags or its body's settings changed
+    private bool _shapeFactsKnown;
+    private bool _lazy, _hasCompound;
+
+    /// <summary>A kinematic body that asked to follow only when needed, with no trigger of its own.</summary>
+    public bool IsLazy { get { KnowShapeFacts(); return _lazy; } }
+
+    /// <summary>Some of its colliders sit below its object (hit zones on bones) and follow them.</summary>
+    public bool HasCompound { get { KnowShapeFacts(); return _hasCompound; } }
+
+    /// <summary>Its colliders, a trigger flag or the body's kinematic or lazy setting changed.</summary>
+    public void ForgetShapeFacts() => _shapeFactsKnown = false;
+
+    private void KnowShapeFacts()
+    {
+        if (_shapeFactsKnown) return;
+        bool trigger = false, compound = false;
+        foreach (var c in Colliders)
+        {
+            trigger |= c.IsTrigger;
+            compound |= c.SceneObject != Object;
+        }
+        _lazy = Component is { IsKinematic: true, LazyFollow: true } && !trigger;
+        _hasCompound = compound;
+        _shapeFactsKnown = true;
+    }
+
+    public void AddCollider(Collider c) { Colliders.Add(c); ForgetShapeFacts(); }
+    public void RemoveCollider(Collider c) { Colliders.Remove(c); ForgetShapeFacts(); }
+    public void ClearColliders() { Colliders.Clear(); ForgetShapeFacts(); }
+
     public bool IsStatic => Component == null;
     public bool IsKinematic => Component is { IsKinematic: true };
     public bool IsDynamic => Component is { IsKinematic: false };
@@ -111,6 +143,7 @@ internal sealed class BodyHost
     public void ApplyMotionType()
     {
         if (Component == null) return;
+        ForgetShapeFacts();
         if (Component.IsKinematic)
         {
             Body.MotionType = MotionType.Kinematic;

@@ -244,7 +244,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (host != null)
         {
             DetachShapes(c);
-            host.Colliders.Remove(c);
+            host.RemoveCollider(c);
             if (host.IsStatic && host.Colliders.Count == 0) RemoveStandalone(host);
             else host.ApplyMaterial();
         }
@@ -299,6 +299,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.BeginCollide += _onBeginCollide;
         rb.Host = host;
         _hosts.Add(host);
+        _jointsDirty = true;
         // the colliders on the object and below it may belong to this body now
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(true))
             if (c.Registered) _recheck.Add(c);
@@ -314,11 +315,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             c.Host = null;
             _recheck.Add(c);
         }
-        host.Colliders.Clear();
+        host.ClearColliders();
         host.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(host.Body);
         _hosts.Remove(host);
         rb.Host = null;
+        _jointsDirty = true;
         // joints holding on to the body let go now
         foreach (var j in _joints.ToArray()) j.Refresh(this);
     }
@@ -353,12 +355,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             DetachShapes(c);
             var old = c.Host;
-            old.Colliders.Remove(c);
+            old.RemoveCollider(c);
             if (old.IsStatic && old.Colliders.Count == 0) RemoveStandalone(old);
             else old.ApplyMaterial();
         }
         c.Host = want;
-        want.Colliders.Add(c);
+        want.AddCollider(c);
         c.ShapesDirty = true;
         _dirty.Add(c);
     }
@@ -386,7 +388,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) _joints.Add(j); }
+    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) _joints.Add(j); _jointsDirty = true; }
+
+    // the joints look again at their bodies in the next step only after a body came or went or a
+    // joint changed: a ragdoll's joints hold while it lives and cost the step nothing
+    private bool _jointsDirty = true;
+
+    /// <summary>A joint's settings changed: it takes hold afresh at the next step.</summary>
+    internal void JointsChanged() => _jointsDirty = true;
 
     internal void RemoveJoint(Joint j)
     {
@@ -573,7 +582,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (forStep) { _stepIndex++; _stepTime += dt; }
         foreach (var h in _hosts)
         {
-            h.LazyNow = IsLazy(h);
+            h.LazyNow = h.IsLazy;
             // a lazy body waits for the decision below (a step) or for a query that looks its way
             if (h.LazyNow && (forStep || h.Lagging)) continue;
             if (h.Lagging) CatchUp(h, forStep);
@@ -581,12 +590,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         if (forStep) DecideLazyHosts(dt);
 
-        foreach (var c in _colliders)
+        // colliders on bones below their body's object: only bodies that carry some and follow now
+        foreach (var h in _hosts)
         {
-            var h = c.Host;
-            if (h == null || c.ShapesDirty || c.SceneObject == h.Object || h.Lagging) continue;
-            c.SceneObject.MaterializePose();
-            refreshTree |= SyncCompound(c, h, forStep);
+            if (h.Lagging || !h.HasCompound) continue;
+            var colliders = h.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.ShapesDirty || c.SceneObject == h.Object) continue;
+                c.SceneObject.MaterializePose();
+                refreshTree |= SyncCompound(c, h, forStep);
+            }
         }
         if (_dirty.Count > 0)
         {
@@ -609,7 +624,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (forStep)
         {
             foreach (var h in _hosts) h.Placed = true;
-            foreach (var j in _joints) j.Refresh(this);
+            if (_jointsDirty)
+            {
+                _jointsDirty = false;
+                foreach (var j in _joints) j.Refresh(this);
+            }
         }
     }
 
@@ -681,14 +700,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private int _stepIndex;
     private double _stepTime;
     private readonly List<JBoundingBox> _regions = new();
-
-    /// <summary>A kinematic body that asked to follow only when needed, with no trigger of its own.</summary>
-    private static bool IsLazy(BodyHost h)
-    {
-        if (h.Component is not { IsKinematic: true, LazyFollow: true }) return false;
-        foreach (var c in h.Colliders) if (c.IsTrigger) return false;
-        return true;
-    }
 
     /// <summary>
     /// The step's decision for the lazy bodies: one that a dynamic body or a trigger may reach in
@@ -883,7 +894,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 float ang = 1f - 1f / (1f + rb.AngularDrag * dt);
                 h.Body.Damping = (lin, ang);
             }
-            else rb.ClearPending();
+            else if (rb.HasPending) rb.ClearPending();
             h.PreStepVelocity = PhysicsMath.V(h.Body.Velocity);
         }
 

@@ -69,6 +69,7 @@ public sealed class RigidBody : Component
             if (_lazyFollow == value) return;
             if (!value && Host is { Lagging: true } h) World?.CatchUpNow(h);
             _lazyFollow = value;
+            Host?.ForgetShapeFacts();
         }
     }
     private bool _lazyFollow;
