@@ -94,6 +94,8 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>A mouse pointer or a finger has given a position (a headless run without input has no pointer at all).</summary>
+    public bool HasPointer { get; private set; }
     /// <summary>Device acceleration; a desktop has none, so it reads zero.</summary>
     public Vector3 Acceleration { get; set; }
     public int VibrationRequests { get; private set; }
@@ -147,11 +149,11 @@ public sealed class InputState
     /// <summary>Where finger <paramref name="id"/> is now, or null when it is lifted.</summary>
     public void FeedFinger(int id, Vector2? position)
     {
-        if (position is { } p) { _rawFingers[id] = p; PointerPosition = p; }
+        if (position is { } p) { _rawFingers[id] = p; PointerPosition = p; HasPointer = true; }
         else _rawFingers.Remove(id);
     }
 
-    public void FeedPointer(Vector2 position) => PointerPosition = position;
+    public void FeedPointer(Vector2 position) { PointerPosition = position; HasPointer = true; }
     public void FeedKey(Key k, bool held) { if (held) { if (_rawKeys.Add(k)) _rawPressedThisFrame.Add(k); } else _rawKeys.Remove(k); }
     /// <summary>A key that went down and up within one frame still counts as pressed.</summary>
     public void FeedKeyTap(Key k) => _rawPressedThisFrame.Add(k);
