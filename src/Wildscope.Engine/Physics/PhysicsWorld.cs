@@ -111,7 +111,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             var bodies = _world.RigidBodies;
             var proxies = _world.DynamicTree.Proxies;
-            var t = _world.DebugTimings;
+            var t = _skippedStep ? NoTimings : _world.DebugTimings;
             double all = 0;
             foreach (var ms in t) all += ms;
             return new PhysicsStats(
@@ -123,6 +123,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 all);
         }
     }
+
+    private static readonly double[] NoTimings = new double[Enum.GetValues<Jitter2.World.Timings>().Length];
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _hosts.Count;
@@ -692,7 +694,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Every how many steps a waiting body notes where its object is (for the velocity it
     /// takes when it turns dynamic).</summary>
-    private const int TrailEvery = 10;
+    internal const int TrailEvery = 10;
     /// <summary>How far, beyond the farthest reach of its shapes seen so far, an animated body may
     /// have stretched meanwhile (a share of the reach, and units).</summary>
     private const float ReachShare = 1.5f, ReachMargin = 0.5f;
@@ -729,6 +731,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var grow = new JVector(MathF.Abs(move.X), MathF.Abs(move.Y), MathF.Abs(move.Z)) + new JVector(ReachMargin);
             _regions.Add(new JBoundingBox(box.Min - grow, box.Max + grow));
         }
+        // the waiting bodies whose turn it is to note where their objects are: (step + slot) % every == 0
+        int trailSlot = (int)((TrailEvery - _stepIndex % TrailEvery) % TrailEvery);
         foreach (var h in _hosts)
         {
             if (!h.LazyNow) continue;
@@ -739,7 +743,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
             if (!h.Lagging) Lag(h);
-            else if ((_stepIndex + (long)(h.Body.RigidBodyId % TrailEvery)) % TrailEvery == 0) NoteTrail(h, Pose(h.Object));
+            else if (h.TrailSlot == trailSlot) NoteTrail(h, Pose(h.Object));
         }
     }
 
@@ -774,6 +778,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         h.Body.Velocity = JVector.Zero;
         h.Body.AngularVelocity = JVector.Zero;
         h.Body.SetActivationState(false);
+        // it stays where it is until it catches up: what the step notes before it, once
+        h.PreStepPosition = h.Body.Position;
+        h.PreStepVelocity = Vector3.Zero;
         h.TrailTime = h.TrailTimeBefore = _stepTime;
         h.TrailPose = h.TrailPoseBefore = h.Synced;
     }
@@ -881,6 +888,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Sync(true, dt);
         foreach (var h in _hosts)
         {
+            if (h.Lagging)
+            {
+                // asleep where it was left: its pre-step pose and speed were noted when it stopped
+                if (h.Component is { HasPending: true } waiting) waiting.ClearPending();
+                continue;
+            }
             h.PreStepPosition = h.Body.Position;
             var rb = h.Component;
             if (rb == null) { h.PreStepVelocity = Vector3.Zero; continue; }
@@ -898,12 +911,22 @@ public sealed class PhysicsWorld : IFixedStepSystem
             h.PreStepVelocity = PhysicsMath.V(h.Body.Velocity);
         }
 
-        _world.Step(dt, false);
+        // with nothing awake, no shape tracked and no candidate pair the solver's step changes
+        // nothing, yet it walks its whole pair table: skip it (one quiet step runs first, so the
+        // contacts that broke as the last bodies fell asleep are let go)
+        bool quiet = _world.RigidBodies.ActiveCount == 0 && _world.DynamicTree.Proxies.ActiveCount == 0
+                     && _world.DynamicTree.HashSetInfo.Count == 0;
+        _quietSteps = quiet ? _quietSteps + 1 : 0;
+        _skippedStep = _quietSteps > 1;
+        if (!_skippedStep) _world.Step(dt, false);
 
         WriteBack();
         FindTriggers();
         FindContacts();
     }
+
+    private int _quietSteps;
+    private bool _skippedStep;
 
     private static void ApplyPending(BodyHost h, RigidBody rb, float dt)
     {
@@ -926,7 +949,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         _writeList.Clear();
         foreach (var h in _hosts)
-            if (h.IsDynamic && h.Body.IsActive) _writeList.Add(h);
+            if (!h.Lagging && h.IsDynamic && h.Body.IsActive) _writeList.Add(h);
         if (_writeList.Count == 0) return;
         _writeList.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var h in _writeList)
@@ -987,7 +1010,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (_triggers.Count == 0) return;
         foreach (var h in _hosts)
         {
-            if (h.Component == null && !h.Follower) continue;
+            // a waiting body has not moved
+            if (h.Lagging || (h.Component == null && !h.Follower)) continue;
             var move = h.Body.Position - h.PreStepPosition;
             if (move.LengthSquared() < 0.01f) continue;
             foreach (var c in h.Colliders)
