@@ -84,11 +84,14 @@ public sealed class Runtime
     // ---------------------------------------------------------------- services (platform backends)
 
     /// <summary>A service that lives as long as the runtime (backends, the cross-scene state).</summary>
-    public void SetService<T>(T service) where T : class => Put(ref _services, ServiceSlot<T>.Index, service);
+    public void SetService<T>(T service) where T : class { Put(ref _services, ServiceSlot<T>.Index, service); ServiceVersion++; }
 
     /// <summary>A service that belongs to the scene being built: the next scene load removes it
     /// (the mission model, a scene's wallet view).</summary>
-    public void SetSceneService<T>(T service) where T : class => Put(ref _sceneServices, ServiceSlot<T>.Index, service);
+    public void SetSceneService<T>(T service) where T : class { Put(ref _sceneServices, ServiceSlot<T>.Index, service); ServiceVersion++; }
+
+    /// <summary>Bumped whenever a service is set or removed, so a hot path may keep the one it looked up.</summary>
+    internal int ServiceVersion { get; private set; }
 
     /// <summary>The scene's service of this type, else the runtime's, else null. Many components ask
     /// every frame, so this is two array reads, not a look-up by type.</summary>
@@ -108,6 +111,7 @@ public sealed class Runtime
         int i = ServiceSlot<T>.Index;
         if (i < _sceneServices.Length && ReferenceEquals(_sceneServices[i], service)) _sceneServices[i] = null;
         if (i < _services.Length && ReferenceEquals(_services[i], service)) _services[i] = null;
+        ServiceVersion++;
     }
 
     private static void Put(ref object?[] slots, int index, object service)
@@ -566,6 +570,7 @@ public sealed class Runtime
     internal void ClearSceneForLoad()
     {
         Array.Clear(_sceneServices);
+        ServiceVersion++;
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesLoads && !r.IsDestroyed) DestroyImmediate(r);
         _roots.RemoveAll(r => r.IsDestroyed);
