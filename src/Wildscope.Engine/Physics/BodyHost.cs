@@ -45,8 +45,18 @@ internal sealed class BodyHost
     /// <summary>Where the body was when the step began (for triggers crossed within one step).</summary>
     public Jitter2.LinearMath.JVector PreStepPosition;
 
-    public BodyHost(JBody body, SceneObject obj, RigidBody? component)
+    /// <summary>When the world took the body in (the order the world walks its bodies in).</summary>
+    public long Seq;
+    /// <summary>Between the world taking it in and letting it go.</summary>
+    public bool InWorld;
+    /// <summary>Its place among the waiting bodies of its trail slot, -1 while it follows.</summary>
+    public int WaitIndex = -1;
+
+    private readonly PhysicsWorld? _world;
+
+    public BodyHost(JBody body, SceneObject obj, RigidBody? component, PhysicsWorld? world = null)
     {
+        _world = world;
         Body = body;
         Object = obj;
         Component = component;
@@ -69,7 +79,11 @@ internal sealed class BodyHost
     public bool HasCompound { get { KnowShapeFacts(); return _hasCompound; } }
 
     /// <summary>Its colliders, a trigger flag or the body's kinematic or lazy setting changed.</summary>
-    public void ForgetShapeFacts() => _shapeFactsKnown = false;
+    public void ForgetShapeFacts()
+    {
+        _shapeFactsKnown = false;
+        _world?.ShapeFactsChanged();
+    }
 
     private void KnowShapeFacts()
     {

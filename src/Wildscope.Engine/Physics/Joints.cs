@@ -61,6 +61,9 @@ public abstract class Joint : Core.Component
         _changed = true;
     }
 
+    /// <summary>Holds this body at one end now.</summary>
+    internal bool Holds(JBody body) => _own == body || _other == body;
+
     internal void Refresh(PhysicsWorld w)
     {
         JBody? own = null;

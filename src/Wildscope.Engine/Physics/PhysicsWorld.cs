@@ -23,7 +23,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private readonly JWorld _world;
     private readonly List<Collider> _colliders = new();
-    private readonly List<BodyHost> _hosts = new();
+    private readonly HostRoll _roll = new(TrailEvery);
+    private List<BodyHost> _hosts => _roll.All;
+    // a body's colliders or settings changed: the next synchronisation looks at every body
+    private bool _shapeFactsChanged = true;
+    private readonly List<BodyHost> _toWait = new();
+    private readonly List<BodyHost> _pendingWhileWaiting = new();
     private readonly Dictionary<SceneObject, BodyHost> _standalone = new(ReferenceEqualityComparer.Instance);
     private readonly List<Joint> _joints = new();
     private readonly HashSet<Collider> _dirty = new(ReferenceEqualityComparer.Instance);
@@ -251,7 +256,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             else host.ApplyMaterial();
         }
         c.Host = null;
-        _colliders.Remove(c);
+        RemoveLast(_colliders, c);
         _triggers.Remove(c);
         if (c is TriangleMeshCollider tm) _triangleColliders.Remove(tm);
         _dirty.Remove(c);
@@ -279,7 +284,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (rb.Host != null) return;
         var body = _world.CreateRigidBody();
-        var host = new BodyHost(body, rb.SceneObject, rb);
+        var host = new BodyHost(body, rb.SceneObject, rb, this);
         var pose = ReadPose(rb.SceneObject);
         body.Position = PhysicsMath.J(pose.Position);
         body.Orientation = PhysicsMath.J(pose.Rotation);
@@ -300,7 +305,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         host.Watch.Capture(rb.SceneObject, null);
         body.BeginCollide += _onBeginCollide;
         rb.Host = host;
-        _hosts.Add(host);
+        _roll.Add(host);
         _jointsDirty = true;
         // the colliders on the object and below it may belong to this body now
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(true))
@@ -320,11 +325,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         host.ClearColliders();
         host.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(host.Body);
-        _hosts.Remove(host);
+        _roll.Remove(host);
         rb.Host = null;
         _jointsDirty = true;
-        // joints holding on to the body let go now
-        foreach (var j in _joints.ToArray()) j.Refresh(this);
+        // joints holding on to the body let go now (the others look again at the next step)
+        _holding.Clear();
+        foreach (var j in _joints) if (j.Holds(host.Body)) _holding.Add(j);
+        foreach (var j in _holding) j.Refresh(this);
+        _holding.Clear();
     }
 
     private BodyHost ResolveHost(Collider c)
@@ -336,7 +344,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         if (_standalone.TryGetValue(c.SceneObject, out var h)) return h;
         var body = _world.CreateRigidBody();
-        h = new BodyHost(body, c.SceneObject, null);
+        h = new BodyHost(body, c.SceneObject, null, this);
         var pose = ReadPose(c.SceneObject);
         body.Position = PhysicsMath.J(pose.Position);
         body.Orientation = PhysicsMath.J(pose.Rotation);
@@ -345,7 +353,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         h.PoseKnown = true;
         h.Watch.Capture(c.SceneObject, null);
         _standalone[c.SceneObject] = h;
-        _hosts.Add(h);
+        _roll.Add(h);
         return h;
     }
 
@@ -370,7 +378,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void RemoveStandalone(BodyHost h)
     {
         _world.Remove(h.Body);
-        _hosts.Remove(h);
+        _roll.Remove(h);
         _standalone.Remove(h.Object);
     }
 
@@ -388,6 +396,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
             _recheck.Clear();
             foreach (var c in list) if (c.Registered) AssignHost(c);
         }
+    }
+
+    private readonly List<Joint> _holding = new();
+
+    /// <summary>Removes an item found by reference, looking from the end (what goes was mostly
+    /// added lately: a herd's colliders after the landscape's), keeping the order of the rest.</summary>
+    private static void RemoveLast<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     internal void AddJoint(Joint j) { if (!_joints.Contains(j)) _joints.Add(j); _jointsDirty = true; }
@@ -582,8 +600,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         bool refreshTree = false;
         if (forStep) { _stepIndex++; _stepTime += dt; }
-        foreach (var h in _hosts)
+        // the waiting bodies stay lazy (and wait) until their colliders or settings change
+        bool every = _shapeFactsChanged;
+        _shapeFactsChanged = false;
+        var hosts = every ? _hosts : _roll.Following;
+        for (int i = 0; i < hosts.Count; i++)
         {
+            var h = hosts[i];
             h.LazyNow = h.IsLazy;
             // a lazy body waits for the decision below (a step) or for a query that looks its way
             if (h.LazyNow && (forStep || h.Lagging)) continue;
@@ -593,9 +616,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (forStep) DecideLazyHosts(dt);
 
         // colliders on bones below their body's object: only bodies that carry some and follow now
-        foreach (var h in _hosts)
+        foreach (var h in _roll.Following)
         {
-            if (h.Lagging || !h.HasCompound) continue;
+            if (!h.HasCompound) continue;
             var colliders = h.Colliders;
             for (int i = 0; i < colliders.Count; i++)
             {
@@ -625,7 +648,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         if (forStep)
         {
-            foreach (var h in _hosts) h.Placed = true;
+            foreach (var h in _roll.Following) h.Placed = true;
             if (_jointsDirty)
             {
                 _jointsDirty = false;
@@ -713,7 +736,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void DecideLazyHosts(float dt)
     {
         _regions.Clear();
-        foreach (var h in _hosts)
+        // only a following body is not lazy
+        foreach (var h in _roll.Following)
         {
             if (h.LazyNow || h.Body.Shapes.Count == 0) continue;
             // a dynamic body at rest counts too: a kinematic body walking into it wakes it
@@ -733,18 +757,30 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         // the waiting bodies whose turn it is to note where their objects are: (step + slot) % every == 0
         int trailSlot = (int)((TrailEvery - _stepIndex % TrailEvery) % TrailEvery);
-        foreach (var h in _hosts)
+        if (_regions.Count > 0)
         {
-            if (!h.LazyNow) continue;
-            if (_regions.Count > 0 && h.Body.Shapes.Count > 0 && InRegion(h))
+            foreach (var h in _hosts)
             {
-                if (h.Lagging) CatchUp(h, true);
-                SyncHost(h, true, dt);
-                continue;
+                if (!h.LazyNow) continue;
+                if (h.Body.Shapes.Count > 0 && InRegion(h))
+                {
+                    if (h.Lagging) CatchUp(h, true);
+                    SyncHost(h, true, dt);
+                    continue;
+                }
+                if (!h.Lagging) Lag(h);
+                else if (h.TrailSlot == trailSlot) NoteTrail(h, Pose(h.Object));
             }
-            if (!h.Lagging) Lag(h);
-            else if (h.TrailSlot == trailSlot) NoteTrail(h, Pose(h.Object));
+            return;
         }
+        // nothing can touch a lazy body: the waiting ones note their trail in turn, the others
+        // start to wait (after the notes: one that stops now notes nothing in this step)
+        var turn = _roll.WaitingInSlot(trailSlot);
+        for (int i = 0; i < turn.Count; i++) NoteTrail(turn[i], Pose(turn[i].Object));
+        _toWait.Clear();
+        foreach (var h in _roll.Following) if (h.LazyNow) _toWait.Add(h);
+        foreach (var h in _toWait) Lag(h);
+        _toWait.Clear();
     }
 
     private static bool HasTrigger(BodyHost h)
@@ -774,6 +810,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void Lag(BodyHost h)
     {
         h.Lagging = true;
+        h.Placed = true;
+        _roll.Wait(h);
+        if (h.Component is { HasPending: true }) _pendingWhileWaiting.Add(h);
         h.Reach = Math.Max(h.Reach, ReachOf(h));
         h.Body.Velocity = JVector.Zero;
         h.Body.AngularVelocity = JVector.Zero;
@@ -831,6 +870,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         h.Synced = pose;
         h.Watch.Capture(h.Object, null);
         h.Lagging = false;
+        _roll.Follow(h);
         if (h.Component != null) { h.Body.Velocity = PhysicsMath.J(v); h.Body.AngularVelocity = PhysicsMath.J(h.Component.MaskAngular(w)); }
         foreach (var c in h.Colliders)
             if (c.SceneObject != h.Object && !c.ShapesDirty) SyncCompound(c, h, forStep: true);
@@ -886,14 +926,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (!(dt > 0f)) return;
         Sync(true, dt);
-        foreach (var h in _hosts)
+        // a waiting body is asleep where it was left (its pre-step pose and speed were noted when
+        // it stopped), kinematic: a force given to it meanwhile goes, as on any kinematic body
+        foreach (var h in _pendingWhileWaiting)
+            if (h.InWorld && h.Lagging && h.Component is { HasPending: true } waiting) waiting.ClearPending();
+        _pendingWhileWaiting.Clear();
+        foreach (var h in _roll.Following)
         {
-            if (h.Lagging)
-            {
-                // asleep where it was left: its pre-step pose and speed were noted when it stopped
-                if (h.Component is { HasPending: true } waiting) waiting.ClearPending();
-                continue;
-            }
             h.PreStepPosition = h.Body.Position;
             var rb = h.Component;
             if (rb == null) { h.PreStepVelocity = Vector3.Zero; continue; }
@@ -925,6 +964,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         FindContacts();
     }
 
+    /// <summary>A body's colliders, trigger flags or lazy settings changed.</summary>
+    internal void ShapeFactsChanged() => _shapeFactsChanged = true;
+
+    /// <summary>A force was given to a waiting body: the next step lets it go, as on any kinematic body.</summary>
+    internal void PendingWhileWaiting(BodyHost h) => _pendingWhileWaiting.Add(h);
+
     private int _quietSteps;
     private bool _skippedStep;
 
@@ -948,8 +993,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void WriteBack()
     {
         _writeList.Clear();
-        foreach (var h in _hosts)
-            if (!h.Lagging && h.IsDynamic && h.Body.IsActive) _writeList.Add(h);
+        foreach (var h in _roll.Following)
+            if (h.IsDynamic && h.Body.IsActive) _writeList.Add(h);
         if (_writeList.Count == 0) return;
         _writeList.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var h in _writeList)
@@ -1008,10 +1053,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void FindTriggersCrossedFast()
     {
         if (_triggers.Count == 0) return;
-        foreach (var h in _hosts)
+        // a waiting body has not moved
+        foreach (var h in _roll.Following)
         {
-            // a waiting body has not moved
-            if (h.Lagging || (h.Component == null && !h.Follower)) continue;
+            if (h.Component == null && !h.Follower) continue;
             var move = h.Body.Position - h.PreStepPosition;
             if (move.LengthSquared() < 0.01f) continue;
             foreach (var c in h.Colliders)
@@ -1097,7 +1142,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void FindContacts()
     {
         _contactNext.Clear();
-        foreach (var h in _hosts)
+        // a waiting body touches nothing: nothing that moves is near it
+        foreach (var h in _roll.Following)
         {
             if (h.Component == null || h.Body.Contacts.Count == 0) continue;
             foreach (var arb in h.Body.Contacts)
