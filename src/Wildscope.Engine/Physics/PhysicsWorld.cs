@@ -950,11 +950,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             h.PreStepVelocity = PhysicsMath.V(h.Body.Velocity);
         }
 
-        // with nothing awake, no shape tracked and no candidate pair the solver's step changes
-        // nothing, yet it walks its whole pair table: skip it (one quiet step runs first, so the
-        // contacts that broke as the last bodies fell asleep are let go)
-        bool quiet = _world.RigidBodies.ActiveCount == 0 && _world.DynamicTree.Proxies.ActiveCount == 0
-                     && _world.DynamicTree.HashSetInfo.Count == 0;
+        // with nothing awake (no body, and no group of bodies woken for this step: taking the
+        // ground from under a body wakes its group), no shape tracked and no candidate pair the
+        // solver's step changes nothing, yet it walks its whole pair table: skip it (one quiet step
+        // runs first, so the contacts that broke as the last bodies fell asleep are let go)
+        bool quiet = _world.RigidBodies.ActiveCount == 0 && _world.Islands.ActiveCount == 0
+                     && _world.DynamicTree.Proxies.ActiveCount == 0 && _world.DynamicTree.HashSetInfo.Count == 0;
         _quietSteps = quiet ? _quietSteps + 1 : 0;
         _skippedStep = _quietSteps > 1;
         if (!_skippedStep) _world.Step(dt, false);
