@@ -19,8 +19,10 @@ internal sealed class BodyHost
     public readonly List<Collider> Colliders = new();
     public readonly Dictionary<ulong, Collider> ShapeOwners = new();
     public readonly int Depth;
-    /// <summary>Which of every few steps a waiting body notes where its object is (by its id).</summary>
-    public readonly int TrailSlot;
+    /// <summary>Which of every few steps a waiting body notes where its object is (by when its world
+    /// took it in, so the same scene notes the same bodies in the same steps whatever else the
+    /// process made before).</summary>
+    public int TrailSlot;
 
     /// <summary>The object's pose as the body last took it (or wrote it).</summary>
     public WorldPose Synced;
@@ -61,7 +63,6 @@ internal sealed class BodyHost
         Object = obj;
         Component = component;
         body.Tag = this;
-        TrailSlot = (int)(body.RigidBodyId % PhysicsWorld.TrailEvery);
         int d = 0;
         for (var p = obj.Parent; p != null; p = p.Parent) d++;
         Depth = d;

@@ -32,6 +32,7 @@ internal sealed class HostRoll
     public void Add(BodyHost h)
     {
         h.Seq = _made++;
+        h.TrailSlot = (int)(h.Seq % _waiting.Length);
         h.InWorld = true;
         _all.Add(h);
         _following.Add(h);
