@@ -17,14 +17,28 @@ namespace Wildscope.Bench;
 /// </summary>
 public static class HeadlessBench
 {
-    /// <summary>The frames a second, and the physics world as the run left it with the mean
-    /// milliseconds of its steps (contacts, tree, whole step) over the measured frames.</summary>
-    public sealed record Result(int Animals, int LiveAtEnd, double FramesPerSecond, double MeanFrameMs, PhysicsStats Physics);
+    /// <summary>Frames run before the measurement by default: long enough for the runtime to have
+    /// compiled the frame's code in its quick second tier (about a thousand frames with 300
+    /// animals), so the figure is the steady frame rate and not the warming up.</summary>
+    public const int DefaultWarmupFrames = 2000;
+    /// <summary>Measured frames by default, timed in <see cref="Blocks"/> equal blocks.</summary>
+    public const int DefaultFrames = 3000;
+    /// <summary>The measured run is timed in this many blocks; the median block gives the frame rate
+    /// (a block that other work on the machine slowed down does not count).</summary>
+    public const int Blocks = 10;
 
+    /// <summary>What one run measured: the frames a second of the median block, the mean over every
+    /// measured frame, the managed memory allocated per frame, and the physics world as the run
+    /// left it with the mean milliseconds of its steps (contacts, tree, whole step).</summary>
+    public sealed record Result(int Animals, int LiveAtEnd, int WarmupFrames, int MeasuredFrames,
+        double FramesPerSecond, double MedianFrameMs, double MeanFrameMs, double AllocatedBytesPerFrame, PhysicsStats Physics);
+
+    /// <param name="warmup">Frames run after the herd starts and before the measurement.</param>
     /// <param name="legs">How many times each added animal crosses the view before it leaves (a
     /// soak asks for many more than a measurement).</param>
-    public static Result Run(int animals, int frames, string profileDir, Action<Runtime, Action<int>>? afterMeasure = null, int legs = 40)
+    public static Result Run(int animals, int frames, string profileDir, Action<Runtime, Action<int>>? afterMeasure = null, int legs = 40, int warmup = DefaultWarmupFrames)
     {
+        frames = Math.Max(Blocks, frames);
         var options = CommandLine.Parse(new[]
         {
             "--headless", "--profile-dir", profileDir, "--scene", GameScenes.Mission,
@@ -63,20 +77,29 @@ public static class HeadlessBench
             }
             rt.CreateObject("Herd_Start").AddComponent<HerdStart>(h => h.Herd = herd);
         }
-        Step(60);
+        Step(Math.Max(60, warmup));
         var physics = PhysicsWorld.Of(rt);
         double contacts = 0, tree = 0, step = 0, solve = 0;
+        int perBlock = frames / Blocks;
+        frames = perBlock * Blocks;
+        var blocks = new double[Blocks];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
+        var block = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             Step(1);
             var st = physics.Stats;
             contacts += st.ContactsMs; tree += st.TreeMs; step += st.StepMs; solve += st.SolveMs;
+            if ((i + 1) % perBlock == 0) { blocks[i / perBlock] = block.Elapsed.TotalMilliseconds / perBlock; block.Restart(); }
         }
         double s = watch.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(blocks);
+        double median = (blocks[(Blocks - 1) / 2] + blocks[Blocks / 2]) / 2.0;
         var end = physics.Stats with { ContactsMs = contacts / frames, TreeMs = tree / frames, StepMs = step / frames, SolveMs = solve / frames };
         afterMeasure?.Invoke(rt, Step);
-        return new Result(animals, Live(rt), frames / s, s * 1000.0 / frames, end);
+        return new Result(animals, Live(rt), Math.Max(60, warmup), frames, 1000.0 / median, median, s * 1000.0 / frames, (double)allocated / frames, end);
     }
 
     /// <summary>

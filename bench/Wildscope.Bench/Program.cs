@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        int? framesGiven = null, warmupGiven = null;
         int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1, trophies = 0;
         double soakMinutes = 0;
         bool all = false, report = false, breakdown = false, viewsOnly = false;
@@ -28,8 +29,8 @@ public static class Program
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(Value(), Inv); break;
-                case "--warmup": warmup = int.Parse(Value(), Inv); break;
+                case "--frames": frames = (framesGiven = int.Parse(Value(), Inv)).Value; break;
+                case "--warmup": warmup = (warmupGiven = int.Parse(Value(), Inv)).Value; break;
                 case "--animals": animals = int.Parse(Value(), Inv); break;
                 case "--width": width = int.Parse(Value(), Inv); break;
                 case "--height": height = int.Parse(Value(), Inv); break;
@@ -42,16 +43,18 @@ public static class Program
                 case "--render-scale": renderScale = float.Parse(Value(), Inv); break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
+                case "--headless": Headless(); return 0;
                 case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
                 case "--trophies": trophies = int.Parse(Value(), Inv); break;
                 case "--memory-walk": return Walk(width, height);
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless-animals N [--frames N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H]");
                     return 2;
             }
         }
-        if (headlessAnimals >= 0) return HeadlessChild(headlessAnimals, frames, soakMinutes);
+        if (headlessAnimals >= 0)
+            return HeadlessChild(headlessAnimals, framesGiven ?? HeadlessBench.DefaultFrames, warmupGiven ?? HeadlessBench.DefaultWarmupFrames, soakMinutes);
         if (trophies > 0) return TrophyRoom(trophies, width, height);
 
         var cases = new List<ViewCase>();
@@ -108,7 +111,7 @@ public static class Program
         if (bench.MissionLoadMs.Count > 0)
             Console.WriteLine($"mission load (menu to the first mission frame): {string.Join(", ", bench.MissionLoadMs.Select(m => m.ToString("0", Inv)))} ms");
         StartUp(width, height);
-        Headless(frames: 600);
+        Headless();
         Console.WriteLine($"peak resident memory of this run (every case above in one process): {viewPeak / (1024 * 1024)} MB");
         return code;
     }
@@ -198,33 +201,43 @@ public static class Program
         finally { DeleteDir(mission); }
     }
 
-    /// <summary>Headless Free missions with more and more animals, each in a process of its own.</summary>
-    private static void Headless(int frames)
+    /// <summary>Headless Free missions with more and more animals, each in a process of its own
+    /// with the runtime's default compilation: the steady frame rate after the warm-up.</summary>
+    private static void Headless()
     {
         var parts = new List<string>();
+        string measured = "";
         foreach (int n in new[] { 75, 150, 300 })
         {
             var args = new List<string>();
             var self = typeof(Program).Assembly.Location;
             string exe = Environment.ProcessPath ?? "dotnet";
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet") args.Add(self);
-            args.AddRange(new[] { "--headless-animals", n.ToString(Inv), "--frames", frames.ToString(Inv) });
+            args.AddRange(new[] { "--headless-animals", n.ToString(Inv) });
             var output = Exec(exe, args);
-            var m = Regex.Match(output, @"headless: (\d+) animals \((\d+) live at the end\), ([\d.]+) frames a second");
-            parts.Add(m.Success ? $"{m.Groups[1].Value} animals ({m.Groups[2].Value} live) {double.Parse(m.Groups[3].Value, Inv):0} fps" : $"{n} animals: no result");
+            var m = HeadlessLine.Match(output);
+            if (m.Success)
+            {
+                parts.Add($"{m.Groups["animals"].Value} animals ({m.Groups["live"].Value} live) {double.Parse(m.Groups["fps"].Value, Inv):0} fps ({m.Groups["median"].Value} ms, {m.Groups["alloc"].Value} bytes allocated a frame)");
+                measured = $"{m.Groups["warmup"].Value} frames of warm-up, then {m.Groups["frames"].Value} frames in {HeadlessBench.Blocks} blocks; the median block";
+            }
+            else parts.Add($"{n} animals: no result");
         }
-        Console.WriteLine($"headless Free mission, simulated frames a second: {string.Join("; ", parts)}");
+        Console.WriteLine($"headless Free mission, simulated frames a second ({measured}): {string.Join("; ", parts)}");
     }
 
-    private static int HeadlessChild(int animals, int frames, double soakMinutes)
+    private static readonly Regex HeadlessLine = new(
+        @"headless: (?<animals>\d+) animals \((?<live>\d+) live at the end\), (?<warmup>\d+) frames of warm-up, (?<frames>\d+) measured: (?<fps>[\d.]+) frames a second \(median block (?<median>[\d.]+) ms a frame, mean (?<mean>[\d.]+) ms\), (?<alloc>\d+) bytes allocated a frame");
+
+    private static int HeadlessChild(int animals, int frames, int warmup, double soakMinutes)
     {
         var dir = TempDir("headless");
         try
         {
             var r = soakMinutes > 0
-                ? HeadlessBench.Run(animals, frames, dir, (rt, step) => HeadlessBench.Soak(rt, step, soakMinutes, Console.Out), legs: 4000)
-                : HeadlessBench.Run(animals, frames, dir);
-            Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.FramesPerSecond:0.0} frames a second, {r.MeanFrameMs:0.000} ms a frame"));
+                ? HeadlessBench.Run(animals, frames, dir, (rt, step) => HeadlessBench.Soak(rt, step, soakMinutes, Console.Out), legs: 4000, warmup: warmup)
+                : HeadlessBench.Run(animals, frames, dir, warmup: warmup);
+            Console.WriteLine(FormattableString.Invariant($"headless: {r.Animals} animals ({r.LiveAtEnd} live at the end), {r.WarmupFrames} frames of warm-up, {r.MeasuredFrames} measured: {r.FramesPerSecond:0.0} frames a second (median block {r.MedianFrameMs:0.000} ms a frame, mean {r.MeanFrameMs:0.000} ms), {r.AllocatedBytesPerFrame:0} bytes allocated a frame"));
             var p = r.Physics;
             var proc = Process.GetCurrentProcess();
             Console.WriteLine(FormattableString.Invariant($"memory: resident {proc.WorkingSet64 / (1024 * 1024)} MB (peak {proc.PeakWorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB"));

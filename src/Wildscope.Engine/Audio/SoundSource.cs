@@ -140,6 +140,8 @@ public sealed class SoundSource : Component
         var master = Master;
         var time = Runtime.Time;
         long frame = time.FrameCount;
+        // a silent source (most animals' most of the time) has nothing to advance or tell the device
+        if (!_playing && _shots.Count == 0) { master.Pump(frame); return; }
         bool held = master.Paused && !IgnorePause;
         float step = held ? 0f : time.UnscaledDeltaTime * Math.Max(0f, _pitch);
 

@@ -43,9 +43,12 @@ public sealed class Runtime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double due)> _delayedDestroys = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
-    private readonly Dictionary<Type, object> _services = new();
-    private readonly Dictionary<Type, object> _sceneServices = new();
+    // services by their type's slot (see ServiceSlot): the scene's first, then the runtime's
+    private object?[] _services = new object?[8];
+    private object?[] _sceneServices = new object?[8];
     private long _order;
+    // a component was destroyed since the update lists were last swept
+    private bool _destroyedSinceSweep;
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -81,27 +84,53 @@ public sealed class Runtime
     // ---------------------------------------------------------------- services (platform backends)
 
     /// <summary>A service that lives as long as the runtime (backends, the cross-scene state).</summary>
-    public void SetService<T>(T service) where T : class { _services[typeof(T)] = service; ServiceVersion++; }
+    public void SetService<T>(T service) where T : class { Put(ref _services, ServiceSlot<T>.Index, service); ServiceVersion++; }
 
     /// <summary>A service that belongs to the scene being built: the next scene load removes it
     /// (the mission model, a scene's wallet view).</summary>
-    public void SetSceneService<T>(T service) where T : class { _sceneServices[typeof(T)] = service; ServiceVersion++; }
+    public void SetSceneService<T>(T service) where T : class { Put(ref _sceneServices, ServiceSlot<T>.Index, service); ServiceVersion++; }
 
     /// <summary>Bumped whenever a service is set or removed, so a hot path may keep the one it looked up.</summary>
     internal int ServiceVersion { get; private set; }
 
-    /// <summary>The scene's service of this type, else the runtime's, else null.</summary>
-    public T? GetService<T>() where T : class =>
-        _sceneServices.TryGetValue(typeof(T), out var s) ? (T)s
-        : _services.TryGetValue(typeof(T), out var g) ? (T)g : null;
+    /// <summary>The scene's service of this type, else the runtime's, else null. Many components ask
+    /// every frame, so this is two array reads, not a look-up by type.</summary>
+    public T? GetService<T>() where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        var scene = _sceneServices;
+        if ((uint)i < (uint)scene.Length && scene[i] is { } s) return (T)s;
+        var all = _services;
+        return (uint)i < (uint)all.Length ? (T?)all[i] : null;
+    }
 
     /// <summary>Removes the service of this type when it is <paramref name="service"/> (a component
     /// that registered itself and is going away).</summary>
     public void RemoveService<T>(T service) where T : class
     {
-        if (_sceneServices.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _sceneServices.Remove(typeof(T));
-        if (_services.TryGetValue(typeof(T), out var g) && ReferenceEquals(g, service)) _services.Remove(typeof(T));
+        int i = ServiceSlot<T>.Index;
+        if (i < _sceneServices.Length && ReferenceEquals(_sceneServices[i], service)) _sceneServices[i] = null;
+        if (i < _services.Length && ReferenceEquals(_services[i], service)) _services[i] = null;
         ServiceVersion++;
+    }
+
+    private static void Put(ref object?[] slots, int index, object service)
+    {
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        slots[index] = service;
+    }
+
+    /// <summary>The slot of a service type in every runtime's service arrays: handed out once per
+    /// type, the first time the type is used as a service, and never changed.</summary>
+    private static class ServiceSlot<T> where T : class
+    {
+        public static readonly int Index = ServiceSlots.Next();
+    }
+
+    private static class ServiceSlots
+    {
+        private static int _count;
+        public static int Next() => Interlocked.Increment(ref _count) - 1;
     }
 
     public void AddFixedStepSystem(IFixedStepSystem s) { if (!_fixedSystems.Contains(s)) { _fixedSystems.Add(s); _fixedSystemsCopy = null; } }
@@ -191,6 +220,9 @@ public sealed class Runtime
 
     private void RemoveDestroyedComponents()
     {
+        // most frames destroy nothing: no walk over every component
+        if (!_destroyedSinceSweep) return;
+        _destroyedSinceSweep = false;
         _components.RemoveAll(c => c.IsDestroyed);
         _fixedUpdaters.RemoveDestroyed();
         _updaters.RemoveDestroyed();
@@ -313,6 +345,7 @@ public sealed class Runtime
         if (notifyDisable && c.EnableNotified) { c.EnableNotified = false; c.SafeCall(c.OnDisable); }
         if (c.Created) c.SafeCall(c.OnDestroy);
         c.IsDestroyed = true;
+        _destroyedSinceSweep = true;
     }
 
     // ---------------------------------------------------------------- templates
@@ -536,7 +569,7 @@ public sealed class Runtime
     /// <summary>Removes every object that does not survive loads (the scene loader calls this).</summary>
     internal void ClearSceneForLoad()
     {
-        _sceneServices.Clear();
+        Array.Clear(_sceneServices);
         ServiceVersion++;
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesLoads && !r.IsDestroyed) DestroyImmediate(r);

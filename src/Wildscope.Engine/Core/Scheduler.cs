@@ -99,7 +99,11 @@ public sealed class Scheduler
             _invokes.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
             return;
         }
-        var due = _invokes.Where(e => !e.Cancelled && e.Due <= now + eps).OrderBy(e => e.Due).ThenBy(e => e.Order).ToList();
+        var due = _due;
+        due.Clear();
+        foreach (var e in _invokes) if (!e.Cancelled && e.Due <= now + eps) due.Add(e);
+        // by due time, then in the order they were asked for (orders are unique, so the sort is stable)
+        due.Sort(ByDueThenOrder);
         foreach (var e in due)
         {
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
@@ -111,8 +115,13 @@ public sealed class Scheduler
                 e.Owner.SafeCall(e.Call);
             } while (!e.Cancelled && e.Rate > 0f && e.Due <= now + eps && ++guard < 8);
         }
+        due.Clear();
         _invokes.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
     }
+
+    private readonly List<InvokeEntry> _due = new();
+    private static readonly Comparison<InvokeEntry> ByDueThenOrder = (a, b) =>
+        a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
     /// <summary>Frame phase 7: end-of-frame waits resume.</summary>
     internal void EndOfFramePhase()

@@ -94,6 +94,8 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; private set; } = "";
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>A mouse pointer or a finger has given a position (a headless run without input has no pointer at all).</summary>
+    public bool HasPointer { get; private set; }
     /// <summary>Device acceleration; a desktop has none, so it reads zero.</summary>
     public Vector3 Acceleration { get; set; }
     public int VibrationRequests { get; private set; }
@@ -147,11 +149,11 @@ public sealed class InputState
     /// <summary>Where finger <paramref name="id"/> is now, or null when it is lifted.</summary>
     public void FeedFinger(int id, Vector2? position)
     {
-        if (position is { } p) { _rawFingers[id] = p; PointerPosition = p; }
+        if (position is { } p) { _rawFingers[id] = p; PointerPosition = p; HasPointer = true; }
         else _rawFingers.Remove(id);
     }
 
-    public void FeedPointer(Vector2 position) => PointerPosition = position;
+    public void FeedPointer(Vector2 position) { PointerPosition = position; HasPointer = true; }
     public void FeedKey(Key k, bool held) { if (held) { if (_rawKeys.Add(k)) _rawPressedThisFrame.Add(k); } else _rawKeys.Remove(k); }
     /// <summary>A key that went down and up within one frame still counts as pressed.</summary>
     public void FeedKeyTap(Key k) => _rawPressedThisFrame.Add(k);
@@ -191,7 +193,8 @@ public sealed class InputState
     internal void Sample()
     {
         _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
-        var next = new List<Touch>();
+        var next = _nextTouches;
+        next.Clear();
         foreach (var t in _touches)
         {
             if (_rawFingers.TryGetValue(t.FingerId, out var p))
@@ -208,12 +211,14 @@ public sealed class InputState
         }
         foreach (var (id, p) in _rawFingers)
         {
-            if (next.Any(t => t.FingerId == id)) continue;
+            if (HasFinger(next, id)) continue;
             next.Add(new Touch { FingerId = id, Position = p, DeltaPosition = Vector2.Zero, Phase = TouchPhase.Began });
             _lastFingers[id] = p;
         }
+        // one touch per finger, so the order by finger is the only order
+        next.Sort(ByFinger);
         _touches.Clear();
-        _touches.AddRange(next.OrderBy(t => t.FingerId));
+        _touches.AddRange(next);
 
         _down.Clear(); _up.Clear();
         foreach (var k in _rawPressedThisFrame) if (!_held.Contains(k)) _down.Add(k);
@@ -230,6 +235,23 @@ public sealed class InputState
         SamplePad();
     }
 
+    // the frame's working lists, kept from frame to frame
+    private readonly List<Touch> _nextTouches = new();
+    private readonly HashSet<PadButton> _rawPadNow = new();
+    private static readonly Comparison<Touch> ByFinger = (a, b) => a.FingerId.CompareTo(b.FingerId);
+
+    private static bool HasFinger(List<Touch> touches, int id)
+    {
+        foreach (var t in touches) if (t.FingerId == id) return true;
+        return false;
+    }
+
+    private bool AnyTouchBeganOrMoved()
+    {
+        foreach (var t in _touches) if (t.Phase is TouchPhase.Began or TouchPhase.Moved) return true;
+        return false;
+    }
+
     private void SamplePad()
     {
         PadConnectionChanged = _rawPadConnected != PadConnected ? _rawPadConnected : null;
@@ -237,7 +259,9 @@ public sealed class InputState
         PadName = _rawPadName;
         for (int i = 0; i < _padAxes.Length; i++) _padAxes[i] = PadConnected ? _rawPadAxes[i] : 0f;
         // the triggers also count as buttons, from their travel
-        var raw = new HashSet<PadButton>(PadConnected ? _rawPad : Enumerable.Empty<PadButton>());
+        var raw = _rawPadNow;
+        raw.Clear();
+        if (PadConnected) raw.UnionWith(_rawPad);
         if (_padAxes[(int)PadAxis.LeftTrigger] >= TriggerPressed) raw.Add(PadButton.LeftTrigger);
         if (_padAxes[(int)PadAxis.RightTrigger] >= TriggerPressed) raw.Add(PadButton.RightTrigger);
         _padDown.Clear(); _padUp.Clear();
@@ -262,7 +286,7 @@ public sealed class InputState
         bool pointerMoved = PointerPosition != _lastPointer;
         _lastPointer = PointerPosition;
         bool keyboardUsed = _down.Count > 0 || WheelDelta != 0f || SecondaryButtonDown || pointerMoved
-            || _touches.Any(t => t.Phase is TouchPhase.Began or TouchPhase.Moved);
+            || AnyTouchBeganOrMoved();
         if (padUsed) LastDevice = InputDevice.Gamepad;
         else if (keyboardUsed) LastDevice = InputDevice.KeyboardMouse;
         DeviceChanged = LastDevice != before;

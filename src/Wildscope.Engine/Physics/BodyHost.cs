@@ -19,6 +19,10 @@ internal sealed class BodyHost
     public readonly List<Collider> Colliders = new();
     public readonly Dictionary<ulong, Collider> ShapeOwners = new();
     public readonly int Depth;
+    /// <summary>Which of every few steps a waiting body notes where its object is (by when its world
+    /// took it in, so the same scene notes the same bodies in the same steps whatever else the
+    /// process made before).</summary>
+    public int TrailSlot;
 
     /// <summary>The object's pose as the body last took it (or wrote it).</summary>
     public WorldPose Synced;
@@ -43,8 +47,18 @@ internal sealed class BodyHost
     /// <summary>Where the body was when the step began (for triggers crossed within one step).</summary>
     public Jitter2.LinearMath.JVector PreStepPosition;
 
-    public BodyHost(JBody body, SceneObject obj, RigidBody? component)
+    /// <summary>When the world took the body in (the order the world walks its bodies in).</summary>
+    public long Seq;
+    /// <summary>Between the world taking it in and letting it go.</summary>
+    public bool InWorld;
+    /// <summary>Its place among the waiting bodies of its trail slot, -1 while it follows.</summary>
+    public int WaitIndex = -1;
+
+    private readonly PhysicsWorld? _world;
+
+    public BodyHost(JBody body, SceneObject obj, RigidBody? component, PhysicsWorld? world = null)
     {
+        _world = world;
         Body = body;
         Object = obj;
         Component = component;
@@ -53,6 +67,42 @@ internal sealed class BodyHost
         for (var p = obj.Parent; p != null; p = p.Parent) d++;
         Depth = d;
     }
+
+    // whether the body is lazy and whether it carries colliders below its object, worked out
+    // again only after its colliders, their trigger flags or its body's settings changed
+    private bool _shapeFactsKnown;
+    private bool _lazy, _hasCompound;
+
+    /// <summary>A kinematic body that asked to follow only when needed, with no trigger of its own.</summary>
+    public bool IsLazy { get { KnowShapeFacts(); return _lazy; } }
+
+    /// <summary>Some of its colliders sit below its object (hit zones on bones) and follow them.</summary>
+    public bool HasCompound { get { KnowShapeFacts(); return _hasCompound; } }
+
+    /// <summary>Its colliders, a trigger flag or the body's kinematic or lazy setting changed.</summary>
+    public void ForgetShapeFacts()
+    {
+        _shapeFactsKnown = false;
+        _world?.ShapeFactsChanged();
+    }
+
+    private void KnowShapeFacts()
+    {
+        if (_shapeFactsKnown) return;
+        bool trigger = false, compound = false;
+        foreach (var c in Colliders)
+        {
+            trigger |= c.IsTrigger;
+            compound |= c.SceneObject != Object;
+        }
+        _lazy = Component is { IsKinematic: true, LazyFollow: true } && !trigger;
+        _hasCompound = compound;
+        _shapeFactsKnown = true;
+    }
+
+    public void AddCollider(Collider c) { Colliders.Add(c); ForgetShapeFacts(); }
+    public void RemoveCollider(Collider c) { Colliders.Remove(c); ForgetShapeFacts(); }
+    public void ClearColliders() { Colliders.Clear(); ForgetShapeFacts(); }
 
     public bool IsStatic => Component == null;
     public bool IsKinematic => Component is { IsKinematic: true };
@@ -111,6 +161,7 @@ internal sealed class BodyHost
     public void ApplyMotionType()
     {
         if (Component == null) return;
+        ForgetShapeFacts();
         if (Component.IsKinematic)
         {
             Body.MotionType = MotionType.Kinematic;

@@ -32,7 +32,7 @@ public abstract class Collider : Component
     internal PoseWatch Watch = new();
 
     /// <summary>A trigger reports overlaps instead of pushing back.</summary>
-    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; MarkShapesDirty(); } } }
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; Host?.ForgetShapeFacts(); MarkShapesDirty(); } } }
 
     /// <summary>Centre of the shape in the object's local coordinates.</summary>
     public Vector3 Center { get => _center; set { if (_center != value) { _center = value; MarkShapesDirty(); } } }

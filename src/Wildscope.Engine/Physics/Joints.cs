@@ -26,17 +26,21 @@ public abstract class Joint : Core.Component
     private bool _changed = true;
 
     /// <summary>The body at the other end (a parent bone), or null for the world.</summary>
-    public RigidBody? ConnectedBody { get => _connected; set { _connected = value; _changed = true; } }
+    public RigidBody? ConnectedBody { get => _connected; set { _connected = value; MarkChanged(); } }
     /// <summary>Anchor point in this object's local coordinates.</summary>
-    public Vector3 Anchor { get => _anchor; set { _anchor = value; _changed = true; } }
+    public Vector3 Anchor { get => _anchor; set { _anchor = value; MarkChanged(); } }
     /// <summary>Main axis in this object's local coordinates (twist axis of a ball socket, turning axis of a hinge).</summary>
-    public Vector3 Axis { get => _axis; set { _axis = value; _changed = true; } }
-    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; _changed = true; } }
+    public Vector3 Axis { get => _axis; set { _axis = value; MarkChanged(); } }
+    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; MarkChanged(); } }
 
     /// <summary>True while the joint holds two bodies together.</summary>
     public bool IsConnected => _own != null;
 
-    protected void MarkChanged() => _changed = true;
+    protected void MarkChanged()
+    {
+        _changed = true;
+        World?.JointsChanged();
+    }
 
     protected internal override void OnEnable()
     {
@@ -56,6 +60,9 @@ public abstract class Joint : Core.Component
         _ignoring = false;
         _changed = true;
     }
+
+    /// <summary>Holds this body at one end now.</summary>
+    internal bool Holds(JBody body) => _own == body || _other == body;
 
     internal void Refresh(PhysicsWorld w)
     {

@@ -23,7 +23,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private readonly JWorld _world;
     private readonly List<Collider> _colliders = new();
-    private readonly List<BodyHost> _hosts = new();
+    private readonly HostRoll _roll = new(TrailEvery);
+    private List<BodyHost> _hosts => _roll.All;
+    // a body's colliders or settings changed: the next synchronisation looks at every body
+    private bool _shapeFactsChanged = true;
+    private readonly List<BodyHost> _toWait = new();
+    private readonly List<BodyHost> _pendingWhileWaiting = new();
     private readonly Dictionary<SceneObject, BodyHost> _standalone = new(ReferenceEqualityComparer.Instance);
     private readonly List<Joint> _joints = new();
     private readonly HashSet<Collider> _dirty = new(ReferenceEqualityComparer.Instance);
@@ -111,7 +116,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             var bodies = _world.RigidBodies;
             var proxies = _world.DynamicTree.Proxies;
-            var t = _world.DebugTimings;
+            var t = _skippedStep ? NoTimings : _world.DebugTimings;
             double all = 0;
             foreach (var ms in t) all += ms;
             return new PhysicsStats(
@@ -123,6 +128,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 all);
         }
     }
+
+    private static readonly double[] NoTimings = new double[Enum.GetValues<Jitter2.World.Timings>().Length];
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _hosts.Count;
@@ -244,12 +251,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (host != null)
         {
             DetachShapes(c);
-            host.Colliders.Remove(c);
+            host.RemoveCollider(c);
             if (host.IsStatic && host.Colliders.Count == 0) RemoveStandalone(host);
             else host.ApplyMaterial();
         }
         c.Host = null;
-        _colliders.Remove(c);
+        RemoveLast(_colliders, c);
         _triggers.Remove(c);
         if (c is TriangleMeshCollider tm) _triangleColliders.Remove(tm);
         _dirty.Remove(c);
@@ -277,7 +284,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (rb.Host != null) return;
         var body = _world.CreateRigidBody();
-        var host = new BodyHost(body, rb.SceneObject, rb);
+        var host = new BodyHost(body, rb.SceneObject, rb, this);
         var pose = ReadPose(rb.SceneObject);
         body.Position = PhysicsMath.J(pose.Position);
         body.Orientation = PhysicsMath.J(pose.Rotation);
@@ -298,7 +305,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         host.Watch.Capture(rb.SceneObject, null);
         body.BeginCollide += _onBeginCollide;
         rb.Host = host;
-        _hosts.Add(host);
+        _roll.Add(host);
+        _jointsDirty = true;
         // the colliders on the object and below it may belong to this body now
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(true))
             if (c.Registered) _recheck.Add(c);
@@ -314,13 +322,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
             c.Host = null;
             _recheck.Add(c);
         }
-        host.Colliders.Clear();
+        host.ClearColliders();
         host.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(host.Body);
-        _hosts.Remove(host);
+        _roll.Remove(host);
         rb.Host = null;
-        // joints holding on to the body let go now
-        foreach (var j in _joints.ToArray()) j.Refresh(this);
+        _jointsDirty = true;
+        // joints holding on to the body let go now (the others look again at the next step)
+        _holding.Clear();
+        foreach (var j in _joints) if (j.Holds(host.Body)) _holding.Add(j);
+        foreach (var j in _holding) j.Refresh(this);
+        _holding.Clear();
     }
 
     private BodyHost ResolveHost(Collider c)
@@ -332,7 +344,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         if (_standalone.TryGetValue(c.SceneObject, out var h)) return h;
         var body = _world.CreateRigidBody();
-        h = new BodyHost(body, c.SceneObject, null);
+        h = new BodyHost(body, c.SceneObject, null, this);
         var pose = ReadPose(c.SceneObject);
         body.Position = PhysicsMath.J(pose.Position);
         body.Orientation = PhysicsMath.J(pose.Rotation);
@@ -341,7 +353,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         h.PoseKnown = true;
         h.Watch.Capture(c.SceneObject, null);
         _standalone[c.SceneObject] = h;
-        _hosts.Add(h);
+        _roll.Add(h);
         return h;
     }
 
@@ -353,12 +365,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             DetachShapes(c);
             var old = c.Host;
-            old.Colliders.Remove(c);
+            old.RemoveCollider(c);
             if (old.IsStatic && old.Colliders.Count == 0) RemoveStandalone(old);
             else old.ApplyMaterial();
         }
         c.Host = want;
-        want.Colliders.Add(c);
+        want.AddCollider(c);
         c.ShapesDirty = true;
         _dirty.Add(c);
     }
@@ -366,7 +378,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void RemoveStandalone(BodyHost h)
     {
         _world.Remove(h.Body);
-        _hosts.Remove(h);
+        _roll.Remove(h);
         _standalone.Remove(h.Object);
     }
 
@@ -386,7 +398,24 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) _joints.Add(j); }
+    private readonly List<Joint> _holding = new();
+
+    /// <summary>Removes an item found by reference, looking from the end (what goes was mostly
+    /// added lately: a herd's colliders after the landscape's), keeping the order of the rest.</summary>
+    private static void RemoveLast<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
+    }
+
+    internal void AddJoint(Joint j) { if (!_joints.Contains(j)) _joints.Add(j); _jointsDirty = true; }
+
+    // the joints look again at their bodies in the next step only after a body came or went or a
+    // joint changed: a ragdoll's joints hold while it lives and cost the step nothing
+    private bool _jointsDirty = true;
+
+    /// <summary>A joint's settings changed: it takes hold afresh at the next step.</summary>
+    internal void JointsChanged() => _jointsDirty = true;
 
     internal void RemoveJoint(Joint j)
     {
@@ -571,9 +600,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         bool refreshTree = false;
         if (forStep) { _stepIndex++; _stepTime += dt; }
-        foreach (var h in _hosts)
+        // the waiting bodies stay lazy (and wait) until their colliders or settings change
+        bool every = _shapeFactsChanged;
+        _shapeFactsChanged = false;
+        var hosts = every ? _hosts : _roll.Following;
+        for (int i = 0; i < hosts.Count; i++)
         {
-            h.LazyNow = IsLazy(h);
+            var h = hosts[i];
+            h.LazyNow = h.IsLazy;
             // a lazy body waits for the decision below (a step) or for a query that looks its way
             if (h.LazyNow && (forStep || h.Lagging)) continue;
             if (h.Lagging) CatchUp(h, forStep);
@@ -581,12 +615,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         if (forStep) DecideLazyHosts(dt);
 
-        foreach (var c in _colliders)
+        // colliders on bones below their body's object: only bodies that carry some and follow now
+        foreach (var h in _roll.Following)
         {
-            var h = c.Host;
-            if (h == null || c.ShapesDirty || c.SceneObject == h.Object || h.Lagging) continue;
-            c.SceneObject.MaterializePose();
-            refreshTree |= SyncCompound(c, h, forStep);
+            if (!h.HasCompound) continue;
+            var colliders = h.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.ShapesDirty || c.SceneObject == h.Object) continue;
+                c.SceneObject.MaterializePose();
+                refreshTree |= SyncCompound(c, h, forStep);
+            }
         }
         if (_dirty.Count > 0)
         {
@@ -608,8 +648,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         if (forStep)
         {
-            foreach (var h in _hosts) h.Placed = true;
-            foreach (var j in _joints) j.Refresh(this);
+            foreach (var h in _roll.Following) h.Placed = true;
+            if (_jointsDirty)
+            {
+                _jointsDirty = false;
+                foreach (var j in _joints) j.Refresh(this);
+            }
         }
     }
 
@@ -673,7 +717,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Every how many steps a waiting body notes where its object is (for the velocity it
     /// takes when it turns dynamic).</summary>
-    private const int TrailEvery = 10;
+    internal const int TrailEvery = 10;
     /// <summary>How far, beyond the farthest reach of its shapes seen so far, an animated body may
     /// have stretched meanwhile (a share of the reach, and units).</summary>
     private const float ReachShare = 1.5f, ReachMargin = 0.5f;
@@ -681,14 +725,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private int _stepIndex;
     private double _stepTime;
     private readonly List<JBoundingBox> _regions = new();
-
-    /// <summary>A kinematic body that asked to follow only when needed, with no trigger of its own.</summary>
-    private static bool IsLazy(BodyHost h)
-    {
-        if (h.Component is not { IsKinematic: true, LazyFollow: true }) return false;
-        foreach (var c in h.Colliders) if (c.IsTrigger) return false;
-        return true;
-    }
 
     /// <summary>
     /// The step's decision for the lazy bodies: one that a dynamic body or a trigger may reach in
@@ -700,7 +736,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void DecideLazyHosts(float dt)
     {
         _regions.Clear();
-        foreach (var h in _hosts)
+        // only a following body is not lazy
+        foreach (var h in _roll.Following)
         {
             if (h.LazyNow || h.Body.Shapes.Count == 0) continue;
             // a dynamic body at rest counts too: a kinematic body walking into it wakes it
@@ -718,18 +755,32 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var grow = new JVector(MathF.Abs(move.X), MathF.Abs(move.Y), MathF.Abs(move.Z)) + new JVector(ReachMargin);
             _regions.Add(new JBoundingBox(box.Min - grow, box.Max + grow));
         }
-        foreach (var h in _hosts)
+        // the waiting bodies whose turn it is to note where their objects are: (step + slot) % every == 0
+        int trailSlot = (int)((TrailEvery - _stepIndex % TrailEvery) % TrailEvery);
+        if (_regions.Count > 0)
         {
-            if (!h.LazyNow) continue;
-            if (_regions.Count > 0 && h.Body.Shapes.Count > 0 && InRegion(h))
+            foreach (var h in _hosts)
             {
-                if (h.Lagging) CatchUp(h, true);
-                SyncHost(h, true, dt);
-                continue;
+                if (!h.LazyNow) continue;
+                if (h.Body.Shapes.Count > 0 && InRegion(h))
+                {
+                    if (h.Lagging) CatchUp(h, true);
+                    SyncHost(h, true, dt);
+                    continue;
+                }
+                if (!h.Lagging) Lag(h);
+                else if (h.TrailSlot == trailSlot) NoteTrail(h, Pose(h.Object));
             }
-            if (!h.Lagging) Lag(h);
-            else if ((_stepIndex + (long)(h.Body.RigidBodyId % TrailEvery)) % TrailEvery == 0) NoteTrail(h, Pose(h.Object));
+            return;
         }
+        // nothing can touch a lazy body: the waiting ones note their trail in turn, the others
+        // start to wait (after the notes: one that stops now notes nothing in this step)
+        var turn = _roll.WaitingInSlot(trailSlot);
+        for (int i = 0; i < turn.Count; i++) NoteTrail(turn[i], Pose(turn[i].Object));
+        _toWait.Clear();
+        foreach (var h in _roll.Following) if (h.LazyNow) _toWait.Add(h);
+        foreach (var h in _toWait) Lag(h);
+        _toWait.Clear();
     }
 
     private static bool HasTrigger(BodyHost h)
@@ -759,10 +810,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void Lag(BodyHost h)
     {
         h.Lagging = true;
+        h.Placed = true;
+        _roll.Wait(h);
+        if (h.Component is { HasPending: true }) _pendingWhileWaiting.Add(h);
         h.Reach = Math.Max(h.Reach, ReachOf(h));
         h.Body.Velocity = JVector.Zero;
         h.Body.AngularVelocity = JVector.Zero;
         h.Body.SetActivationState(false);
+        // it stays where it is until it catches up: what the step notes before it, once
+        h.PreStepPosition = h.Body.Position;
+        h.PreStepVelocity = Vector3.Zero;
         h.TrailTime = h.TrailTimeBefore = _stepTime;
         h.TrailPose = h.TrailPoseBefore = h.Synced;
     }
@@ -813,6 +870,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         h.Synced = pose;
         h.Watch.Capture(h.Object, null);
         h.Lagging = false;
+        _roll.Follow(h);
         if (h.Component != null) { h.Body.Velocity = PhysicsMath.J(v); h.Body.AngularVelocity = PhysicsMath.J(h.Component.MaskAngular(w)); }
         foreach (var c in h.Colliders)
             if (c.SceneObject != h.Object && !c.ShapesDirty) SyncCompound(c, h, forStep: true);
@@ -868,7 +926,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (!(dt > 0f)) return;
         Sync(true, dt);
-        foreach (var h in _hosts)
+        // a waiting body is asleep where it was left (its pre-step pose and speed were noted when
+        // it stopped), kinematic: a force given to it meanwhile goes, as on any kinematic body
+        foreach (var h in _pendingWhileWaiting)
+            if (h.InWorld && h.Lagging && h.Component is { HasPending: true } waiting) waiting.ClearPending();
+        _pendingWhileWaiting.Clear();
+        foreach (var h in _roll.Following)
         {
             h.PreStepPosition = h.Body.Position;
             var rb = h.Component;
@@ -883,16 +946,33 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 float ang = 1f - 1f / (1f + rb.AngularDrag * dt);
                 h.Body.Damping = (lin, ang);
             }
-            else rb.ClearPending();
+            else if (rb.HasPending) rb.ClearPending();
             h.PreStepVelocity = PhysicsMath.V(h.Body.Velocity);
         }
 
-        _world.Step(dt, false);
+        // with nothing awake (no body, and no group of bodies woken for this step: taking the
+        // ground from under a body wakes its group), no shape tracked and no candidate pair the
+        // solver's step changes nothing, yet it walks its whole pair table: skip it (one quiet step
+        // runs first, so the contacts that broke as the last bodies fell asleep are let go)
+        bool quiet = _world.RigidBodies.ActiveCount == 0 && _world.Islands.ActiveCount == 0
+                     && _world.DynamicTree.Proxies.ActiveCount == 0 && _world.DynamicTree.HashSetInfo.Count == 0;
+        _quietSteps = quiet ? _quietSteps + 1 : 0;
+        _skippedStep = _quietSteps > 1;
+        if (!_skippedStep) _world.Step(dt, false);
 
         WriteBack();
         FindTriggers();
         FindContacts();
     }
+
+    /// <summary>A body's colliders, trigger flags or lazy settings changed.</summary>
+    internal void ShapeFactsChanged() => _shapeFactsChanged = true;
+
+    /// <summary>A force was given to a waiting body: the next step lets it go, as on any kinematic body.</summary>
+    internal void PendingWhileWaiting(BodyHost h) => _pendingWhileWaiting.Add(h);
+
+    private int _quietSteps;
+    private bool _skippedStep;
 
     private static void ApplyPending(BodyHost h, RigidBody rb, float dt)
     {
@@ -914,7 +994,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void WriteBack()
     {
         _writeList.Clear();
-        foreach (var h in _hosts)
+        foreach (var h in _roll.Following)
             if (h.IsDynamic && h.Body.IsActive) _writeList.Add(h);
         if (_writeList.Count == 0) return;
         _writeList.Sort((a, b) => a.Depth.CompareTo(b.Depth));
@@ -974,7 +1054,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void FindTriggersCrossedFast()
     {
         if (_triggers.Count == 0) return;
-        foreach (var h in _hosts)
+        // a waiting body has not moved
+        foreach (var h in _roll.Following)
         {
             if (h.Component == null && !h.Follower) continue;
             var move = h.Body.Position - h.PreStepPosition;
@@ -1062,7 +1143,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void FindContacts()
     {
         _contactNext.Clear();
-        foreach (var h in _hosts)
+        // a waiting body touches nothing: nothing that moves is near it
+        foreach (var h in _roll.Following)
         {
             if (h.Component == null || h.Body.Contacts.Count == 0) continue;
             foreach (var arb in h.Body.Contacts)

@@ -69,6 +69,7 @@ public sealed class RigidBody : Component
             if (_lazyFollow == value) return;
             if (!value && Host is { Lagging: true } h) World?.CatchUpNow(h);
             _lazyFollow = value;
+            Host?.ForgetShapeFacts();
         }
     }
     private bool _lazyFollow;
@@ -156,7 +157,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: PendingImpulse += force; break;
             case ForceMode.VelocityChange: PendingDeltaV += force; break;
         }
-        HasPending = true;
+        NotePending();
     }
 
     /// <summary>A force in the body's own axes.</summary>
@@ -183,7 +184,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: PendingAngImpulse += torque; break;
             case ForceMode.VelocityChange: PendingDeltaW += torque; break;
         }
-        HasPending = true;
+        NotePending();
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -192,6 +193,12 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body's object; the body travels there in the next physics step.</summary>
     public void MovePosition(Vector3 position) => SceneObject.Position = position;
     public void MoveRotation(Quaternion rotation) => SceneObject.Rotation = rotation;
+
+    private void NotePending()
+    {
+        if (!HasPending && Host is { Lagging: true } h) World?.PendingWhileWaiting(h);
+        HasPending = true;
+    }
 
     internal void ClearPending()
     {

@@ -92,8 +92,18 @@ public sealed class UiSystem
     /// <summary>Lays out every shown canvas now.</summary>
     public UiFrame BuildFrame() => UiLayout.Build(_rt);
 
-    /// <summary>The frame the last routing used.</summary>
-    public UiFrame? LastFrame { get; private set; }
+    /// <summary>The frame the last routing used (laid out on first use when the routing needed none:
+    /// no finger, no pointer and no wheel).</summary>
+    public UiFrame? LastFrame
+    {
+        get
+        {
+            if (_lastFrameOwed) { _lastFrameOwed = false; _lastFrame = BuildFrame(); }
+            return _lastFrame;
+        }
+    }
+    private UiFrame? _lastFrame;
+    private bool _lastFrameOwed;
 
     // ---------------------------------------------------------------- focus
 
@@ -170,9 +180,19 @@ public sealed class UiSystem
 
     private void Route()
     {
-        var frame = BuildFrame();
-        LastFrame = frame;
         var input = _rt.Input;
+        // without a finger, a pointer or the wheel there is nothing to route and nothing to hover:
+        // a headless run lays out no interface it does not draw
+        if (input.TouchCount == 0 && _pointers.Count == 0 && input.WheelDelta == 0f && !input.HasPointer)
+        {
+            _hovered = null;
+            _lastFrame = null;
+            _lastFrameOwed = true;
+            return;
+        }
+        var frame = BuildFrame();
+        _lastFrame = frame;
+        _lastFrameOwed = false;
         var seen = new HashSet<int>();
         for (int i = 0; i < input.TouchCount; i++)
         {

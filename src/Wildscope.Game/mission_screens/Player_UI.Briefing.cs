@@ -193,8 +193,11 @@ public sealed partial class Player_UI
         if (pauseAsked && !BriefingShown && !missionCompleted && !isPlayerKilled) Pause();
 
         if (!missionCompleted) UpdateTimer();
-        if (zombieKillsCounter != null && zombieKillsCounter.ActiveSelf && zombieKillsText != null)
+        if (zombieKillsCounter != null && zombieKillsCounter.ActiveSelf && zombieKillsText != null && _zombiesShown.Stale(zombieKillsText, zombieKills))
+        {
             zombieKillsText.Text = zombieKills.ToString(CultureInfo.InvariantCulture);
+            _zombiesShown.Shown(zombieKillsText, zombieKills);
+        }
         UpdateBullets();
     }
 
@@ -233,7 +236,11 @@ public sealed partial class Player_UI
         if (d is { } dist)
         {
             targetDistance = dist;
-            if (enemyDistanceText != null) enemyDistanceText.Text = DistanceText(dist, distanceInFeet);
+            if (enemyDistanceText != null && _distanceShown.Stale(enemyDistanceText, BitConverter.SingleToInt32Bits(dist), distanceInFeet ? 1 : 0))
+            {
+                enemyDistanceText.Text = DistanceText(dist, distanceInFeet);
+                _distanceShown.Shown(enemyDistanceText, BitConverter.SingleToInt32Bits(dist), distanceInFeet ? 1 : 0);
+            }
         }
     }
 
@@ -278,9 +285,16 @@ public sealed partial class Player_UI
     {
         if (timerText == null) return;
         timerText.SceneObject.SetActive(true);
-        timerText.Text = TimerText(Math.Max(0f, remaining));
+        // the text changes once a second
+        int whole = (int)Math.Max(0f, remaining);
+        if (_timerShown.Stale(timerText, whole))
+        {
+            timerText.Text = TimerText(Math.Max(0f, remaining));
+            _timerShown.Shown(timerText, whole);
+        }
         timerText.Color = remaining > 0f ? UiTheme.Text : UiTheme.Unmet;
     }
+    private ShownText _timerShown, _distanceShown, _zombiesShown;
 
     // ---------------------------------------------------------------- other operations
 

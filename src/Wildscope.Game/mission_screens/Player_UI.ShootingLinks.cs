@@ -74,8 +74,11 @@ public sealed partial class Player_UI
     {
         if (bulletsRemainingText == null) return;
         var m = Model.Magazine;
+        if (!_bulletsShown.Stale(bulletsRemainingText, m.Remaining, m.Size)) return;
         bulletsRemainingText.Text = m.Remaining.ToString(CultureInfo.InvariantCulture) + "/" + m.Size.ToString(CultureInfo.InvariantCulture);
+        _bulletsShown.Shown(bulletsRemainingText, m.Remaining, m.Size);
     }
+    private ShownText _bulletsShown;
 
     /// <summary>Reloads: the reload plays now and the magazine is full after <paramref name="delay"/>
     /// seconds of scaled time, when the scope camera comes back on.</summary>

@@ -81,8 +81,24 @@ public sealed class Player_Scoping : Component
     public SceneObject? aimedBody;
     /// <summary>Layers the aim ray can hit.</summary>
     public int shootDetectionLayer = AimLayers.AimMask;
-    /// <summary>An animal lies under the view's centre out of the scope (the tutorial waits for it).</summary>
-    public bool aimingAtEnemyNonScope;
+    /// <summary>An animal lies under the view's centre out of the scope (the tutorial waits for it).
+    /// The ray is cast when something asks, at most once a frame: most missions never ask.</summary>
+    public bool aimingAtEnemyNonScope
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return _nonScopeAim;
+            long frame = Time.FrameCount;
+            if (_nonScopeAimFrame != frame)
+            {
+                _nonScopeAimFrame = frame;
+                _nonScopeAim = !scoping && AnimalUnderViewCentre();
+            }
+            return _nonScopeAim;
+        }
+    }
+    private bool _nonScopeAim;
+    private long _nonScopeAimFrame = -1;
     public SceneObject? thirdCamPoint;
     public AnimationController? handAnimatior;
     public SceneObject? infraLayer;
@@ -346,8 +362,6 @@ public sealed class Player_Scoping : Component
         if (zoomTimer < 0f) zoomTimer = 0f;
 
         if (zoomMethod == zoomType.Slider && zoomSlider != null) SliderZoom(dt);
-
-        aimingAtEnemyNonScope = !scoping && AnimalUnderViewCentre();
 
         StartView(dt);
     }

@@ -156,6 +156,11 @@ public sealed class Cartridge_Display : Component
             if (img.SceneObject.ActiveSelf != slot) img.SceneObject.SetActive(slot);
             if (slot) img.Color = i < left ? UiColor.Rgb(0xE8C060) : UiColor.White.WithAlpha(0.18f);
         }
-        if (countText != null) countText.Text = ui.bulletsRemaining.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+        if (countText != null && _countShown.Stale(countText, ui.bulletsRemaining, size))
+        {
+            countText.Text = ui.bulletsRemaining.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+            _countShown.Shown(countText, ui.bulletsRemaining, size);
+        }
     }
+    private MissionScreens.ShownText _countShown;
 }

@@ -89,4 +89,37 @@ public class LazyFollowTests
         Assert.True(Vector3.Distance(body.WorldPosition, at) < 1e-3f);
         Assert.InRange(body.Velocity.X, 2.5f, 3.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_given_while_it_is_kinematic_is_let_go_and_does_not_wait_for_it_to_turn_dynamic(bool lazy)
+    {
+        using var host = Scene(lazy);
+        Walk(host, 60, 0.05f);
+        var body = host.Get("Walker").GetComponent<RigidBody>()!;
+        Assert.Equal(lazy, body.IsSleeping);
+        body.AddForce(new Vector3(0, 50, 0), ForceMode.VelocityChange);
+        Walk(host, 30, 0.05f);
+        body.IsKinematic = false;
+        host.StepFrames(1);
+        Assert.InRange(body.Velocity.Y, -1f, 1f);
+        Assert.InRange(body.Velocity.X, 2f, 4f);
+    }
+
+    [Fact]
+    public void A_waiting_body_whose_collider_turns_trigger_follows_again_and_waits_once_it_is_solid()
+    {
+        using var host = Scene(lazy: true);
+        Walk(host, 60);
+        var body = host.Get("Walker").GetComponent<RigidBody>()!;
+        var zone = host.Get("Zone").GetComponent<Collider>()!;
+        Assert.True(body.IsSleeping);
+        zone.IsTrigger = true;
+        Walk(host, 10);
+        Assert.False(body.IsSleeping, "a body with a trigger follows its object");
+        zone.IsTrigger = false;
+        Walk(host, 10);
+        Assert.True(body.IsSleeping, "solid again, nothing near: it waits");
+    }
 }

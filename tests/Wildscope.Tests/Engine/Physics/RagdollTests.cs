@@ -111,6 +111,32 @@ public class RagdollTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_joint_takes_hold_again_when_its_body_comes_back_and_after_its_settings_change()
+    {
+        using var host = World();
+        host.RunFor(0.2);
+        var joint = host.Get("Head").GetComponent<BallSocketJoint>()!;
+        var chest = host.Get("Chest").GetComponent<RigidBody>()!;
+        Assert.True(joint.IsConnected);
+        chest.Enabled = false;
+        host.Step();
+        Assert.False(joint.IsConnected);
+        // many quiet steps later the body comes back: the joint sees it at the next step
+        host.RunFor(0.5);
+        Assert.False(joint.IsConnected);
+        chest.Enabled = true;
+        host.Step();
+        Assert.True(joint.IsConnected);
+        // a changed setting makes it take hold afresh, still holding
+        joint.SwingLimit = 30f;
+        host.Step();
+        Assert.True(joint.IsConnected);
+        joint.ConnectedBody = null;
+        host.Step();
+        Assert.True(joint.IsConnected, "held to the world now");
+    }
+
+    [Fact]
     public void A_joint_lets_go_when_the_body_it_holds_on_to_goes()
     {
         using var host = World();

@@ -213,6 +213,28 @@ public class PointerRoutingTests
         b.Interactable = false;
         Assert.Equal(SelectableState.Disabled, b.State);
     }
+
+    [Fact]
+    public void Without_a_pointer_nothing_is_hovered_and_the_last_frame_is_laid_out_when_asked_for()
+    {
+        Button corner = null!;
+        using var host = Host((rt, canvas) => corner = Ui.Button(canvas, "Corner", "C", null, Anchor.TopLeft, new Vector2(200, 100)));
+        var ui = UiSystem.Of(host.Runtime);
+
+        // a run without a mouse or a finger: no phantom pointer in the corner
+        host.StepFrames(3);
+        Assert.Equal(SelectableState.Normal, corner.State);
+        Assert.Null(ui.HoveredObject);
+        var frame = ui.LastFrame;
+        Assert.NotNull(frame);
+        Assert.NotNull(frame!.NodeOf(corner.SceneObject));
+        Assert.Same(frame, ui.LastFrame);
+
+        // the first pointer position counts, the corner included
+        host.Runtime.Input.FeedPointer(new Vector2(5, 5)); host.Step();
+        Assert.Equal(SelectableState.Hover, corner.State);
+        Assert.Same(corner.SceneObject, ui.HoveredObject);
+    }
 }
 
 /// <summary>Whether a widget takes taps yet: a control shown during a frame takes them from the next one.</summary>

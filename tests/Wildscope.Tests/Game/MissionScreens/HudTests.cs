@@ -107,6 +107,37 @@ public class HudTests
     }
 
     [Fact]
+    public void The_countdown_and_the_cartridges_follow_their_values_and_come_back_when_something_else_wrote_them()
+    {
+        using var k = ScreensKit.Open(GameModes.Rampage, 0).Play();
+        float limit = k.Level.levelCompletionTime;
+        var timer = k.UI.timerText!;
+        var cartridges = k.UI.bulletsRemainingText!;
+        k.Host.Mission().AdvanceClockTo(limit - 125.5f);
+        k.Host.Step();
+        Assert.Equal("02:05", timer.Text);
+        string full = cartridges.Text;
+        Assert.Matches(@"^\d+/\d+$", full);
+
+        // the same second and the same magazine: the labels keep what they show
+        k.Host.Step();
+        Assert.Equal("02:05", timer.Text);
+        Assert.Equal(full, cartridges.Text);
+
+        // something else wrote them: the next frame shows the values again
+        timer.Text = "--:--";
+        cartridges.Text = "?";
+        k.Host.Step();
+        Assert.Equal("02:05", timer.Text);
+        Assert.Equal(full, cartridges.Text);
+
+        // the next second
+        k.Host.Mission().AdvanceClockTo(limit - 124.5f);
+        k.Host.Step();
+        Assert.Equal("02:04", timer.Text);
+    }
+
+    [Fact]
     public void The_Free_hunt_completes_when_its_time_runs_out()
     {
         using var k = ScreensKit.Open(GameModes.Free, 0).Play();
