@@ -8,8 +8,9 @@
 // window size, so canvases scale to it and the next frame's pointer routing matches the picture.
 //
 // What it draws, canvas by canvas in sort order, each tree depth first: rounded panels (border,
-// gloss, soft shadow) with a distance-function program; labels glyph by glyph from distance-field
-// atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
+// gloss, soft shadow) with a distance-function program, large plain rectangles and round rings
+// (the scope's surround and rim) as quads of vertex colours over only their own pixels; labels
+// glyph by glyph from distance-field atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
 // images with horizontal, vertical and radial fills; the vector icons; buttons in their state
 // colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
 
@@ -30,6 +31,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private DebugLog _log = new();
     private Shader _shape;
     private Shader _text;
+    private Shader _flat;
     private const int MaxShapesPerDraw = 1024;
     private const int TexelsPerShape = 8;
     private int _paramsLoc;
@@ -43,10 +45,15 @@ public sealed unsafe class UiRenderer : IDisposable
     private UiIconPainter? _icons;
     private TextureCache? _pixels;
 
-    private enum Mode { None, Plain, Premultiplied, Shape, Text }
+    /// <summary>How what follows is drawn: raylib's own program (Plain), premultiplied textures, the
+    /// shapes' and the text's programs, and vertex colours alone, blended or (opaque) not.</summary>
+    private enum Mode { None, Plain, Premultiplied, Shape, Text, Flat, FlatOpaque }
     private Mode _mode = Mode.None;
     private UiRect? _clip;
     private bool _clipOn;
+    private UiRect _screen;
+    private readonly List<UiVertex> _solid = new(), _edges = new();
+    private (long Frame, int Width, int Height, UiFrame Nodes)? _built;
 
     /// <summary>Shapes, glyphs and icons drawn in the last frame (for the statistics overlay).</summary>
     public int LastFrameItems { get; private set; }
@@ -75,8 +82,10 @@ public sealed unsafe class UiRenderer : IDisposable
         if (log != null) _log = log;
         _shape = Raylib.LoadShaderFromMemory(UiShaders.ShapeVertex, UiShaders.ShapeFragment);
         _text = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.TextFragment);
+        _flat = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.FlatFragment);
         if (!Raylib.IsShaderValid(_shape)) _log.Error("Interface shape program did not compile");
         if (!Raylib.IsShaderValid(_text)) _log.Error("Interface text program did not compile");
+        if (!Raylib.IsShaderValid(_flat)) _log.Error("Interface colour program did not compile");
         _paramsLoc = Raylib.GetShaderLocation(_shape, "uParams");
         _paramTexture = new Texture2D
         {
@@ -104,6 +113,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!_loaded) return;
         Raylib.UnloadShader(_shape);
         Raylib.UnloadShader(_text);
+        Raylib.UnloadShader(_flat);
         if (_paramTexture.Id != 0) Rlgl.UnloadTexture(_paramTexture.Id);
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
@@ -131,9 +141,8 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Runtime rt, int screenWidth, int screenHeight)
     {
         if (!_loaded) Load(rt.Log);
-        var ui = UiSystem.Of(rt);
-        ui.SetScreenSize(screenWidth, screenHeight);
-        var frame = ui.BuildFrame();
+        var frame = Layout(rt, screenWidth, screenHeight);
+        _built = null;
         _items = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -170,6 +179,18 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>The interface laid out for this window size, once a frame (the vignette asks first).</summary>
+    private UiFrame Layout(Runtime rt, int screenWidth, int screenHeight)
+    {
+        _screen = new UiRect(0, 0, screenWidth, screenHeight);
+        if (_built is { } b && b.Frame == rt.Time.FrameCount && b.Width == screenWidth && b.Height == screenHeight) return b.Nodes;
+        var ui = UiSystem.Of(rt);
+        ui.SetScreenSize(screenWidth, screenHeight);
+        var frame = ui.BuildFrame();
+        _built = (rt.Time.FrameCount, screenWidth, screenHeight, frame);
+        return frame;
+    }
+
     private void PushAfter(UiNode node, Stack<(int, Canvas, Action)> after)
     {
         if (node.Object.GetComponent<ScrollView>() is { } sv && sv.Enabled && sv.ShowScrollbar)
@@ -186,6 +207,69 @@ public sealed unsafe class UiRenderer : IDisposable
             case Panel p: DrawPanelWidget(p, node); break;
             case Label l: DrawLabel(l, node); break;
             case UiImage i: DrawImage(i, node); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- the vignette
+
+    /// <summary>
+    /// Darkens the screen towards its corners (under the interface, over the picture), inside the
+    /// part of the screen the cameras drew (<paramref name="drawn"/>, normalised, top-left origin).
+    /// It is drawn as rings around the middle, so the untouched middle costs nothing, and it stops
+    /// where an opaque ring of this frame's interface (the scope's surround) hides everything farther out.
+    /// </summary>
+    public void DrawVignette(Runtime rt, int screenWidth, int screenHeight, float strength, Wildscope.Engine.Rendering.ViewRect drawn)
+    {
+        if (strength <= 0f) return;
+        if (!_loaded) Load(rt.Log);
+        var frame = Layout(rt, screenWidth, screenHeight);
+        var middle = _screen.Center;
+        var part = _screen.Intersect(new UiRect(drawn.X * screenWidth, drawn.Y * screenHeight, drawn.Width * screenWidth, drawn.Height * screenHeight));
+        if (part.Width <= 0 || part.Height <= 0) return;
+        float reach = float.MaxValue;
+        foreach (var (centre, hole) in OpaqueRingHoles(frame))
+            reach = MathF.Min(reach, Vector2.Distance(centre, middle) + hole + 1f);
+        _solid.Clear();
+        UiGeometry.Vignette(_solid, middle, screenHeight, Math.Clamp(strength, 0f, 1f), part, reach);
+        if (_solid.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _mode = Mode.None;
+        _clip = null; _clipOn = false;
+        try
+        {
+            SetClip(part);
+            Quads(_solid, UiColor.Black, 1f, false);
+        }
+        finally
+        {
+            Use(Mode.None);
+            SetClip(null);
+            Flush();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>The opaque round rings of the frame that cover the whole screen outside their hole
+    /// (no clip, full opacity, whole): what lies outside the hole is hidden under them. Centre and
+    /// the radius from which on they are opaque, in pixels.</summary>
+    private IEnumerable<(Vector2 Centre, float Hole)> OpaqueRingHoles(UiFrame frame)
+    {
+        foreach (var node in frame.Nodes)
+        {
+            if (node.Clip != null || node.Alpha < 0.999f) continue;
+            foreach (var comp in node.Object.Components)
+            {
+                if (comp is not UiImage img || img.IsDestroyed || !img.Enabled) continue;
+                if (img.Sprite.Kind != SpriteKind.Ring || img.Color.A * node.Alpha < 0.999f) continue;
+                if (img.FillMethod != FillMethod.None && img.FillAmount < 1f) continue;
+                var r = node.ScreenRect;
+                if (MathF.Abs(r.Width - r.Height) > 0.5f) continue;
+                float outer = r.Width * 0.5f, hole = outer * (1f - img.Sprite.RingThickness);
+                if (!UiGeometry.DiscCovers(r.Center, outer - UiGeometry.Edge, _screen)) continue;
+                yield return (r.Center, hole + UiGeometry.Edge);
+            }
         }
     }
 
@@ -210,12 +294,15 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (m == _mode) return;
         Flush();
-        if (_mode is Mode.Shape or Mode.Text) Raylib.EndShaderMode();
+        if (_mode is Mode.Shape or Mode.Text or Mode.Flat or Mode.FlatOpaque) Raylib.EndShaderMode();
         if (_mode == Mode.Premultiplied) Raylib.EndBlendMode();
+        if (_mode == Mode.FlatOpaque) Rlgl.EnableColorBlend();
         _mode = m;
         switch (m)
         {
             case Mode.Shape: Raylib.BeginShaderMode(_shape); break;
+            case Mode.Flat: Raylib.BeginShaderMode(_flat); break;
+            case Mode.FlatOpaque: Raylib.BeginShaderMode(_flat); Rlgl.DisableColorBlend(); break;
             case Mode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
             case Mode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
         }
@@ -261,6 +348,11 @@ public sealed unsafe class UiRenderer : IDisposable
         if (r.Width <= 0.01f || r.Height <= 0.01f) return;
         float a = fill.A * alpha;
         if (a <= 0.002f && (border <= 0 || borderColor.A * alpha <= 0.002f)) return;
+        if (radius <= 0.01f && border <= 0f && soft <= 0f && ring <= 0f && arc == null && MathF.Min(r.Width, r.Height) >= PlainRectMinimum)
+        {
+            PlainRect(r, top, fill, alpha);
+            return;
+        }
         Use(Mode.Shape);
         if (_shapeCount >= MaxShapesPerDraw) Flush();
         int idx = _shapeCount++;
@@ -284,6 +376,58 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         _items++;
+    }
+
+    /// <summary>Rectangles at least this many pixels across on each side are drawn with their vertex
+    /// colours alone (square corners need no distance function; thinner bars keep its soft edges).</summary>
+    private const float PlainRectMinimum = 16f;
+
+    /// <summary>A square-cornered rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>,
+    /// without blending when it is opaque.</summary>
+    private void PlainRect(UiRect r, UiColor top, UiColor bottom, float alpha)
+    {
+        var t = Rl(top, alpha);
+        var b = Rl(bottom, alpha);
+        Use(t.A == 255 && b.A == 255 ? Mode.FlatOpaque : Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        void V(float x, float y, RlColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(x, y); }
+        V(r.Left, r.Top, t); V(r.Left, r.Bottom, b); V(r.Right, r.Bottom, b); V(r.Right, r.Top, t);
+        Rlgl.End();
+        _items++;
+    }
+
+    /// <summary>Quads of one colour, each corner with its share of the colour's opacity.</summary>
+    private void Quads(List<UiVertex> quads, UiColor color, float alpha, bool opaque)
+    {
+        if (quads.Count == 0) return;
+        Use(opaque ? Mode.FlatOpaque : Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var v in quads)
+        {
+            var c = Rl(color, alpha * v.A);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(v.P.X, v.P.Y);
+        }
+        Rlgl.End();
+        _items++;
+    }
+
+    /// <summary>The part of the screen drawn into now (the clip, if any).</summary>
+    private UiRect Visible => _clip is { } c ? _screen.Intersect(c) : _screen;
+
+    /// <summary>A whole round ring as quads over its own pixels: its solid part opaque when the
+    /// colour is, its two edges smoothed. False when the distance-function program must draw it
+    /// (not round, too thin).</summary>
+    private bool RingQuads(UiRect r, float ring, UiColor color, float alpha)
+    {
+        if (MathF.Abs(r.Width - r.Height) > 0.5f) return false;
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        _solid.Clear(); _edges.Clear();
+        if (!UiGeometry.Ring(r.Center, outer - ring, outer, Visible, _solid, _edges)) return false;
+        float a = Math.Clamp(color.A * alpha, 0f, 1f);
+        Quads(_solid, color, alpha, a >= 0.999f);
+        Quads(_edges, color, alpha, false);
+        return true;
     }
 
     private void Put(int o, UiColor c, float alpha)
@@ -424,6 +568,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 else
                 {
                     Vector3? arc = img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f ? ArcOf(img) : null;
+                    if (sprite.Kind == SpriteKind.Ring && arc == null && RingQuads(r, ring, img.Color, alpha)) break;
                     Shape(r, radius, img.Color, img.Color, alpha, ring: ring, arc: arc);
                 }
                 break;
