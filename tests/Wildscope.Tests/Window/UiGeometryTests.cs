@@ -145,3 +145,29 @@ public class UiGeometryTests
         return total;
     }
 }
+
+/// <summary>A box drawn as its edges (by the shape program) around a plain inside: the pieces
+/// around the hole cover the box less the hole exactly once.</summary>
+public class UiBoxPiecesTests
+{
+    [Theory]
+    [InlineData(10f, 10f, 80f, 40f)]   // inside the box
+    [InlineData(-5f, 10f, 50f, 20f)]   // over the left side
+    [InlineData(0f, 0f, 100f, 60f)]    // all of it
+    [InlineData(200f, 200f, 10f, 10f)] // apart
+    [InlineData(20f, -10f, 30f, 100f)] // through it, top to bottom
+    public void The_pieces_cover_the_box_less_the_hole_once(float x, float y, float w, float h)
+    {
+        var box = new UiRect(0, 0, 100, 60);
+        var hole = new UiRect(x, y, w, h);
+        var pieces = new UiRect[4];
+        int n = Wildscope.Rendering.UI.UiRenderer.Less(box, hole, pieces);
+        for (int py = 0; py < 60; py++)
+            for (int px = 0; px < 100; px++)
+            {
+                var p = new Vector2(px + 0.5f, py + 0.5f);
+                int covered = pieces.Take(n).Count(r => r.Contains(p));
+                Assert.Equal(hole.Contains(p) ? 0 : 1, covered);
+            }
+    }
+}

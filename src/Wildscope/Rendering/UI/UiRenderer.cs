@@ -8,8 +8,9 @@
 // window size, so canvases scale to it and the next frame's pointer routing matches the picture.
 //
 // What it draws, canvas by canvas in sort order, each tree depth first: rounded panels (border,
-// gloss, soft shadow) with a distance-function program, large plain rectangles and round rings
-// (the scope's surround and rim) as quads of vertex colours over only their own pixels; labels
+// gloss, soft shadow) with a distance-function program along their edges and plain vertex colours
+// inside (a panel's inside and the shadow under it in one quad), large plain rectangles and round
+// rings (the scope's surround and rim) as quads of vertex colours over only their own pixels; labels
 // glyph by glyph from distance-field atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
 // images with horizontal, vertical and radial fills; the vector icons; buttons in their state
 // colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
@@ -171,6 +172,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         finally
         {
+            DrawPending();
             Use(Mode.None);
             SetClip(null);
             Flush();
@@ -311,6 +313,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private void SetClip(UiRect? clip)
     {
         if (clip == _clip && _clipOn == (clip != null)) return;
+        DrawPending();
         Flush();
         if (clip is { } c)
         {
@@ -341,7 +344,9 @@ public sealed unsafe class UiRenderer : IDisposable
     // ---------------------------------------------------------------- shapes
 
     /// <summary>A rounded box (or ring, or pie) through the shape program. <paramref name="arc"/> is
-    /// (start angle in radians from straight up, clockwise; swept fraction 0..1; direction ±1).</summary>
+    /// (start angle in radians from straight up, clockwise; swept fraction 0..1; direction ±1).
+    /// A box big enough is drawn by the program only along its edges; its inside, where the
+    /// distance function would give the fill's gradient anyway, goes in as plain colours.</summary>
     private void Shape(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border = 0f, UiColor borderColor = default,
         float soft = 0f, float ring = 0f, Vector3? arc = null)
     {
@@ -353,6 +358,32 @@ public sealed unsafe class UiRenderer : IDisposable
             PlainRect(r, top, fill, alpha);
             return;
         }
+        var inside = ring <= 0f && arc == null ? Interior(r, radius, border, soft) : null;
+        ShapeQuads(r, radius, fill, top, alpha, border, borderColor, soft, ring, arc, inside);
+        if (inside is { } i) PendGradient(i, r, soft > 0f ? fill : top, fill, alpha);
+    }
+
+    /// <summary>The part of a box where its colour is the fill's alone (no edge, border or soft
+    /// fall-off within reach), when it is worth drawing apart; null otherwise.</summary>
+    private static UiRect? Interior(UiRect r, float radius, float border, float soft)
+    {
+        float e = soft > 0f ? MathF.Max(radius, soft) + 1f : MathF.Max(radius, border + 1f) + 1f;
+        var i = r.Inset(e);
+        return i.Width * i.Height >= InteriorMinimum ? i : null;
+    }
+
+    /// <summary>Insides smaller than this (pixels) stay with the shape program: not worth a batch.</summary>
+    private const float InteriorMinimum = 1200f;
+
+    /// <summary>The box's values into the parameter texture and its quads into the batch: the whole
+    /// box, or, with a <paramref name="hole"/>, the box less the hole (drawn otherwise).</summary>
+    private void ShapeQuads(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border, UiColor borderColor,
+        float soft, float ring, Vector3? arc, UiRect? hole)
+    {
+        float m = soft > 0 ? soft + 1.5f : 1.5f;
+        var outer = new UiRect(r.X - m, r.Y - m, r.Width + 2 * m, r.Height + 2 * m);
+        int pieces = hole is { } h ? Less(outer, h, _pieces) : Whole(outer, _pieces);
+        for (int k = 0; k < pieces; k++) BeforeDrawing(_pieces[k]);
         Use(Mode.Shape);
         if (_shapeCount >= MaxShapesPerDraw) Flush();
         int idx = _shapeCount++;
@@ -364,18 +395,91 @@ public sealed unsafe class UiRenderer : IDisposable
         Put(o + 4, fill, alpha); Put(o + 8, top, alpha); Put(o + 12, borderColor, alpha);
         P[o + 16] = soft; P[o + 17] = ring; P[o + 18] = arcv.X; P[o + 19] = arcv.Y;
         P[o + 20] = arcv.Z;
-        float m = soft > 0 ? soft * 1.5f + 2f : 1.5f;
         var c = r.Center;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub((byte)(idx & 255), (byte)(idx >> 8), 0, 255);
-        Rlgl.TexCoord2f(-half.X - m, -half.Y - m); Rlgl.Vertex2f(c.X - half.X - m, c.Y - half.Y - m);
-        Rlgl.TexCoord2f(-half.X - m, half.Y + m); Rlgl.Vertex2f(c.X - half.X - m, c.Y + half.Y + m);
-        Rlgl.TexCoord2f(half.X + m, half.Y + m); Rlgl.Vertex2f(c.X + half.X + m, c.Y + half.Y + m);
-        Rlgl.TexCoord2f(half.X + m, -half.Y - m); Rlgl.Vertex2f(c.X + half.X + m, c.Y - half.Y - m);
+        for (int k = 0; k < pieces; k++)
+        {
+            var q = _pieces[k];
+            void V(float x, float y) { Rlgl.TexCoord2f(x - c.X, y - c.Y); Rlgl.Vertex2f(x, y); }
+            V(q.Left, q.Top); V(q.Left, q.Bottom); V(q.Right, q.Bottom); V(q.Right, q.Top);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         _items++;
+    }
+
+    private readonly UiRect[] _pieces = new UiRect[4];
+
+    private static int Whole(UiRect r, UiRect[] into) { into[0] = r; return 1; }
+
+    /// <summary><paramref name="r"/> less <paramref name="hole"/> as up to four rectangles (above,
+    /// below, left, right of the hole); the count.</summary>
+    internal static int Less(UiRect r, UiRect hole, UiRect[] into)
+    {
+        var h = r.Intersect(hole);
+        if (h.Width <= 0 || h.Height <= 0) return Whole(r, into);
+        int n = 0;
+        if (h.Top > r.Top) into[n++] = new UiRect(r.X, r.Y, r.Width, h.Top - r.Top);
+        if (h.Bottom < r.Bottom) into[n++] = new UiRect(r.X, h.Bottom, r.Width, r.Bottom - h.Bottom);
+        if (h.Left > r.Left) into[n++] = new UiRect(r.X, h.Top, h.Left - r.Left, h.Height);
+        if (h.Right < r.Right) into[n++] = new UiRect(h.Right, h.Top, r.Right - h.Right, h.Height);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- plain insides, drawn late
+
+    /// <summary>Plain-coloured rectangles waiting to be drawn (the insides of boxes), with the clip
+    /// they were given under: they go in one batch as late as the order allows, that is just
+    /// before anything that overlaps one of them, a change of clip, or the end of the frame.</summary>
+    private readonly List<(UiRect Rect, RlColor Top, RlColor Bottom)> _pending = new();
+    private UiRect _pendingBounds;
+
+    /// <summary>A rectangle inside <paramref name="box"/> with the box's vertical gradient from
+    /// <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    private void PendGradient(UiRect rect, UiRect box, UiColor top, UiColor bottom, float alpha)
+    {
+        UiColor At(float y) => UiColor.Lerp(top, bottom, Math.Clamp((y - box.Top) / MathF.Max(box.Height, 1f), 0f, 1f));
+        Pend(rect, Rl(At(rect.Top), alpha), Rl(At(rect.Bottom), alpha));
+    }
+
+    private void Pend(UiRect rect, RlColor top, RlColor bottom)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || (top.A == 0 && bottom.A == 0)) return;
+        BeforeDrawing(rect);
+        _pendingBounds = _pending.Count == 0 ? rect : UiRect.FromMinMax(Vector2.Min(_pendingBounds.Min, rect.Min), Vector2.Max(_pendingBounds.Max, rect.Max));
+        _pending.Add((rect, top, bottom));
+    }
+
+    /// <summary>What is about to be drawn over <paramref name="area"/>: the waiting insides it would
+    /// cover go first.</summary>
+    private void BeforeDrawing(UiRect area)
+    {
+        if (_pending.Count == 0 || !_pendingBounds.Overlaps(area)) return;
+        foreach (var p in _pending)
+            if (p.Rect.Overlaps(area)) { DrawPending(); return; }
+    }
+
+    private void DrawPending()
+    {
+        if (_pending.Count == 0) return;
+        var list = _pending.ToArray();
+        _pending.Clear();
+        // what was about to be drawn goes on as it was set up
+        var was = _mode;
+        Use(Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (r, t, b) in list)
+        {
+            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Left, r.Top);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex2f(r.Left, r.Bottom);
+            Rlgl.Vertex2f(r.Right, r.Bottom);
+            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Right, r.Top);
+        }
+        Rlgl.End();
+        _items += list.Length;
+        Use(was);
     }
 
     /// <summary>Rectangles at least this many pixels across on each side are drawn with their vertex
@@ -388,6 +492,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         var t = Rl(top, alpha);
         var b = Rl(bottom, alpha);
+        BeforeDrawing(r);
         Use(t.A == 255 && b.A == 255 ? Mode.FlatOpaque : Mode.Flat);
         Rlgl.Begin(DrawMode.Quads);
         void V(float x, float y, RlColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(x, y); }
@@ -400,6 +505,12 @@ public sealed unsafe class UiRenderer : IDisposable
     private void Quads(List<UiVertex> quads, UiColor color, float alpha, bool opaque)
     {
         if (quads.Count == 0) return;
+        if (_pending.Count > 0)
+        {
+            var min = quads[0].P; var max = min;
+            foreach (var v in quads) { min = Vector2.Min(min, v.P); max = Vector2.Max(max, v.P); }
+            BeforeDrawing(UiRect.FromMinMax(min, max));
+        }
         Use(opaque ? Mode.FlatOpaque : Mode.Flat);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var v in quads)
@@ -438,13 +549,42 @@ public sealed unsafe class UiRenderer : IDisposable
     private void PanelShape(UiRect r, float radiusPx, UiColor fill, float gloss, float borderPx, UiColor border, float alpha,
         bool shadow = false, UiColor shadowColor = default, Vector2 shadowOffset = default, float shadowSoft = 0f)
     {
-        if (shadow && shadowColor.A > 0)
-        {
-            var sr = r.Offset(shadowOffset).Inset(shadowSoft * 0.15f);
-            Shape(sr, radiusPx, shadowColor, shadowColor, alpha * Math.Clamp(fill.A * 1.6f, 0f, 1f), soft: MathF.Max(1f, shadowSoft * 0.6f));
-        }
         var top = gloss > 0 ? fill.Lighter(gloss) : fill;
-        Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+        if (!shadow || shadowColor.A <= 0)
+        {
+            Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+            return;
+        }
+        var sr = r.Offset(shadowOffset).Inset(shadowSoft * 0.15f);
+        float shadowAlpha = alpha * Math.Clamp(fill.A * 1.6f, 0f, 1f);
+        float soft = MathF.Max(1f, shadowSoft * 0.6f);
+        // where the panel's inside lies over the shadow's, one plain quad draws both: the panel's
+        // colour over the shadow's, blended once
+        var inside = Interior(r, radiusPx, borderPx, 0f);
+        var shadowInside = Interior(sr, radiusPx, 0f, soft);
+        UiRect? both = inside is { } i && shadowInside is { } si && i.Overlaps(si) ? i.Intersect(si) : null;
+        if (both is not { } overlap || r.Width <= 0.01f || r.Height <= 0.01f || sr.Width <= 0.01f || sr.Height <= 0.01f)
+        {
+            Shape(sr, radiusPx, shadowColor, shadowColor, shadowAlpha, soft: soft);
+            Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+            return;
+        }
+        ShapeQuads(sr, radiusPx, shadowColor, shadowColor, shadowAlpha, 0f, default, soft, 0f, null, overlap);
+        ShapeQuads(r, radiusPx, fill, top, alpha, borderPx, border, 0f, 0f, null, inside);
+        var under = shadowColor.MultiplyAlpha(shadowAlpha);
+        UiColor Over(UiColor panel)
+        {
+            var p = panel.MultiplyAlpha(alpha);
+            float a = 1f - (1f - p.A) * (1f - under.A);
+            if (a <= 1e-4f) return new UiColor(0, 0, 0, 0);
+            float k = (1f - p.A) * under.A;
+            return new UiColor((p.R * p.A + under.R * k) / a, (p.G * p.A + under.G * k) / a, (p.B * p.A + under.B * k) / a, a);
+        }
+        UiColor At(float y) => UiColor.Lerp(top, fill, Math.Clamp((y - r.Top) / MathF.Max(r.Height, 1f), 0f, 1f));
+        Pend(overlap, Rl(Over(At(overlap.Top))), Rl(Over(At(overlap.Bottom))));
+        int n = Less(inside!.Value, overlap, _pieces);
+        var rest = _pieces[..n];
+        foreach (var piece in rest) PendGradient(piece, r, top, fill, alpha);
     }
 
     private void DrawPanelWidget(Panel p, UiNode node)
@@ -478,6 +618,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float size = g.Size * k;
             if (size < 1f) continue;
             int cp = atlas.Loaded && !atlas.Has(g.Codepoint) ? '?' : g.Codepoint;
+            if (_pending.Count > 0) BeforeDrawing(new UiRect(pos.X - size * 0.25f, pos.Y - size * 0.25f, size * 1.5f, size * 1.5f));
             Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, Rl(c, alpha));
             _items++;
         }
@@ -595,6 +736,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// as it was painted (the whole texture when null)</param>
     private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV, UiRect? square = null)
     {
+        BeforeDrawing(r);
         float tw = tex.Width, th = tex.Height;
         var sq = square ?? new UiRect(0, 0, 1, 1);
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
@@ -703,6 +845,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float x = r.X + (f.TextStart + f.CaretOffset) * k;
             float h = f.FontSize * k * 1.05f;
             float w = MathF.Max(2f, 3f * k);
+            BeforeDrawing(new UiRect(x - w / 2, r.Center.Y - h / 2, w, h));
             Use(Mode.Plain);
             Raylib.DrawRectangleRec(new Rectangle(x - w / 2, r.Center.Y - h / 2, w, h), Rl(f.CaretColor, alpha));
             _items++;
