@@ -16,7 +16,7 @@ namespace Wildscope.Rendering;
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
 /// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
-/// a vignette alone is a blended ring over the screen. Per camera: the opaque world near to far
+/// a vignette alone is blended rings drawn by the interface's renderer. Per camera: the opaque world near to far
 /// without blending, the instanced groups, the sky where nothing covered it, then the see-through
 /// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
 /// spares the software renderer's fill rate.
