@@ -372,8 +372,9 @@ public sealed unsafe class UiRenderer : IDisposable
         return i.Width * i.Height >= InteriorMinimum ? i : null;
     }
 
-    /// <summary>Insides smaller than this (pixels) stay with the shape program: not worth a batch.</summary>
-    private const float InteriorMinimum = 1200f;
+    /// <summary>Insides smaller than this (pixels) stay with the shape program: the batch they may
+    /// add costs about what the cheaper pixels save (measured in the menu and the hip views).</summary>
+    private const float InteriorMinimum = 16000f;
 
     /// <summary>The box's values into the parameter texture and its quads into the batch: the whole
     /// box, or, with a <paramref name="hole"/>, the box less the hole (drawn otherwise).</summary>
