@@ -16,7 +16,7 @@ namespace Wildscope.Rendering;
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
 /// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
-/// a vignette alone is a blended ring over the screen. Per camera: the opaque world near to far
+/// a vignette alone is blended rings drawn by the interface's renderer. Per camera: the opaque world near to far
 /// without blending, the instanced groups, the sky where nothing covered it, then the see-through
 /// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
 /// spares the software renderer's fill rate.
@@ -102,7 +102,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
         // first (edge smoothing, a blend with the last frames, grain or an overlay); a vignette
-        // alone is a cheap blended ring drawn over it
+        // alone is a few blended rings drawn over it by the interface's renderer
         bool shaking = _clock.Elapsed.TotalSeconds < _shakeUntil;
         bool throughPicture = quality.AntiAliasing > 0 || fx.Blur > 0.001f || fx.Grain > 0f || fx.Overlay > 0f || shaking;
         Raylib.BeginDrawing();
@@ -123,7 +123,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         long t1 = Stopwatch.GetTimestamp();
 
         if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
-        else if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette, DrawnPart(cameras));
+        else if (fx.Vignette > 0f) _interface.DrawVignette(rt, sw, sh, fx.Vignette, DrawnPart(cameras));
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         DrawInterface(rt, sw, sh);
@@ -214,36 +214,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
         }
         return x1 > x0 && y1 > y0 ? new ViewRect(x0, y0, x1 - x0, y1 - y0) : ViewRect.Full;
-    }
-
-    /// <summary>Darkened corners as a grid of blended quads whose corners carry the darkness, so
-    /// the middle of the screen is not touched at all, nor the cells outside <paramref name="drawn"/>.</summary>
-    private static void DrawVignette(int sw, int sh, float strength, ViewRect drawn)
-    {
-        const int cols = 16, rows = 9;
-        float aspect = sw / (float)sh;
-        byte Alpha(int i, int j)
-        {
-            float u = i / (float)cols - 0.5f, v = j / (float)rows - 0.5f;
-            float r = MathF.Sqrt(u * u * aspect * aspect + v * v) / 0.9f;
-            float t = Math.Clamp((r - 0.35f) / (1.05f - 0.35f), 0f, 1f);
-            return (byte)(strength * t * t * (3f - 2f * t) * 255f + 0.5f);
-        }
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int j = 0; j < rows; j++)
-            for (int i = 0; i < cols; i++)
-            {
-                if ((i + 1) / (float)cols <= drawn.X || i / (float)cols >= drawn.X + drawn.Width
-                    || (j + 1) / (float)rows <= drawn.Y || j / (float)rows >= drawn.Y + drawn.Height) continue;
-                byte a00 = Alpha(i, j), a10 = Alpha(i + 1, j), a01 = Alpha(i, j + 1), a11 = Alpha(i + 1, j + 1);
-                if ((a00 | a10 | a01 | a11) == 0) continue;
-                float x0 = sw * i / (float)cols, x1 = sw * (i + 1) / (float)cols;
-                float y0 = sh * j / (float)rows, y1 = sh * (j + 1) / (float)rows;
-                void V(float x, float y, byte a) { Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex2f(x, y); }
-                V(x0, y0, a00); V(x0, y1, a01); V(x1, y1, a11);
-                V(x0, y0, a00); V(x1, y1, a11); V(x1, y0, a10);
-            }
-        Rlgl.End();
     }
 
     /// <summary>The interface over the picture, drawn by the interface toolkit's renderer.</summary>

@@ -8,8 +8,10 @@
 // window size, so canvases scale to it and the next frame's pointer routing matches the picture.
 //
 // What it draws, canvas by canvas in sort order, each tree depth first: rounded panels (border,
-// gloss, soft shadow) with a distance-function program; labels glyph by glyph from distance-field
-// atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
+// gloss, soft shadow) with a distance-function program along their edges and plain vertex colours
+// inside (a panel's inside and the shadow under it in one quad), large plain rectangles and round
+// rings (the scope's surround and rim) as quads of vertex colours over only their own pixels; labels
+// glyph by glyph from distance-field atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
 // images with horizontal, vertical and radial fills; the vector icons; buttons in their state
 // colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
 
@@ -30,6 +32,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private DebugLog _log = new();
     private Shader _shape;
     private Shader _text;
+    private Shader _flat;
     private const int MaxShapesPerDraw = 1024;
     private const int TexelsPerShape = 8;
     private int _paramsLoc;
@@ -43,10 +46,15 @@ public sealed unsafe class UiRenderer : IDisposable
     private UiIconPainter? _icons;
     private TextureCache? _pixels;
 
-    private enum Mode { None, Plain, Premultiplied, Shape, Text }
+    /// <summary>How what follows is drawn: raylib's own program (Plain), premultiplied textures, the
+    /// shapes' and the text's programs, and vertex colours alone, blended or (opaque) not.</summary>
+    private enum Mode { None, Plain, Premultiplied, Shape, Text, Flat, FlatOpaque }
     private Mode _mode = Mode.None;
     private UiRect? _clip;
     private bool _clipOn;
+    private UiRect _screen;
+    private readonly List<UiVertex> _solid = new(), _edges = new();
+    private (long Frame, int Width, int Height, UiFrame Nodes)? _built;
 
     /// <summary>Shapes, glyphs and icons drawn in the last frame (for the statistics overlay).</summary>
     public int LastFrameItems { get; private set; }
@@ -75,8 +83,10 @@ public sealed unsafe class UiRenderer : IDisposable
         if (log != null) _log = log;
         _shape = Raylib.LoadShaderFromMemory(UiShaders.ShapeVertex, UiShaders.ShapeFragment);
         _text = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.TextFragment);
+        _flat = Raylib.LoadShaderFromMemory(UiShaders.Vertex, UiShaders.FlatFragment);
         if (!Raylib.IsShaderValid(_shape)) _log.Error("Interface shape program did not compile");
         if (!Raylib.IsShaderValid(_text)) _log.Error("Interface text program did not compile");
+        if (!Raylib.IsShaderValid(_flat)) _log.Error("Interface colour program did not compile");
         _paramsLoc = Raylib.GetShaderLocation(_shape, "uParams");
         _paramTexture = new Texture2D
         {
@@ -104,6 +114,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!_loaded) return;
         Raylib.UnloadShader(_shape);
         Raylib.UnloadShader(_text);
+        Raylib.UnloadShader(_flat);
         if (_paramTexture.Id != 0) Rlgl.UnloadTexture(_paramTexture.Id);
         _regular?.Dispose();
         if (_bold != _regular) _bold?.Dispose();
@@ -131,9 +142,8 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Runtime rt, int screenWidth, int screenHeight)
     {
         if (!_loaded) Load(rt.Log);
-        var ui = UiSystem.Of(rt);
-        ui.SetScreenSize(screenWidth, screenHeight);
-        var frame = ui.BuildFrame();
+        var frame = Layout(rt, screenWidth, screenHeight);
+        _built = null;
         _items = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -162,12 +172,25 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         finally
         {
+            DrawPending();
             Use(Mode.None);
             SetClip(null);
             Flush();
             Rlgl.EnableBackfaceCulling();
             LastFrameItems = _items;
         }
+    }
+
+    /// <summary>The interface laid out for this window size, once a frame (the vignette asks first).</summary>
+    private UiFrame Layout(Runtime rt, int screenWidth, int screenHeight)
+    {
+        _screen = new UiRect(0, 0, screenWidth, screenHeight);
+        if (_built is { } b && b.Frame == rt.Time.FrameCount && b.Width == screenWidth && b.Height == screenHeight) return b.Nodes;
+        var ui = UiSystem.Of(rt);
+        ui.SetScreenSize(screenWidth, screenHeight);
+        var frame = ui.BuildFrame();
+        _built = (rt.Time.FrameCount, screenWidth, screenHeight, frame);
+        return frame;
     }
 
     private void PushAfter(UiNode node, Stack<(int, Canvas, Action)> after)
@@ -186,6 +209,69 @@ public sealed unsafe class UiRenderer : IDisposable
             case Panel p: DrawPanelWidget(p, node); break;
             case Label l: DrawLabel(l, node); break;
             case UiImage i: DrawImage(i, node); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- the vignette
+
+    /// <summary>
+    /// Darkens the screen towards its corners (under the interface, over the picture), inside the
+    /// part of the screen the cameras drew (<paramref name="drawn"/>, normalised, top-left origin).
+    /// It is drawn as rings around the middle, so the untouched middle costs nothing, and it stops
+    /// where an opaque ring of this frame's interface (the scope's surround) hides everything farther out.
+    /// </summary>
+    public void DrawVignette(Runtime rt, int screenWidth, int screenHeight, float strength, Wildscope.Engine.Rendering.ViewRect drawn)
+    {
+        if (strength <= 0f) return;
+        if (!_loaded) Load(rt.Log);
+        var frame = Layout(rt, screenWidth, screenHeight);
+        var middle = _screen.Center;
+        var part = _screen.Intersect(new UiRect(drawn.X * screenWidth, drawn.Y * screenHeight, drawn.Width * screenWidth, drawn.Height * screenHeight));
+        if (part.Width <= 0 || part.Height <= 0) return;
+        float reach = float.MaxValue;
+        foreach (var (centre, hole) in OpaqueRingHoles(frame))
+            reach = MathF.Min(reach, Vector2.Distance(centre, middle) + hole + 1f);
+        _solid.Clear();
+        UiGeometry.Vignette(_solid, middle, screenHeight, Math.Clamp(strength, 0f, 1f), part, reach);
+        if (_solid.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _mode = Mode.None;
+        _clip = null; _clipOn = false;
+        try
+        {
+            SetClip(part);
+            Quads(_solid, UiColor.Black, 1f, false);
+        }
+        finally
+        {
+            Use(Mode.None);
+            SetClip(null);
+            Flush();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>The opaque round rings of the frame that cover the whole screen outside their hole
+    /// (no clip, full opacity, whole): what lies outside the hole is hidden under them. Centre and
+    /// the radius from which on they are opaque, in pixels.</summary>
+    private IEnumerable<(Vector2 Centre, float Hole)> OpaqueRingHoles(UiFrame frame)
+    {
+        foreach (var node in frame.Nodes)
+        {
+            if (node.Clip != null || node.Alpha < 0.999f) continue;
+            foreach (var comp in node.Object.Components)
+            {
+                if (comp is not UiImage img || img.IsDestroyed || !img.Enabled) continue;
+                if (img.Sprite.Kind != SpriteKind.Ring || img.Color.A * node.Alpha < 0.999f) continue;
+                if (img.FillMethod != FillMethod.None && img.FillAmount < 1f) continue;
+                var r = node.ScreenRect;
+                if (MathF.Abs(r.Width - r.Height) > 0.5f) continue;
+                float outer = r.Width * 0.5f, hole = outer * (1f - img.Sprite.RingThickness);
+                if (!UiGeometry.DiscCovers(r.Center, outer - UiGeometry.Edge, _screen)) continue;
+                yield return (r.Center, hole + UiGeometry.Edge);
+            }
         }
     }
 
@@ -210,12 +296,15 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (m == _mode) return;
         Flush();
-        if (_mode is Mode.Shape or Mode.Text) Raylib.EndShaderMode();
+        if (_mode is Mode.Shape or Mode.Text or Mode.Flat or Mode.FlatOpaque) Raylib.EndShaderMode();
         if (_mode == Mode.Premultiplied) Raylib.EndBlendMode();
+        if (_mode == Mode.FlatOpaque) Rlgl.EnableColorBlend();
         _mode = m;
         switch (m)
         {
             case Mode.Shape: Raylib.BeginShaderMode(_shape); break;
+            case Mode.Flat: Raylib.BeginShaderMode(_flat); break;
+            case Mode.FlatOpaque: Raylib.BeginShaderMode(_flat); Rlgl.DisableColorBlend(); break;
             case Mode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
             case Mode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
         }
@@ -224,6 +313,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private void SetClip(UiRect? clip)
     {
         if (clip == _clip && _clipOn == (clip != null)) return;
+        DrawPending();
         Flush();
         if (clip is { } c)
         {
@@ -254,13 +344,47 @@ public sealed unsafe class UiRenderer : IDisposable
     // ---------------------------------------------------------------- shapes
 
     /// <summary>A rounded box (or ring, or pie) through the shape program. <paramref name="arc"/> is
-    /// (start angle in radians from straight up, clockwise; swept fraction 0..1; direction ±1).</summary>
+    /// (start angle in radians from straight up, clockwise; swept fraction 0..1; direction ±1).
+    /// A box big enough is drawn by the program only along its edges; its inside, where the
+    /// distance function would give the fill's gradient anyway, goes in as plain colours.</summary>
     private void Shape(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border = 0f, UiColor borderColor = default,
         float soft = 0f, float ring = 0f, Vector3? arc = null)
     {
         if (r.Width <= 0.01f || r.Height <= 0.01f) return;
         float a = fill.A * alpha;
         if (a <= 0.002f && (border <= 0 || borderColor.A * alpha <= 0.002f)) return;
+        if (radius <= 0.01f && border <= 0f && soft <= 0f && ring <= 0f && arc == null && MathF.Min(r.Width, r.Height) >= PlainRectMinimum)
+        {
+            PlainRect(r, top, fill, alpha);
+            return;
+        }
+        var inside = ring <= 0f && arc == null ? Interior(r, radius, border, soft) : null;
+        ShapeQuads(r, radius, fill, top, alpha, border, borderColor, soft, ring, arc, inside);
+        if (inside is { } i) PendGradient(i, r, soft > 0f ? fill : top, fill, alpha);
+    }
+
+    /// <summary>The part of a box where its colour is the fill's alone (no edge, border or soft
+    /// fall-off within reach), when it is worth drawing apart; null otherwise.</summary>
+    private static UiRect? Interior(UiRect r, float radius, float border, float soft)
+    {
+        float e = soft > 0f ? MathF.Max(radius, soft) + 1f : MathF.Max(radius, border + 1f) + 1f;
+        var i = r.Inset(e);
+        return i.Width * i.Height >= InteriorMinimum ? i : null;
+    }
+
+    /// <summary>Insides smaller than this (pixels) stay with the shape program: the batch they may
+    /// add costs about what the cheaper pixels save (measured in the menu and the hip views).</summary>
+    private const float InteriorMinimum = 16000f;
+
+    /// <summary>The box's values into the parameter texture and its quads into the batch: the whole
+    /// box, or, with a <paramref name="hole"/>, the box less the hole (drawn otherwise).</summary>
+    private void ShapeQuads(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border, UiColor borderColor,
+        float soft, float ring, Vector3? arc, UiRect? hole)
+    {
+        float m = soft > 0 ? soft + 1.5f : 1.5f;
+        var outer = new UiRect(r.X - m, r.Y - m, r.Width + 2 * m, r.Height + 2 * m);
+        int pieces = hole is { } h ? Less(outer, h, _pieces) : Whole(outer, _pieces);
+        for (int k = 0; k < pieces; k++) BeforeDrawing(_pieces[k]);
         Use(Mode.Shape);
         if (_shapeCount >= MaxShapesPerDraw) Flush();
         int idx = _shapeCount++;
@@ -272,18 +396,150 @@ public sealed unsafe class UiRenderer : IDisposable
         Put(o + 4, fill, alpha); Put(o + 8, top, alpha); Put(o + 12, borderColor, alpha);
         P[o + 16] = soft; P[o + 17] = ring; P[o + 18] = arcv.X; P[o + 19] = arcv.Y;
         P[o + 20] = arcv.Z;
-        float m = soft > 0 ? soft * 1.5f + 2f : 1.5f;
         var c = r.Center;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub((byte)(idx & 255), (byte)(idx >> 8), 0, 255);
-        Rlgl.TexCoord2f(-half.X - m, -half.Y - m); Rlgl.Vertex2f(c.X - half.X - m, c.Y - half.Y - m);
-        Rlgl.TexCoord2f(-half.X - m, half.Y + m); Rlgl.Vertex2f(c.X - half.X - m, c.Y + half.Y + m);
-        Rlgl.TexCoord2f(half.X + m, half.Y + m); Rlgl.Vertex2f(c.X + half.X + m, c.Y + half.Y + m);
-        Rlgl.TexCoord2f(half.X + m, -half.Y - m); Rlgl.Vertex2f(c.X + half.X + m, c.Y - half.Y - m);
+        for (int k = 0; k < pieces; k++)
+        {
+            var q = _pieces[k];
+            void V(float x, float y) { Rlgl.TexCoord2f(x - c.X, y - c.Y); Rlgl.Vertex2f(x, y); }
+            V(q.Left, q.Top); V(q.Left, q.Bottom); V(q.Right, q.Bottom); V(q.Right, q.Top);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         _items++;
+    }
+
+    private readonly UiRect[] _pieces = new UiRect[4];
+
+    private static int Whole(UiRect r, UiRect[] into) { into[0] = r; return 1; }
+
+    /// <summary><paramref name="r"/> less <paramref name="hole"/> as up to four rectangles (above,
+    /// below, left, right of the hole); the count.</summary>
+    internal static int Less(UiRect r, UiRect hole, UiRect[] into)
+    {
+        var h = r.Intersect(hole);
+        if (h.Width <= 0 || h.Height <= 0) return Whole(r, into);
+        int n = 0;
+        if (h.Top > r.Top) into[n++] = new UiRect(r.X, r.Y, r.Width, h.Top - r.Top);
+        if (h.Bottom < r.Bottom) into[n++] = new UiRect(r.X, h.Bottom, r.Width, r.Bottom - h.Bottom);
+        if (h.Left > r.Left) into[n++] = new UiRect(r.X, h.Top, h.Left - r.Left, h.Height);
+        if (h.Right < r.Right) into[n++] = new UiRect(h.Right, h.Top, r.Right - h.Right, h.Height);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- plain insides, drawn late
+
+    /// <summary>Plain-coloured rectangles waiting to be drawn (the insides of boxes), with the clip
+    /// they were given under: they go in one batch as late as the order allows, that is just
+    /// before anything that overlaps one of them, a change of clip, or the end of the frame.</summary>
+    private readonly List<(UiRect Rect, RlColor Top, RlColor Bottom)> _pending = new();
+    private UiRect _pendingBounds;
+
+    /// <summary>A rectangle inside <paramref name="box"/> with the box's vertical gradient from
+    /// <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    private void PendGradient(UiRect rect, UiRect box, UiColor top, UiColor bottom, float alpha)
+    {
+        UiColor At(float y) => UiColor.Lerp(top, bottom, Math.Clamp((y - box.Top) / MathF.Max(box.Height, 1f), 0f, 1f));
+        Pend(rect, Rl(At(rect.Top), alpha), Rl(At(rect.Bottom), alpha));
+    }
+
+    private void Pend(UiRect rect, RlColor top, RlColor bottom)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || (top.A == 0 && bottom.A == 0)) return;
+        BeforeDrawing(rect);
+        _pendingBounds = _pending.Count == 0 ? rect : UiRect.FromMinMax(Vector2.Min(_pendingBounds.Min, rect.Min), Vector2.Max(_pendingBounds.Max, rect.Max));
+        _pending.Add((rect, top, bottom));
+    }
+
+    /// <summary>What is about to be drawn over <paramref name="area"/>: the waiting insides it would
+    /// cover go first.</summary>
+    private void BeforeDrawing(UiRect area)
+    {
+        if (_pending.Count == 0 || !_pendingBounds.Overlaps(area)) return;
+        foreach (var p in _pending)
+            if (p.Rect.Overlaps(area)) { DrawPending(); return; }
+    }
+
+    private void DrawPending()
+    {
+        if (_pending.Count == 0) return;
+        var list = _pending.ToArray();
+        _pending.Clear();
+        // what was about to be drawn goes on as it was set up
+        var was = _mode;
+        Use(Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (r, t, b) in list)
+        {
+            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Left, r.Top);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex2f(r.Left, r.Bottom);
+            Rlgl.Vertex2f(r.Right, r.Bottom);
+            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Right, r.Top);
+        }
+        Rlgl.End();
+        _items += list.Length;
+        Use(was);
+    }
+
+    /// <summary>Rectangles at least this many pixels across on each side are drawn with their vertex
+    /// colours alone (square corners need no distance function; thinner bars keep its soft edges).</summary>
+    private const float PlainRectMinimum = 16f;
+
+    /// <summary>A square-cornered rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>,
+    /// without blending when it is opaque.</summary>
+    private void PlainRect(UiRect r, UiColor top, UiColor bottom, float alpha)
+    {
+        var t = Rl(top, alpha);
+        var b = Rl(bottom, alpha);
+        BeforeDrawing(r);
+        Use(t.A == 255 && b.A == 255 ? Mode.FlatOpaque : Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        void V(float x, float y, RlColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(x, y); }
+        V(r.Left, r.Top, t); V(r.Left, r.Bottom, b); V(r.Right, r.Bottom, b); V(r.Right, r.Top, t);
+        Rlgl.End();
+        _items++;
+    }
+
+    /// <summary>Quads of one colour, each corner with its share of the colour's opacity.</summary>
+    private void Quads(List<UiVertex> quads, UiColor color, float alpha, bool opaque)
+    {
+        if (quads.Count == 0) return;
+        if (_pending.Count > 0)
+        {
+            var min = quads[0].P; var max = min;
+            foreach (var v in quads) { min = Vector2.Min(min, v.P); max = Vector2.Max(max, v.P); }
+            BeforeDrawing(UiRect.FromMinMax(min, max));
+        }
+        Use(opaque ? Mode.FlatOpaque : Mode.Flat);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var v in quads)
+        {
+            var c = Rl(color, alpha * v.A);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(v.P.X, v.P.Y);
+        }
+        Rlgl.End();
+        _items++;
+    }
+
+    /// <summary>The part of the screen drawn into now (the clip, if any).</summary>
+    private UiRect Visible => _clip is { } c ? _screen.Intersect(c) : _screen;
+
+    /// <summary>A whole round ring as quads over its own pixels: its solid part opaque when the
+    /// colour is, its two edges smoothed. False when the distance-function program must draw it
+    /// (not round, too thin).</summary>
+    private bool RingQuads(UiRect r, float ring, UiColor color, float alpha)
+    {
+        if (MathF.Abs(r.Width - r.Height) > 0.5f) return false;
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        _solid.Clear(); _edges.Clear();
+        if (!UiGeometry.Ring(r.Center, outer - ring, outer, Visible, _solid, _edges)) return false;
+        float a = Math.Clamp(color.A * alpha, 0f, 1f);
+        Quads(_solid, color, alpha, a >= 0.999f);
+        Quads(_edges, color, alpha, false);
+        return true;
     }
 
     private void Put(int o, UiColor c, float alpha)
@@ -294,13 +550,42 @@ public sealed unsafe class UiRenderer : IDisposable
     private void PanelShape(UiRect r, float radiusPx, UiColor fill, float gloss, float borderPx, UiColor border, float alpha,
         bool shadow = false, UiColor shadowColor = default, Vector2 shadowOffset = default, float shadowSoft = 0f)
     {
-        if (shadow && shadowColor.A > 0)
-        {
-            var sr = r.Offset(shadowOffset).Inset(shadowSoft * 0.15f);
-            Shape(sr, radiusPx, shadowColor, shadowColor, alpha * Math.Clamp(fill.A * 1.6f, 0f, 1f), soft: MathF.Max(1f, shadowSoft * 0.6f));
-        }
         var top = gloss > 0 ? fill.Lighter(gloss) : fill;
-        Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+        if (!shadow || shadowColor.A <= 0)
+        {
+            Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+            return;
+        }
+        var sr = r.Offset(shadowOffset).Inset(shadowSoft * 0.15f);
+        float shadowAlpha = alpha * Math.Clamp(fill.A * 1.6f, 0f, 1f);
+        float soft = MathF.Max(1f, shadowSoft * 0.6f);
+        // where the panel's inside lies over the shadow's, one plain quad draws both: the panel's
+        // colour over the shadow's, blended once
+        var inside = Interior(r, radiusPx, borderPx, 0f);
+        var shadowInside = Interior(sr, radiusPx, 0f, soft);
+        UiRect? both = inside is { } i && shadowInside is { } si && i.Overlaps(si) ? i.Intersect(si) : null;
+        if (both is not { } overlap || r.Width <= 0.01f || r.Height <= 0.01f || sr.Width <= 0.01f || sr.Height <= 0.01f)
+        {
+            Shape(sr, radiusPx, shadowColor, shadowColor, shadowAlpha, soft: soft);
+            Shape(r, radiusPx, fill, top, alpha, borderPx, border);
+            return;
+        }
+        ShapeQuads(sr, radiusPx, shadowColor, shadowColor, shadowAlpha, 0f, default, soft, 0f, null, overlap);
+        ShapeQuads(r, radiusPx, fill, top, alpha, borderPx, border, 0f, 0f, null, inside);
+        var under = shadowColor.MultiplyAlpha(shadowAlpha);
+        UiColor Over(UiColor panel)
+        {
+            var p = panel.MultiplyAlpha(alpha);
+            float a = 1f - (1f - p.A) * (1f - under.A);
+            if (a <= 1e-4f) return new UiColor(0, 0, 0, 0);
+            float k = (1f - p.A) * under.A;
+            return new UiColor((p.R * p.A + under.R * k) / a, (p.G * p.A + under.G * k) / a, (p.B * p.A + under.B * k) / a, a);
+        }
+        UiColor At(float y) => UiColor.Lerp(top, fill, Math.Clamp((y - r.Top) / MathF.Max(r.Height, 1f), 0f, 1f));
+        Pend(overlap, Rl(Over(At(overlap.Top))), Rl(Over(At(overlap.Bottom))));
+        int n = Less(inside!.Value, overlap, _pieces);
+        var rest = _pieces[..n];
+        foreach (var piece in rest) PendGradient(piece, r, top, fill, alpha);
     }
 
     private void DrawPanelWidget(Panel p, UiNode node)
@@ -334,6 +619,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float size = g.Size * k;
             if (size < 1f) continue;
             int cp = atlas.Loaded && !atlas.Has(g.Codepoint) ? '?' : g.Codepoint;
+            if (_pending.Count > 0) BeforeDrawing(new UiRect(pos.X - size * 0.25f, pos.Y - size * 0.25f, size * 1.5f, size * 1.5f));
             Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, Rl(c, alpha));
             _items++;
         }
@@ -424,6 +710,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 else
                 {
                     Vector3? arc = img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f ? ArcOf(img) : null;
+                    if (sprite.Kind == SpriteKind.Ring && arc == null && RingQuads(r, ring, img.Color, alpha)) break;
                     Shape(r, radius, img.Color, img.Color, alpha, ring: ring, arc: arc);
                 }
                 break;
@@ -450,6 +737,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// as it was painted (the whole texture when null)</param>
     private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV, UiRect? square = null)
     {
+        BeforeDrawing(r);
         float tw = tex.Width, th = tex.Height;
         var sq = square ?? new UiRect(0, 0, 1, 1);
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
@@ -558,6 +846,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float x = r.X + (f.TextStart + f.CaretOffset) * k;
             float h = f.FontSize * k * 1.05f;
             float w = MathF.Max(2f, 3f * k);
+            BeforeDrawing(new UiRect(x - w / 2, r.Center.Y - h / 2, w, h));
             Use(Mode.Plain);
             Raylib.DrawRectangleRec(new Rectangle(x - w / 2, r.Center.Y - h / 2, w, h), Rl(f.CaretColor, alpha));
             _items++;

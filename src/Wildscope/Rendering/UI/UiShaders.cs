@@ -37,6 +37,18 @@ internal static class UiShaders
         }
         """;
 
+    /// <summary>Vertex colours alone: plain rectangles, rings and the vignette, the cheapest pixels
+    /// a software renderer can fill.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Glyphs from a distance-field atlas (alpha 0.5 on the outline). The edge is smoothed
     /// over about one screen pixel whatever the size; <c>uSoft</c> widens it for drop shadows and
     /// <c>uDilate</c> thickens the strokes a little.</summary>
