@@ -28,6 +28,7 @@ public sealed class GameConfiguration
 
     public static GameConfiguration Load(ConfigLoader loader)
     {
+        loader = loader.With(ConfigJson.Options);
         var c = new GameConfiguration { Game = loader.Load<GameConfig>("game.json") };
         c.Levels = LevelsConfig.Load(loader);
         c.Mission = loader.Load<MissionSettings>(MissionSettings.File);

@@ -347,12 +347,12 @@ public sealed class LevelsConfig
         new() { Modes = Enumerable.Range(0, GameModes.Count).Select(m => LoadMode(loader, m)).ToArray() };
 
     public static LevelCatalogueConfig LoadMode(ConfigLoader loader, int mode) =>
-        Parse(Files[mode], loader.ReadText(Files[mode]), mode);
+        Parse(Files[mode], loader.ReadText(Files[mode]), mode, loader.Json);
 
     /// <summary>Reads and checks one mode's file.</summary>
-    public static LevelCatalogueConfig Parse(string file, string json, int mode)
+    public static LevelCatalogueConfig Parse(string file, string json, int mode, System.Text.Json.JsonSerializerOptions? options = null)
     {
-        var c = ConfigLoader.Parse<LevelCatalogueConfig>(file, json);
+        var c = ConfigLoader.Parse<LevelCatalogueConfig>(file, json, options ?? ConfigJson.Options);
         c.File = file;
         c.Validate(new ConfigValidator(file), mode);
         return c;
