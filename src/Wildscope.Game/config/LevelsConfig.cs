@@ -343,8 +343,12 @@ public sealed class LevelsConfig
 
     public LevelCatalogueConfig this[int mode] => Modes[GameModes.Clamp(mode)];
 
-    public static LevelsConfig Load(ConfigLoader loader) =>
-        new() { Modes = Enumerable.Range(0, GameModes.Count).Select(m => LoadMode(loader, m)).ToArray() };
+    /// <summary>The three modes' files, read side by side; the first bad one in mode order is reported.</summary>
+    public static LevelsConfig Load(ConfigLoader loader)
+    {
+        var reading = Enumerable.Range(0, GameModes.Count).Select(m => Task.Run(() => LoadMode(loader, m))).ToArray();
+        return new() { Modes = reading.Select(r => r.GetAwaiter().GetResult()).ToArray() };
+    }
 
     public static LevelCatalogueConfig LoadMode(ConfigLoader loader, int mode) =>
         Parse(Files[mode], loader.ReadText(Files[mode]), mode, loader.Json);
