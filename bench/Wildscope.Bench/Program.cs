@@ -179,11 +179,16 @@ public static class Program
             var dir = TempDir("start");
             try
             {
-                Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "400", "--profile-dir", dir });
+                var started = Run("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "400", "--profile-dir", dir });
                 var log = Path.Combine(dir, "wildscope.log");
                 var text = File.Exists(log) ? File.ReadAllText(log) : "";
                 var m = line.Match(text);
-                if (!m.Success) { Console.WriteLine("start-up: no start-up line in the game's log"); continue; }
+                if (!m.Success)
+                {
+                    var said = started.Errors.Split('\n').LastOrDefault(l => l.Length > 0 && !l.StartsWith("ALSA", StringComparison.Ordinal)) ?? "";
+                    Console.WriteLine($"start-up: no start-up line in the game's log (exit code {started.Code}{(said.Length > 0 ? ", last words: " + said : "")})");
+                    continue;
+                }
                 firsts.Add(double.Parse(m.Groups[1].Value, Inv));
                 if (m.Groups[2].Value != "not reached") readies.Add(double.Parse(m.Groups[2].Value, Inv));
                 peaks.Add(double.Parse(m.Groups[4].Value, Inv));
@@ -244,7 +249,10 @@ public static class Program
         finally { DeleteDir(dir); }
     }
 
-    private static string Exec(string exe, IEnumerable<string> args)
+    private static string Exec(string exe, IEnumerable<string> args) => Run(exe, args).Output;
+
+    /// <summary>Runs a process to its end: what it wrote on both streams and its exit code.</summary>
+    private static (string Output, string Errors, int Code) Run(string exe, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -252,8 +260,7 @@ public static class Program
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        _ = err.Result;
-        return output;
+        return (output, err.Result, p.ExitCode);
     }
 
     private static string TempDir(string what)
