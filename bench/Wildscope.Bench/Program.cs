@@ -19,7 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int? framesGiven = null, warmupGiven = null;
-        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1, trophies = 0;
+        int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1, trophies = 0, startUps = 0;
         double soakMinutes = 0;
         bool all = false, report = false, breakdown = false, viewsOnly = false;
         string? only = null, shots = null, pick = null;
@@ -48,13 +48,15 @@ public static class Program
                 case "--figures": return AimFigures.Run(Console.Out);
                 case "--trophies": trophies = int.Parse(Value(), Inv); break;
                 case "--memory-walk": return Walk(width, height);
+                case "--start-up": startUps = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
                     return 2;
             }
         }
         if (headlessAnimals >= 0)
             return HeadlessChild(headlessAnimals, framesGiven ?? HeadlessBench.DefaultFrames, warmupGiven ?? HeadlessBench.DefaultWarmupFrames, soakMinutes);
+        if (startUps > 0) { StartUp(width, height, startUps, mission: false); return 0; }
         if (trophies > 0) return TrophyRoom(trophies, width, height);
 
         var cases = new List<ViewCase>();
@@ -163,42 +165,55 @@ public static class Program
         finally { DeleteDir(profile); }
     }
 
-    /// <summary>The game started afresh a few times, to its menu: when it first drew and from when it answered at once.</summary>
-    private static void StartUp(int width, int height)
+    /// <summary>The game started afresh a few times, to its menu: when it first drew, from when it
+    /// answered at once, the slowest frames of the five seconds after the first and when each step
+    /// of the start was done; then, unless asked not to, the peak memory of a Career mission.</summary>
+    private static void StartUp(int width, int height, int runs = 3, bool mission = true)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Wildscope.dll");
         var firsts = new List<double>();
         var readies = new List<double>();
         var peaks = new List<double>();
-        var line = new Regex(@"Start-up: first frame (\d+) ms after the process started, interactive from (\d+|not reached)( ms)?, peak resident memory (\d+) MB");
-        for (int run = 0; run < 3; run++)
+        var slowest = new List<double>();
+        var line = new Regex(@"Start-up: first frame (\d+) ms after the process started, interactive from (\d+|not reached)( ms)?, peak resident memory (\d+) MB; slowest frames in the 5 s after the first: (\d+)");
+        var steps = new Regex(@"Start-up steps: (.*)");
+        for (int run = 0; run < runs; run++)
         {
             var dir = TempDir("start");
             try
             {
-                Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "400", "--profile-dir", dir });
+                var started = Run("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "400", "--profile-dir", dir });
                 var log = Path.Combine(dir, "wildscope.log");
-                var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
-                if (!m.Success) { Console.WriteLine("start-up: no start-up line in the game's log"); continue; }
+                var text = File.Exists(log) ? File.ReadAllText(log) : "";
+                var m = line.Match(text);
+                if (!m.Success)
+                {
+                    var said = started.Errors.Split('\n').LastOrDefault(l => l.Length > 0 && !l.StartsWith("ALSA", StringComparison.Ordinal)) ?? "";
+                    Console.WriteLine($"start-up: no start-up line in the game's log (exit code {started.Code}{(said.Length > 0 ? ", last words: " + said : "")})");
+                    continue;
+                }
                 firsts.Add(double.Parse(m.Groups[1].Value, Inv));
                 if (m.Groups[2].Value != "not reached") readies.Add(double.Parse(m.Groups[2].Value, Inv));
                 peaks.Add(double.Parse(m.Groups[4].Value, Inv));
+                slowest.Add(double.Parse(m.Groups[5].Value, Inv));
+                if (!mission && steps.Match(text) is { Success: true } s) Console.WriteLine($"  run {run + 1}: {s.Groups[1].Value}; slowest frame after the first {m.Groups[5].Value} ms");
             }
             finally { DeleteDir(dir); }
         }
         if (firsts.Count == 0) return;
-        Console.WriteLine($"start-up to the first menu frame: median {Stats.Median(firsts):0} ms; to the first interactive frame (the first of 30 frames in a row under 50 ms each): median {Stats.Median(readies):0} ms (runs: {string.Join(", ", readies.Select(r => r.ToString("0", Inv)))})");
+        Console.WriteLine($"start-up to the first menu frame: median {Stats.Median(firsts):0} ms; to the first interactive frame (the first of 30 frames in a row under 50 ms each): median {Stats.Median(readies):0} ms (runs: {string.Join(", ", readies.Select(r => r.ToString("0", Inv)))}); slowest frame in the 5 s after the first: median {Stats.Median(slowest):0} ms (runs: {string.Join(", ", slowest.Select(r => r.ToString("0", Inv)))})");
         Console.WriteLine($"peak resident memory, menu for 400 frames: median {Stats.Median(peaks):0} MB");
+        if (!mission) return;
 
-        var mission = TempDir("mission");
+        var missionDir = TempDir("mission");
         try
         {
-            Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "1800", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--profile-dir", mission });
-            var log = Path.Combine(mission, "wildscope.log");
+            Exec("dotnet", new[] { game, "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--frames", "1800", "--scene", "SampleScene", "--mode", "0", "--mission", "0", "--profile-dir", missionDir });
+            var log = Path.Combine(missionDir, "wildscope.log");
             var m = File.Exists(log) ? line.Match(File.ReadAllText(log)) : Match.Empty;
             if (m.Success) Console.WriteLine($"peak resident memory, a Career mission for 1800 frames: {m.Groups[4].Value} MB");
         }
-        finally { DeleteDir(mission); }
+        finally { DeleteDir(missionDir); }
     }
 
     /// <summary>Headless Free missions with more and more animals, each in a process of its own
@@ -247,7 +262,10 @@ public static class Program
         finally { DeleteDir(dir); }
     }
 
-    private static string Exec(string exe, IEnumerable<string> args)
+    private static string Exec(string exe, IEnumerable<string> args) => Run(exe, args).Output;
+
+    /// <summary>Runs a process to its end: what it wrote on both streams and its exit code.</summary>
+    private static (string Output, string Errors, int Code) Run(string exe, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -255,8 +273,7 @@ public static class Program
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        _ = err.Result;
-        return output;
+        return (output, err.Result, p.ExitCode);
     }
 
     private static string TempDir(string what)

@@ -29,13 +29,27 @@ public static class Program
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e) { stderr.WriteLine(e.Message); return 2; }
         if (options.Has("help")) { stdout.WriteLine(CommandLine.HelpText()); return 0; }
-        // a game in a window makes its menu's landscape and its sounds in the background while it
-        // reads its configuration and opens the window
+        // a game in a window makes its menu's landscape and its sounds in the background, and reads
+        // its configuration on other threads while this one opens the window
         bool window = !options.Has("headless") && options.Text("export-profile") == null && options.Text("import-profile") == null;
         if (window) StartUpWork.Begin();
+        var reading = window ? Task.Run(() => GameSession.LoadConfiguration(options.Text("config-dir"))) : null;
+        bool windowOpen = window && WindowRunner.OpenEarly(options);
+        if (windowOpen) times.Mark("window open");
+        try { return Run(options, reading, windowOpen, times, stdout, stderr, extra); }
+        finally
+        {
+            // a run that stopped before the window runner took the window over
+            if (windowOpen && Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+        }
+    }
 
+    private static int Run(CommandLine options, Task<GameConfiguration>? reading, bool windowOpen, StartUpTimes times,
+        TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension>? extra)
+    {
+        bool window = reading != null;
         GameConfiguration config;
-        try { config = GameSession.LoadConfiguration(options.Text("config-dir")); }
+        try { config = reading?.GetAwaiter().GetResult() ?? GameSession.LoadConfiguration(options.Text("config-dir")); }
         catch (ConfigException e) { stderr.WriteLine($"Configuration error in {e.File} at {e.JsonPath}: {e.Reason}"); return 2; }
         times.Mark("configuration read");
         if ((FlagRules.Problem(options, config.Game.firstScene) ?? MissionRun.MissionProblem(options, config)) is { } problem) { stderr.WriteLine(problem); return 2; }
@@ -58,7 +72,7 @@ public static class Program
             if (options.Text("import-profile") is { } importPath) return ProfileTransfer.Import(session.Store, importPath, stderr, session.Log, trophies);
             var parts = RunParts.ForCommandLine().Concat(extra ?? Array.Empty<IHeadlessExtension>()).ToArray();
             if (options.Has("headless")) return HeadlessRunner.Run(session, stdout, stderr, parts);
-            return WindowRunner.Run(session, stdout, stderr, parts);
+            return WindowRunner.Run(session, stdout, stderr, parts, windowOpen);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Wildscope.Engine.Configuration;
 
@@ -68,7 +69,9 @@ public sealed class ConfigValidator
 
 /// <summary>
 /// Reads typed records from JSON files in the configuration folder and validates them. Files are
-/// strict: UTF-8 only, no member twice in one object, no member the record does not have.
+/// strict: UTF-8 only, no member twice in one object, no member the record does not have. A loader
+/// given the records' generated type information reads without reflection (quick from the first
+/// file on); without it, the types are looked at by reflection.
 /// </summary>
 public sealed class ConfigLoader
 {
@@ -76,24 +79,47 @@ public sealed class ConfigLoader
 
     public string Directory { get; }
 
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    /// <summary>The strict reading rules, with the records' types found by reflection.</summary>
+    public static readonly JsonSerializerOptions Options = Strict(null);
 
-    public ConfigLoader(string directory) => Directory = directory;
+    /// <summary>The rules this loader reads its files by.</summary>
+    public JsonSerializerOptions Json { get; }
+
+    public ConfigLoader(string directory) : this(directory, Options) { }
+
+    private ConfigLoader(string directory, JsonSerializerOptions json)
+    {
+        Directory = directory;
+        Json = json;
+    }
+
+    /// <summary>The strict reading rules with the records' types from <paramref name="types"/>
+    /// (generated type information; a type it does not know is looked at by reflection).</summary>
+    public static JsonSerializerOptions Strict(IJsonTypeInfoResolver? types)
+    {
+        var o = new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = false,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            AllowDuplicateProperties = false,
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            Converters = { new JsonStringEnumConverter() },
+        };
+        o.TypeInfoResolver = types == null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(types, new DefaultJsonTypeInfoResolver());
+        o.MakeReadOnly();
+        return o;
+    }
+
+    /// <summary>The same folder read by the rules of <paramref name="json"/>.</summary>
+    public ConfigLoader With(JsonSerializerOptions json) => new(Directory, json);
 
     /// <summary>The configuration folder shipped beside the executable, and no other: a start
     /// from inside a source tree never picks up that tree's files by accident.</summary>
     public static ConfigLoader Default() => new(System.IO.Path.Combine(AppContext.BaseDirectory, FolderName));
 
-    public T Load<T>(string fileName) where T : class => Parse<T>(fileName, ReadBytes(fileName));
+    public T Load<T>(string fileName) where T : class => Parse<T>(fileName, ReadBytes(fileName), Json);
 
     /// <summary>The text of a file of the folder, strictly UTF-8.</summary>
     public string ReadText(string fileName)
@@ -113,9 +139,10 @@ public sealed class ConfigLoader
     private static ConfigException NotUtf8(string fileName, byte[] bytes, int bad) =>
         new(fileName, JsonText.PathAt(bytes, bad), $"not UTF-8 text (byte 0x{bytes[bad]:X2} at offset {bad})");
 
-    public static T Parse<T>(string fileName, string json) where T : class => Parse<T>(fileName, Encoding.UTF8.GetBytes(json));
+    public static T Parse<T>(string fileName, string json, JsonSerializerOptions? options = null) where T : class =>
+        Parse<T>(fileName, Encoding.UTF8.GetBytes(json), options);
 
-    public static T Parse<T>(string fileName, byte[] json) where T : class
+    public static T Parse<T>(string fileName, byte[] json, JsonSerializerOptions? options = null) where T : class
     {
         if (JsonText.Decode(json, out int bad) == null) throw NotUtf8(fileName, json, bad);
         ReadOnlySpan<byte> body = json;
@@ -123,7 +150,7 @@ public sealed class ConfigLoader
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(body, Options);
+            value = JsonSerializer.Deserialize(body, (JsonTypeInfo<T>)(options ?? Options).GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {

@@ -38,6 +38,8 @@ public static class AnimalTemplates
     {
         var model = Model(kind, seed);
         bool flies = model.IsFlyingBird;
+        // a menu animal is only looked at: no colliders, ragdoll or body for the physics to build
+        bool physical = !forMenu;
         var ch = model.Characteristics;
 
         var root = SceneObject.CreateTemplate(kind.ToString());
@@ -90,7 +92,7 @@ public static class AnimalTemplates
         {
             bool organ = z.Tag is ZoneTags.Lung or ZoneTags.Heart;
             var o = Child(animal, z.Name, z.Tag, organ ? AnimalLayers.HitZone : AnimalLayers.Animal);
-            AddShape(o, z);
+            if (physical) AddShape(o, z);
             controller.BindToJoint(z.Joint, o, AnimalModel.ZoneOffset(z));
             zones[z.Name] = o;
         }
@@ -100,7 +102,7 @@ public static class AnimalTemplates
         if (ChestBody(model) is { } chestBody)
         {
             var o = Child(animal, chestBody.Name, Enemy_AI.EnemyTag, AnimalLayers.Animal);
-            AddShape(o, chestBody);
+            if (physical) AddShape(o, chestBody);
             controller.BindToJoint(chestBody.Joint, o, AnimalModel.ZoneOffset(chestBody));
             bodyColliders.Insert(Math.Min(2, bodyColliders.Count), o);
         }
@@ -137,7 +139,7 @@ public static class AnimalTemplates
         if (nav != null) wrapper = animal.AddComponent<SampleNavmeshAgent>(w => { w.agent = nav; w.speed = ch.WalkSpeed; });
 
         Ragdoll_Script? rag = null;
-        if (flies)
+        if (physical && flies)
         {
             animal.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.FreezeRotation = true; b.ContinuousCollision = true; b.LazyFollow = true; });
             animal.AddComponent<CapsuleCollider>(c =>
@@ -148,11 +150,11 @@ public static class AnimalTemplates
                 c.Enabled = false;
             });
         }
-        else if (!model.HasDeathAnimation)
+        else if (physical && !model.HasDeathAnimation)
         {
             rag = BuildRagdoll(animal, model, controller);
         }
-        else
+        else if (physical)
         {
             // the hit zones ride on one kinematic body that follows the animal only while
             // something can touch it, instead of each zone following its bone on its own

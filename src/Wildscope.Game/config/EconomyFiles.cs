@@ -5,11 +5,12 @@ namespace Wildscope.Game.Config;
 /// <summary>Loads the economy's three files into the game's configuration and checks them together.</summary>
 internal static class EconomyFiles
 {
-    public static void Load(GameConfiguration c, ConfigLoader loader)
+    /// <summary>Takes the three files as read and checks them together.</summary>
+    public static void Take(GameConfiguration c, EconomyConfig economy, GunsConfig guns, CareerBalance career)
     {
-        c.Economy = loader.Load<EconomyConfig>(EconomyConfig.FileName);
-        c.Guns = loader.Load<GunsConfig>(GunsConfig.FileName);
-        c.Career = loader.Load<CareerBalance>(CareerBalance.FileName);
+        c.Economy = economy;
+        c.Guns = guns;
+        c.Career = career;
         c.Economy.RegisterKeys(c.Keys);
         c.Guns.RegisterKeys(c.Keys);
         CheckReachable(c.Career, c.Guns);

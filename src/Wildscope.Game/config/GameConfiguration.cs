@@ -28,18 +28,38 @@ public sealed class GameConfiguration
 
     public static GameConfiguration Load(ConfigLoader loader)
     {
-        var c = new GameConfiguration { Game = loader.Load<GameConfig>("game.json") };
-        c.Levels = LevelsConfig.Load(loader);
-        c.Mission = loader.Load<MissionSettings>(MissionSettings.File);
-        EconomyFiles.Load(c, loader);
-        c.Shooting = ShootingConfig.Load(loader, c.Keys);
-        c.Menus = loader.Load<MenusConfig>(MenusConfig.FileName);
+        loader = loader.With(ConfigJson.Options);
+        // the files are read side by side (most of the reading is making each record's reader on
+        // its first use), then taken in a fixed order: the first bad file in that order is the
+        // one reported, and the key names are registered as they always were
+        var game = Read<GameConfig>(loader, "game.json");
+        var levels = Task.Run(() => LevelsConfig.Load(loader));
+        var mission = Read<MissionSettings>(loader, MissionSettings.File);
+        var economy = Read<EconomyConfig>(loader, EconomyConfig.FileName);
+        var guns = Read<GunsConfig>(loader, GunsConfig.FileName);
+        var career = Read<CareerBalance>(loader, CareerBalance.FileName);
+        var shooting = Read<ShootingConfig>(loader, ShootingConfig.FileName);
+        var menus = Read<MenusConfig>(loader, MenusConfig.FileName);
+        var engagement = Read<EngagementConfig>(loader, EngagementConfig.FileName);
+
+        var c = new GameConfiguration { Game = Taken(game) };
+        c.Levels = Taken(levels);
+        c.Mission = Taken(mission);
+        EconomyFiles.Take(c, Taken(economy), Taken(guns), Taken(career));
+        c.Shooting = Taken(shooting);
+        c.Shooting.RegisterKeys(c.Keys);
+        c.Menus = Taken(menus);
         c.Menus.RegisterKeys(c.Keys);
-        c.Engagement = loader.Load<EngagementConfig>(EngagementConfig.FileName);
+        c.Engagement = Taken(engagement);
         c.Engagement.RegisterKeys(c.Keys);
         c.Levels.ValidatePlaces(name => Content.World.Landscapes.Places(name));
         return c;
     }
+
+    private static Task<T> Read<T>(ConfigLoader loader, string file) where T : class => Task.Run(() => loader.Load<T>(file));
+
+    /// <summary>The record read, or the reading's own exception (a <see cref="ConfigException"/> naming the file).</summary>
+    private static T Taken<T>(Task<T> reading) => reading.GetAwaiter().GetResult();
 
     private static GameConfiguration? _cached;
     private static readonly object _gate = new();

@@ -343,16 +343,20 @@ public sealed class LevelsConfig
 
     public LevelCatalogueConfig this[int mode] => Modes[GameModes.Clamp(mode)];
 
-    public static LevelsConfig Load(ConfigLoader loader) =>
-        new() { Modes = Enumerable.Range(0, GameModes.Count).Select(m => LoadMode(loader, m)).ToArray() };
+    /// <summary>The three modes' files, read side by side; the first bad one in mode order is reported.</summary>
+    public static LevelsConfig Load(ConfigLoader loader)
+    {
+        var reading = Enumerable.Range(0, GameModes.Count).Select(m => Task.Run(() => LoadMode(loader, m))).ToArray();
+        return new() { Modes = reading.Select(r => r.GetAwaiter().GetResult()).ToArray() };
+    }
 
     public static LevelCatalogueConfig LoadMode(ConfigLoader loader, int mode) =>
-        Parse(Files[mode], loader.ReadText(Files[mode]), mode);
+        Parse(Files[mode], loader.ReadText(Files[mode]), mode, loader.Json);
 
     /// <summary>Reads and checks one mode's file.</summary>
-    public static LevelCatalogueConfig Parse(string file, string json, int mode)
+    public static LevelCatalogueConfig Parse(string file, string json, int mode, System.Text.Json.JsonSerializerOptions? options = null)
     {
-        var c = ConfigLoader.Parse<LevelCatalogueConfig>(file, json);
+        var c = ConfigLoader.Parse<LevelCatalogueConfig>(file, json, options ?? ConfigJson.Options);
         c.File = file;
         c.Validate(new ConfigValidator(file), mode);
         return c;

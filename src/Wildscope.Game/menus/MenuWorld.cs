@@ -97,13 +97,19 @@ public static class MenuWorld
 
         var sounds = GameSounds.Shared;
         var audio = rt.CreateObject("Menu_Music");
-        var music = audio.AddComponent<SoundSource>(s => { s.Clip = sounds.Get(GameSounds.MusicMenu); s.Loop = true; s.PlayOnStart = true; });
-        var ambienceName = MissionScreens.MissionScreensScene.AmbienceOf(land);
-        var ambience = rt.CreateObject("Menu_Ambience", audio).AddComponent<SoundSource>(s =>
-        {
-            s.Clip = sounds.Get(ambienceName); s.Loop = true; s.PlayOnStart = true;
-        });
+        var music = audio.AddComponent<SoundSource>(s => { s.Loop = true; s.PlayOnStart = true; });
+        TakeClip(music, sounds, GameSounds.MusicMenu);
+        var ambience = rt.CreateObject("Menu_Ambience", audio).AddComponent<SoundSource>(s => { s.Loop = true; s.PlayOnStart = true; });
+        TakeClip(ambience, sounds, MissionScreens.MissionScreensScene.AmbienceOf(land));
         return new Parts(cam, viewpoints.ToArray(), music, ambience, land);
+    }
+
+    /// <summary>Gives the source its clip now or, while a start's background work is still making
+    /// that clip (a long loop), once it is made: the menu's first frames do not wait for it.</summary>
+    private static void TakeClip(SoundSource source, GameSounds sounds, string name)
+    {
+        if (!sounds.IsBeingMade(name)) { source.Clip = sounds.Get(name); return; }
+        source.SceneObject.AddComponent<Clip_When_Made>(c => { c.source = source; c.sounds = sounds; c.clipName = name; });
     }
 
     public static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * EulerMath.Rad2Deg;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Wildscope.Cli;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Diagnostics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Gallery;
 using Wildscope.Rendering;
@@ -19,7 +21,50 @@ public static class WindowRunner
 
     public static int Run(GameSession session, TextWriter stdout, TextWriter stderr) => Run(session, stdout, stderr, RunParts.ForCommandLine());
 
-    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions)
+    /// <summary>Opens the window at once, before the configuration and the profile, which the
+    /// caller reads meanwhile on other threads (the window and its GL context belong to this
+    /// thread). True when it opened; false leaves the window to <see cref="Run"/>, which says why
+    /// it cannot open when it cannot.</summary>
+    public static bool OpenEarly(CommandLine o)
+    {
+        // a command line refused anyway, or a display that is not there, is reported before any window
+        if (o.Has("windowed") && o.Has("fullscreen")) return false;
+        if (FlagRules.Problem(o, o.Text("scene") ?? Game.Scenes.GameScenes.MainMenu) != null) return false;
+        if (DisplayCheck.Problem() != null) return false;
+        WindowSettings settings;
+        // a problem with the saved settings is logged once the log exists, when they are read again
+        try { settings = SettingsFor(o, DataDirectory.Resolve(o.Text("profile-dir")), new DebugLog()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+        RaylibLog.Hold();
+        Open(settings, vsync: false);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The window's size and state for this run: the saved settings, then the flags.</summary>
+    private static WindowSettings SettingsFor(CommandLine o, string dataDir, DebugLog log)
+    {
+        var settings = WindowSettings.Load(dataDir, log);
+        if (o.Int("width") is { } w) settings.Width = w;
+        if (o.Int("height") is { } h) settings.Height = h;
+        if (o.Has("windowed")) settings.Fullscreen = false;
+        if (o.Has("fullscreen")) settings.Fullscreen = true;
+        settings.Clamp();
+        return settings;
+    }
+
+    private static void Open(WindowSettings settings, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+    }
+
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions) =>
+        Run(session, stdout, stderr, extensions, windowOpen: false);
+
+    /// <param name="windowOpen">the window was opened by <see cref="OpenEarly"/></param>
+    public static int Run(GameSession session, TextWriter stdout, TextWriter stderr, IReadOnlyList<IHeadlessExtension> extensions, bool windowOpen)
     {
         var o = session.Options;
         var log = session.Log;
@@ -48,33 +93,33 @@ public static class WindowRunner
             return 2;
         }
 
-        var settings = WindowSettings.Load(session.DataDir, log);
-        if (o.Int("width") is { } w) settings.Width = w;
-        if (o.Int("height") is { } h) settings.Height = h;
-        if (o.Has("windowed")) settings.Fullscreen = false;
-        if (o.Has("fullscreen")) settings.Fullscreen = true;
-        settings.Clamp();
+        var settings = SettingsFor(o, session.DataDir, log);
 
         var quality = QualitySettings.Of(rt);
         quality.FrameCap = session.Config.Game.frameCap;
         quality.RenderScale = settings.RenderScale;
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (windowOpen)
         {
-            stderr.WriteLine($"cannot open a window: {noDisplay}; use --headless");
-            return 1;
+            RaylibLog.Install(log);
+            if (quality.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         }
-        RaylibLog.Install(log);
-        var flags = ConfigFlags.ResizableWindow;
-        if (quality.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib.IsWindowReady())
+        else
         {
-            stderr.WriteLine("cannot open a window: the window system refused it; use --headless");
-            return 1;
+            if (DisplayCheck.Problem() is { } noDisplay)
+            {
+                stderr.WriteLine($"cannot open a window: {noDisplay}; use --headless");
+                return 1;
+            }
+            RaylibLog.Install(log);
+            Open(settings, quality.VSync);
+            if (!Raylib.IsWindowReady())
+            {
+                stderr.WriteLine("cannot open a window: the window system refused it; use --headless");
+                return 1;
+            }
+            session.StartUp.Mark("window open");
         }
-        session.StartUp.Mark("window open");
 
         RaylibPresenter? presenter = null;
         Wildscope.Audio.RaylibAudioBackend? audio = null;
@@ -98,7 +143,12 @@ public static class WindowRunner
             audio = new Wildscope.Audio.RaylibAudioBackend(log);
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
-            rt.Scenes.SceneLoaded += _ => AfterSceneLoad(presenter);
+            bool first = true;
+            rt.Scenes.SceneLoaded += _ =>
+            {
+                AfterSceneLoad(presenter, collect: !first);
+                first = false;
+            };
 
             rt.MakeCurrent();
             foreach (var e in extensions) e.BeforeLoad(rt, session);
@@ -131,10 +181,12 @@ public static class WindowRunner
 
     /// <summary>The last scene's meshes go from the card once the new one has drawn a few frames,
     /// and its objects and the landscapes let go are collected now, in the frame that built the
-    /// scene (its load is long anyway), with the freed memory handed back to the system.</summary>
-    private static void AfterSceneLoad(RaylibPresenter presenter)
+    /// scene (its load is long anyway), with the freed memory handed back to the system. The first
+    /// scene let nothing go: the start is not held up by a collection.</summary>
+    private static void AfterSceneLoad(RaylibPresenter presenter, bool collect)
     {
         presenter.SceneChanged();
+        if (!collect) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }

@@ -131,6 +131,9 @@ public sealed class GameSounds
     /// <summary>Whether the clip has been generated already.</summary>
     public bool IsGenerated(string name) => _cache.TryGetValue(name, out var l) && l.IsValueCreated;
 
+    /// <summary>Whether the clip is being generated now (asked for, not ready yet).</summary>
+    public bool IsBeingMade(string name) => _cache.TryGetValue(name, out var l) && !l.IsValueCreated;
+
     /// <summary>Starts generating the named clips in the background on up to
     /// <paramref name="workers"/> threads, in that order. A <see cref="Get"/> meanwhile takes a
     /// clip that is ready, waits for one being made, or makes it at once.</summary>

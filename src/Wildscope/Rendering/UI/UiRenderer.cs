@@ -74,6 +74,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var regular = Task.Run(() => UiFontAtlas.Prepare(fonts.RegularPath));
         var bold = fonts.BoldPath != null && fonts.BoldPath != fonts.RegularPath ? Task.Run(() => UiFontAtlas.Prepare(fonts.BoldPath)) : null;
         _fontsMade = (regular, bold);
+        (_icons ??= new UiIconPainter()).BeginPainting();
     }
 
     /// <summary>Loads the fonts and programs (needs the window's GL context).</summary>
@@ -100,8 +101,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _regular = new UiFontAtlas(_fontsMade!.Value.Regular.Result, _log);
         _bold = _fontsMade.Value.Bold is { } bold ? new UiFontAtlas(bold.Result, _log) : _regular;
         _fontsMade = null;
-        _icons = new UiIconPainter();
-        _icons.PaintAll();
+        _icons!.PaintAll();
         _pixels = new TextureCache();
         _loaded = true;
     }
