@@ -42,6 +42,10 @@ public sealed class GameConfiguration
         var menus = Read<MenusConfig>(loader, MenusConfig.FileName);
         var engagement = Read<EngagementConfig>(loader, EngagementConfig.FileName);
 
+        // every reading ends before any is taken: a bad file stops the load only once no other
+        // file is still open (a caller may replace the folder's files the moment it returns)
+        WaitForAll(game, levels, mission, economy, guns, career, shooting, menus, engagement);
+
         var c = new GameConfiguration { Game = Taken(game) };
         c.Levels = Taken(levels);
         c.Mission = Taken(mission);
@@ -57,6 +61,13 @@ public sealed class GameConfiguration
     }
 
     private static Task<T> Read<T>(ConfigLoader loader, string file) where T : class => Task.Run(() => loader.Load<T>(file));
+
+    /// <summary>Waits until every reading has ended, well or not; their outcomes are taken one by one after.</summary>
+    internal static void WaitForAll(params Task[] readings)
+    {
+        try { Task.WaitAll(readings); }
+        catch (AggregateException) { }
+    }
 
     /// <summary>The record read, or the reading's own exception (a <see cref="ConfigException"/> naming the file).</summary>
     private static T Taken<T>(Task<T> reading) => reading.GetAwaiter().GetResult();

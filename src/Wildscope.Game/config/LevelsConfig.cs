@@ -347,6 +347,7 @@ public sealed class LevelsConfig
     public static LevelsConfig Load(ConfigLoader loader)
     {
         var reading = Enumerable.Range(0, GameModes.Count).Select(m => Task.Run(() => LoadMode(loader, m))).ToArray();
+        GameConfiguration.WaitForAll(reading);
         return new() { Modes = reading.Select(r => r.GetAwaiter().GetResult()).ToArray() };
     }
 
