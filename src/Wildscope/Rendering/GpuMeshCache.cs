@@ -52,28 +52,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (_holding) _retired.Add(mesh); else Raylib.UnloadMesh(mesh);
     }
 
-    private long _sceneChangedAt = -1;
-
-    /// <summary>Frames a new scene has to draw what it shares with the one before before the rest goes.</summary>
-    private const int SceneSettleFrames = 30;
+    private readonly SceneSweep _sweep = new();
 
     /// <summary>A new scene replaced the last one: what it has not drawn a little later goes from
     /// the card then (a mission's meshes do not wait out the usual idle time beside the menu's).</summary>
-    public void SceneChanged() => _sceneChangedAt = _frame;
+    public void SceneChanged() => _sweep.SceneChanged();
 
-    public void BeginFrame()
+    /// <summary>Counts a frame; true when the last scene's meshes went from the card in it (the
+    /// driver keeps its buffers in the process's heap: the caller hands the freed pages back).</summary>
+    public bool BeginFrame()
     {
-        _frame++;
+        bool swept = _sweep.Next(out long lastOfOld);
+        _frame = _sweep.Frame;
         UploadsThisFrame = 0;
-        if (_sceneChangedAt >= 0 && _frame - _sceneChangedAt >= SceneSettleFrames)
+        if (swept)
         {
-            Evict(_plain, e => e.LastUsed <= _sceneChangedAt);
-            Evict(_instanced, e => e.LastUsed <= _sceneChangedAt);
-            _sceneChangedAt = -1;
-            // the driver keeps its buffers in the process's heap: hand the freed pages back
-            NativeHeap.Trim();
+            Evict(_plain, e => e.LastUsed <= lastOfOld);
+            Evict(_instanced, e => e.LastUsed <= lastOfOld);
         }
         if (_frame % 120 == 0) { Evict(_plain, Idle); Evict(_instanced, Idle); }
+        return swept;
     }
 
     private bool Idle(Entry e) => _frame - e.LastUsed > 600;

@@ -89,7 +89,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Stats.Clear();
         if (rt.GetService<TextureReleases>() is { } releases)
             foreach (var image in releases.Take()) { _interface.Release(image); _textures.Release(image); }
-        _meshes.BeginFrame();
+        // the last scene's meshes and pictures leave the card together; the driver kept them in the
+        // process's heap, whose freed pages then go back to the system
+        if (_meshes.BeginFrame() | _textures.BeginFrame() | _interface.BeginFrame()) NativeHeap.Trim();
         _frameNumber++;
         EvictInstanceBuffers();
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
@@ -781,8 +783,13 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Raylib.DrawText(text, 16, 13, 18, new RlColor(255, 214, 120, 255));
     }
 
-    /// <summary>A new scene is in: the meshes only the last one drew leave the card a few frames on.</summary>
-    public void SceneChanged() => _meshes.SceneChanged();
+    /// <summary>A new scene is in: the meshes and pictures only the last one drew leave the card a few frames on.</summary>
+    public void SceneChanged()
+    {
+        _meshes.SceneChanged();
+        _textures.SceneChanged();
+        _interface.SceneChanged();
+    }
 
     public void Dispose()
     {
