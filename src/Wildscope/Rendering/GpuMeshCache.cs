@@ -12,7 +12,7 @@ namespace Wildscope.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry : CardSlot
     {
         public Mesh Mesh;
         public int Version;
@@ -20,11 +20,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Indices;
         public bool Expanded;
         public bool Heat;
-        public long LastUsed;
     }
 
-    private readonly Dictionary<MeshData, Entry> _plain = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshData, Entry> _instanced = new(ReferenceEqualityComparer.Instance);
+    // found by their meshes without holding them: a scene's meshes go with it, their copies here a little later
+    private readonly CardCache<MeshData, Entry> _plain = new();
+    private readonly CardCache<MeshData, Entry> _instanced = new();
     private static readonly byte[] SrgbTable = BuildSrgbTable();
     private long _frame;
 
@@ -80,7 +80,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public Mesh Get(MeshData data, bool instanced)
     {
         var map = instanced ? _instanced : _plain;
-        if (map.TryGetValue(data, out var e))
+        if (map.TryGet(data, out var e))
         {
             e.LastUsed = _frame;
             if (e.Version != data.Version) Refresh(e, data);
@@ -88,7 +88,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e = new Entry { LastUsed = _frame };
         Upload(e, data, dynamic: data.Version > 0);
-        map[data] = e;
+        map.Add(data, e);
         return e.Mesh;
     }
 
@@ -203,23 +203,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         UploadsThisFrame++;
     }
 
-    private void Evict(Dictionary<MeshData, Entry> map, Func<Entry, bool> goes)
-    {
-        List<MeshData>? gone = null;
-        foreach (var (k, e) in map)
-            if (goes(e)) (gone ??= new()).Add(k);
-        if (gone == null) return;
-        foreach (var k in gone) { Unload(map[k].Mesh); map.Remove(k); }
-    }
+    private void Evict(CardCache<MeshData, Entry> map, Func<Entry, bool> goes) => map.Evict(goes, e => Unload(e.Mesh));
 
     public int Count => _plain.Count + _instanced.Count;
 
     public void Dispose()
     {
-        foreach (var e in _plain.Values) Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _instanced.Values) Raylib.UnloadMesh(e.Mesh);
-        _plain.Clear();
-        _instanced.Clear();
+        _plain.Clear(e => Raylib.UnloadMesh(e.Mesh));
+        _instanced.Clear(e => Raylib.UnloadMesh(e.Mesh));
         Holding = false;
     }
 }

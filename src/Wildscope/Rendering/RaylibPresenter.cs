@@ -786,6 +786,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <summary>A new scene is in: the meshes and pictures only the last one drew leave the card a few frames on.</summary>
     public void SceneChanged()
     {
+        // the last scene's cameras' draw lists would hold its meshes through the collection that follows
+        foreach (var c in _views.Keys.Where(c => c.IsDestroyed).ToList()) _views.Remove(c);
         _meshes.SceneChanged();
         _textures.SceneChanged();
         _interface.SceneChanged();

@@ -6,19 +6,19 @@ namespace Wildscope.Rendering;
 /// <summary>
 /// Textures on the graphics card, keyed by their image and sent again when its version changes.
 /// A scene's pictures (a shot report, a portrait, a skin) are new images each time it is built:
-/// once the next scene has drawn a few frames, the textures of images it has not drawn go, and
-/// the images with them; one drawn again later is simply sent again.
+/// once the next scene has drawn a few frames, the textures of images it has not drawn go (the
+/// images themselves are not held here); one drawn again later is simply sent again.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry : CardSlot
     {
         public Texture2D Texture;
         public int Version;
-        public long LastUsed;
     }
 
-    private readonly Dictionary<ImageData, Entry> _map = new(ReferenceEqualityComparer.Instance);
+    // found by their images without holding them: a scene's pictures go with it, their textures a little later
+    private readonly CardCache<ImageData, Entry> _map = new();
     private readonly SceneSweep _sweep = new();
 
     public int Count => _map.Count;
@@ -30,16 +30,12 @@ internal sealed unsafe class TextureCache : IDisposable
     public bool BeginFrame()
     {
         if (!_sweep.Next(out long lastOfOld)) return false;
-        List<ImageData>? gone = null;
-        foreach (var (image, e) in _map)
-            if (e.LastUsed <= lastOfOld) (gone ??= new()).Add(image);
-        foreach (var image in gone ?? Enumerable.Empty<ImageData>()) Release(image);
-        return gone != null;
+        return _map.Evict(e => e.LastUsed <= lastOfOld, e => Raylib.UnloadTexture(e.Texture));
     }
 
     public Texture2D Get(ImageData image)
     {
-        if (_map.TryGetValue(image, out var e))
+        if (_map.TryGet(image, out var e))
         {
             e.LastUsed = _sweep.Frame;
             if (e.Version == image.Version) return e.Texture;
@@ -54,7 +50,7 @@ internal sealed unsafe class TextureCache : IDisposable
         else
         {
             e = new Entry { LastUsed = _sweep.Frame };
-            _map[image] = e;
+            _map.Add(image, e);
         }
         fixed (byte* p = image.Rgba)
         {
@@ -77,7 +73,6 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _map.Values) Raylib.UnloadTexture(e.Texture);
-        _map.Clear();
+        _map.Clear(e => Raylib.UnloadTexture(e.Texture));
     }
 }
