@@ -172,7 +172,7 @@ public sealed class WindowSoak : IHeadlessExtension
         return false;
     }
 
-    /// <summary>The mode of this round, and a later mission of it each time round (one the board has open, else as a saved game that reached it would).</summary>
+    /// <summary>The mode of this round, and a later mission of it each time round (tapped on the board when open, else set and started directly, as --mode and --mission do).</summary>
     private void Pick(Runtime rt)
     {
         int mode = Modes[_round % Modes.Length];
