@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Wildscope.Bench;
 
 /// <summary>The process's memory as the walk and the soak print it, in MB.</summary>
-public readonly record struct MemoryFigures(long Resident, long Anonymous, long Files, long Managed, long Committed)
+public readonly record struct MemoryFigures(long Resident, long Anonymous, long Files, long Managed, long Committed, long AfterCollection, long FreeInHeap)
 {
     private const long MB = 1024 * 1024;
 
@@ -14,9 +14,10 @@ public readonly record struct MemoryFigures(long Resident, long Anonymous, long 
     public static MemoryFigures Now()
     {
         using var p = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
         return new MemoryFigures(
             p.WorkingSet64 / MB, Status("RssAnon"), Status("RssFile"),
-            GC.GetTotalMemory(false) / MB, GC.GetGCMemoryInfo().TotalCommittedBytes / MB);
+            GC.GetTotalMemory(false) / MB, gc.TotalCommittedBytes / MB, gc.HeapSizeBytes / MB, gc.FragmentedBytes / MB);
     }
 
     public static long PeakResident()

@@ -208,7 +208,7 @@ public sealed class WindowSoak : IHeadlessExtension
     }
 
     private static string Figures(MemoryFigures m) =>
-        FormattableString.Invariant($"resident {m.Resident,4} MB, managed heap {m.Managed,4} MB ({m.Committed} committed), native {m.Native,4} MB, files {m.Files} MB");
+        FormattableString.Invariant($"resident {m.Resident,4} MB, managed heap {m.Managed,4} MB ({m.Committed} committed; {m.AfterCollection} after the last collection, {m.FreeInHeap} of it free), native {m.Native,4} MB, files {m.Files} MB");
 
     private void Print(string line)
     {
