@@ -132,10 +132,11 @@ public static class WindowRunner
 
     /// <summary>
     /// After a scene change the last scene's meshes and pictures go from the card once the new one
-    /// has drawn a few frames; its objects and the landscapes let go are collected once the new
-    /// scene has drawn its first frame (what the window still held of the last scene's frame, its
-    /// draw lists and interface, is replaced by then): a full, compacting collection in a frame
-    /// that is long anyway, with the freed memory handed back to the system.
+    /// has drawn a few frames; its objects and the landscapes let go are collected in the frame
+    /// that built the new scene (before its first frame sends its meshes), and again once the new
+    /// scene has drawn its first frame: what the window still held of the last scene's frame, its
+    /// draw lists and interface, is replaced by then. Full, compacting collections in frames that
+    /// are long anyway, with the freed memory handed back to the system.
     /// </summary>
     private sealed class SceneChangeCollection(RaylibPresenter presenter)
     {
@@ -144,6 +145,7 @@ public static class WindowRunner
         public void SceneLoaded()
         {
             presenter.SceneChanged();
+            Collect();
             // the frame that built the scene ends now; the next one draws it
             _framesToGo = 1;
         }
@@ -151,6 +153,11 @@ public static class WindowRunner
         public void FrameEnded()
         {
             if (_framesToGo < 0 || _framesToGo-- > 0) return;
+            Collect();
+        }
+
+        private static void Collect()
+        {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
