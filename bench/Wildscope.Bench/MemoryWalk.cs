@@ -41,28 +41,16 @@ public sealed class MemoryWalk : IHeadlessExtension
 
     private void Note(string what)
     {
-        var p = Process.GetCurrentProcess();
-        if (_stepHighest > 0) Lines.Add(FormattableString.Invariant($"  highest resident memory sampled on the way: {_stepHighest / (1024 * 1024)} MB"));
+        if (_stepHighest > 0) Lines.Add(FormattableString.Invariant($"  highest resident memory sampled on the way: {_stepHighest} MB"));
         _stepHighest = 0;
-        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        Lines.Add(FormattableString.Invariant($"{what,-24} resident {p.WorkingSet64 / (1024 * 1024),4} MB ({Status("RssAnon")} anonymous, {Status("RssFile")} files), peak so far {p.PeakWorkingSet64 / (1024 * 1024),4} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024),4} MB ({committed / (1024 * 1024)} MB committed)"));
-    }
-
-    /// <summary>A figure of /proc/self/status in MB ("?" elsewhere).</summary>
-    private static string Status(string key)
-    {
-        try
-        {
-            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(key + ":", StringComparison.Ordinal));
-            return line == null ? "?" : (long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (IOException) { return "?"; }
+        var m = MemoryFigures.Now();
+        Lines.Add(FormattableString.Invariant($"{what,-24} resident {m.Resident,4} MB ({m.Anonymous} anonymous, {m.Files} files), peak so far {MemoryFigures.PeakResident(),4} MB, managed heap {m.Managed,4} MB ({m.Committed} MB committed)"));
     }
 
     public bool ShouldStop(Runtime rt)
     {
         _frames++;
-        if (_frames % 4 == 0) _stepHighest = Math.Max(_stepHighest, Process.GetCurrentProcess().WorkingSet64);
+        if (_frames % 4 == 0) _stepHighest = Math.Max(_stepHighest, MemoryFigures.ResidentNow());
         if (_asked >= 0 && rt.Scenes.ActiveSceneName == GameScenes.Mission && ++_drawn >= 2)
         {
             Lines.Add(FormattableString.Invariant($"  load: {(_clock.Elapsed.TotalMilliseconds - _asked):0} ms from asking to the first mission frame"));

@@ -21,7 +21,7 @@ public static class Program
         int? framesGiven = null, warmupGiven = null;
         int frames = 300, warmup = 60, animals = 40, width = 1280, height = 720, headlessAnimals = -1, trophies = 0, startUps = 0;
         double soakMinutes = 0;
-        bool all = false, report = false, breakdown = false, viewsOnly = false;
+        bool all = false, report = false, breakdown = false, viewsOnly = false, walk = false;
         string? only = null, shots = null, pick = null;
         float? renderScale = null;
         for (int i = 0; i < args.Length; i++)
@@ -47,13 +47,14 @@ public static class Program
                 case "--soak-minutes": soakMinutes = double.Parse(Value(), Inv); break;
                 case "--figures": return AimFigures.Run(Console.Out);
                 case "--trophies": trophies = int.Parse(Value(), Inv); break;
-                case "--memory-walk": return Walk(width, height);
+                case "--memory-walk": walk = true; break;
                 case "--start-up": startUps = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk [--soak-minutes M] | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
                     return 2;
             }
         }
+        if (walk) return soakMinutes > 0 ? Soak(width, height, soakMinutes, shots) : Walk(width, height);
         if (headlessAnimals >= 0)
             return HeadlessChild(headlessAnimals, framesGiven ?? HeadlessBench.DefaultFrames, warmupGiven ?? HeadlessBench.DefaultWarmupFrames, soakMinutes);
         if (startUps > 0) { StartUp(width, height, startUps, mission: false); return 0; }
@@ -132,6 +133,23 @@ public static class Program
             foreach (var l in walk.Lines) Console.WriteLine(l);
             Console.WriteLine($"peak resident memory of the walk: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
             return code;
+        }
+        finally { DeleteDir(profile); }
+    }
+
+    /// <summary>Round after round of menu and mission in one window for <paramref name="minutes"/> minutes: the memory every minute.</summary>
+    private static int Soak(int width, int height, double minutes, string? shots)
+    {
+        var profile = TempDir("soak");
+        try
+        {
+            var soak = new WindowSoak(Console.Out) { Minutes = minutes, GrowthMinutes = Math.Min(25, minutes * 5 / 6), ScreenshotDirectory = shots };
+            if (shots != null) Directory.CreateDirectory(shots);
+            Console.WriteLine($"Window {width}x{height}; {minutes:0.#} minutes of menu and missions in turn");
+            return Wildscope.Program.Run(new[]
+            {
+                "--windowed", "--width", width.ToString(Inv), "--height", height.ToString(Inv), "--profile-dir", profile, "--seed", "7",
+            }, Console.Out, Console.Error, new Wildscope.Hosting.IHeadlessExtension[] { soak });
         }
         finally { DeleteDir(profile); }
     }

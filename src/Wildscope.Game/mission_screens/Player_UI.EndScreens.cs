@@ -290,6 +290,8 @@ public sealed partial class Player_UI
     {
         PlayBackTap();
         RestoreClocks();
+        // the menu's landscape went while the hunt ran: it is made again beside the loading screen
+        Runtime.GetService<Content.World.LandscapeKeeper>()?.BackToMenu();
         var lm = theLM != null && theLM.Exists() ? theLM : Runtime.FindObjectOfType<Loading_Manager>(true);
         if (lm != null && lm.IsActiveAndEnabled) lm.StartLoadingScene(GameScenes.MainMenu);
         else Scenes.LoadScene(GameScenes.MainMenu);

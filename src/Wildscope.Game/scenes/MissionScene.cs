@@ -45,7 +45,7 @@ public static class MissionScene
         int index = level != null ? 0 : MissionLevels.LevelIndex(catalogue, state.currentlySelectedMissionIndex);
         var levelConfig = catalogue.levels[index];
         var land = level?.Land ?? Landscapes.Get(levelConfig.landscape);
-        // the other landscapes (but the menu's) are let go while the mission runs
+        // the other landscapes (the menu's too, unless the mission stands on it) are let go while it runs
         rt.GetService<LandscapeKeeper>()?.Showing(level == null ? land.Name : null);
 
         // the mission's state, owned by one model that every part of the rig reaches as a service

@@ -143,12 +143,8 @@ public static class WindowRunner
             audio = new Wildscope.Audio.RaylibAudioBackend(log);
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
-            bool first = true;
-            rt.Scenes.SceneLoaded += _ =>
-            {
-                AfterSceneLoad(presenter, collect: !first);
-                first = false;
-            };
+            var collection = new SceneChangeCollection(presenter);
+            rt.Scenes.SceneLoaded += _ => collection.SceneLoaded();
 
             rt.MakeCurrent();
             foreach (var e in extensions) e.BeforeLoad(rt, session);
@@ -159,7 +155,7 @@ public static class WindowRunner
             session.StartUp.Mark("scene loaded");
             log.Info($"Window open: {(settings.Fullscreen ? "full screen" : $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}")}, scene {scene}, seed {seed}");
 
-            var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script);
+            var loop = new FrameLoop(rt, session, settings, quality, presenter, app, script, collection);
             loop.Run(o.Int("frames"), o.Text("screenshot"), () => extensions.Any(e => e.ShouldStop(rt)));
             foreach (var e in extensions) e.AfterRun(rt, session, loop.FramesDone, stdout);
 
@@ -179,16 +175,40 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>The last scene's meshes go from the card once the new one has drawn a few frames,
-    /// and its objects and the landscapes let go are collected now, in the frame that built the
-    /// scene (its load is long anyway), with the freed memory handed back to the system. The first
-    /// scene let nothing go: the start is not held up by a collection.</summary>
-    private static void AfterSceneLoad(RaylibPresenter presenter, bool collect)
+    /// <summary>
+    /// After a scene change the last scene's meshes and pictures go from the card once the new one
+    /// has drawn a few frames; its objects and the landscapes let go are collected in the frame
+    /// that built the new scene (before its first frame sends its meshes), and again once the new
+    /// scene has drawn its first frame: what the window still held of the last scene's frame, its
+    /// draw lists and interface, is replaced by then. Full, compacting collections in frames that
+    /// are long anyway, with the freed memory handed back to the system. The first scene let
+    /// nothing go: the start is not held up by a collection.
+    /// </summary>
+    private sealed class SceneChangeCollection(RaylibPresenter presenter)
     {
-        presenter.SceneChanged();
-        if (!collect) return;
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        private int _framesToGo = -1;
+        private bool _first = true;
+
+        public void SceneLoaded()
+        {
+            presenter.SceneChanged();
+            if (_first) { _first = false; return; }
+            Collect();
+            // the frame that built the scene ends now; the next one draws it
+            _framesToGo = 1;
+        }
+
+        public void FrameEnded()
+        {
+            if (_framesToGo < 0 || _framesToGo-- > 0) return;
+            Collect();
+        }
+
+        private static void Collect()
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>When the window first drew, and from when it answered at once: the end of the
@@ -237,6 +257,7 @@ public static class WindowRunner
         private readonly RaylibPresenter _presenter;
         private readonly DesktopAppServices _app;
         private readonly InputScript? _script;
+        private readonly SceneChangeCollection _collection;
         private int _cap;
         private bool _vsync;
         private bool _focused = true;
@@ -257,9 +278,9 @@ public static class WindowRunner
             return $"frame time median {median:0.0} ms ({1000.0 / median:0.0} fps), slowest {slowest:0.0} ms{steady}, over {sorted.Count} frames";
         }
 
-        public FrameLoop(Runtime rt, GameSession session, WindowSettings settings, QualitySettings quality, RaylibPresenter presenter, DesktopAppServices app, InputScript? script)
+        public FrameLoop(Runtime rt, GameSession session, WindowSettings settings, QualitySettings quality, RaylibPresenter presenter, DesktopAppServices app, InputScript? script, SceneChangeCollection collection)
         {
-            _rt = rt; _session = session; _settings = settings; _quality = quality; _presenter = presenter; _app = app; _script = script;
+            _rt = rt; _session = session; _settings = settings; _quality = quality; _presenter = presenter; _app = app; _script = script; _collection = collection;
             _cap = quality.FrameCap;
             _vsync = quality.VSync;
         }
@@ -286,6 +307,7 @@ public static class WindowRunner
                 double dt = Math.Max(0, now - last);
                 last = now;
                 _rt.Frame(dt);
+                _collection.FrameEnded();
                 done++;
                 FramesDone = done;
                 if (done > 1) _frameTimes.Add(dt);

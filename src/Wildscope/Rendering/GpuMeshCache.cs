@@ -12,7 +12,7 @@ namespace Wildscope.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry : CardSlot
     {
         public Mesh Mesh;
         public int Version;
@@ -20,11 +20,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Indices;
         public bool Expanded;
         public bool Heat;
-        public long LastUsed;
     }
 
-    private readonly Dictionary<MeshData, Entry> _plain = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshData, Entry> _instanced = new(ReferenceEqualityComparer.Instance);
+    // found by their meshes without holding them: a scene's meshes go with it, their copies here a little later
+    private readonly CardCache<MeshData, Entry> _plain = new();
+    private readonly CardCache<MeshData, Entry> _instanced = new();
     private static readonly byte[] SrgbTable = BuildSrgbTable();
     private long _frame;
 
@@ -52,28 +52,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (_holding) _retired.Add(mesh); else Raylib.UnloadMesh(mesh);
     }
 
-    private long _sceneChangedAt = -1;
-
-    /// <summary>Frames a new scene has to draw what it shares with the one before before the rest goes.</summary>
-    private const int SceneSettleFrames = 30;
+    private readonly SceneSweep _sweep = new();
 
     /// <summary>A new scene replaced the last one: what it has not drawn a little later goes from
     /// the card then (a mission's meshes do not wait out the usual idle time beside the menu's).</summary>
-    public void SceneChanged() => _sceneChangedAt = _frame;
+    public void SceneChanged() => _sweep.SceneChanged();
 
-    public void BeginFrame()
+    /// <summary>Counts a frame; true when the last scene's meshes went from the card in it (the
+    /// driver keeps its buffers in the process's heap: the caller hands the freed pages back).</summary>
+    public bool BeginFrame()
     {
-        _frame++;
+        bool swept = _sweep.Next(out long lastOfOld);
+        _frame = _sweep.Frame;
         UploadsThisFrame = 0;
-        if (_sceneChangedAt >= 0 && _frame - _sceneChangedAt >= SceneSettleFrames)
+        if (swept)
         {
-            Evict(_plain, e => e.LastUsed <= _sceneChangedAt);
-            Evict(_instanced, e => e.LastUsed <= _sceneChangedAt);
-            _sceneChangedAt = -1;
-            // the driver keeps its buffers in the process's heap: hand the freed pages back
-            NativeHeap.Trim();
+            Evict(_plain, e => e.LastUsed <= lastOfOld);
+            Evict(_instanced, e => e.LastUsed <= lastOfOld);
         }
         if (_frame % 120 == 0) { Evict(_plain, Idle); Evict(_instanced, Idle); }
+        return swept;
     }
 
     private bool Idle(Entry e) => _frame - e.LastUsed > 600;
@@ -82,7 +80,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public Mesh Get(MeshData data, bool instanced)
     {
         var map = instanced ? _instanced : _plain;
-        if (map.TryGetValue(data, out var e))
+        if (map.TryGet(data, out var e))
         {
             e.LastUsed = _frame;
             if (e.Version != data.Version) Refresh(e, data);
@@ -90,7 +88,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e = new Entry { LastUsed = _frame };
         Upload(e, data, dynamic: data.Version > 0);
-        map[data] = e;
+        map.Add(data, e);
         return e.Mesh;
     }
 
@@ -205,23 +203,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         UploadsThisFrame++;
     }
 
-    private void Evict(Dictionary<MeshData, Entry> map, Func<Entry, bool> goes)
-    {
-        List<MeshData>? gone = null;
-        foreach (var (k, e) in map)
-            if (goes(e)) (gone ??= new()).Add(k);
-        if (gone == null) return;
-        foreach (var k in gone) { Unload(map[k].Mesh); map.Remove(k); }
-    }
+    private void Evict(CardCache<MeshData, Entry> map, Func<Entry, bool> goes) => map.Evict(goes, e => Unload(e.Mesh));
 
     public int Count => _plain.Count + _instanced.Count;
 
     public void Dispose()
     {
-        foreach (var e in _plain.Values) Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _instanced.Values) Raylib.UnloadMesh(e.Mesh);
-        _plain.Clear();
-        _instanced.Clear();
+        _plain.Clear(e => Raylib.UnloadMesh(e.Mesh));
+        _instanced.Clear(e => Raylib.UnloadMesh(e.Mesh));
         Holding = false;
     }
 }

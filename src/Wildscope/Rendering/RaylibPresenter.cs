@@ -89,7 +89,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Stats.Clear();
         if (rt.GetService<TextureReleases>() is { } releases)
             foreach (var image in releases.Take()) { _interface.Release(image); _textures.Release(image); }
-        _meshes.BeginFrame();
+        // the last scene's meshes and pictures leave the card together; the driver kept them in the
+        // process's heap, whose freed pages then go back to the system
+        if (_meshes.BeginFrame() | _textures.BeginFrame() | _interface.BeginFrame()) NativeHeap.Trim();
         _frameNumber++;
         EvictInstanceBuffers();
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
@@ -548,14 +550,14 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <summary>Per instanced group, its own buffer of matrices on the card, kept from frame to
     /// frame: creating and deleting a buffer for every draw makes the software renderer finish
     /// all queued work first, which costs more than the draw.</summary>
-    private sealed class InstanceBuffer
+    private sealed class InstanceBuffer : CardSlot
     {
         public uint Vbo;
         public int Capacity;
-        public long LastUsed;
     }
 
-    private readonly Dictionary<InstancedDraw, InstanceBuffer> _instanceBuffers = new(ReferenceEqualityComparer.Instance);
+    // found by their draws without holding them: a scene's instanced draws (and the vegetation they place) go with it
+    private readonly CardCache<InstancedDraw, InstanceBuffer> _instanceBuffers = new();
     private float[] _instanceData = new float[16 * 256];
     private long _frameNumber;
 
@@ -577,7 +579,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             _instanceData[o + 8] = m.M31; _instanceData[o + 9] = m.M32; _instanceData[o + 10] = m.M33; _instanceData[o + 11] = m.M34;
             _instanceData[o + 12] = m.M41; _instanceData[o + 13] = m.M42; _instanceData[o + 14] = m.M43; _instanceData[o + 15] = m.M44;
         }
-        if (!_instanceBuffers.TryGetValue(g, out var buf)) { buf = new InstanceBuffer(); _instanceBuffers[g] = buf; }
+        if (!_instanceBuffers.TryGet(g, out var buf)) { buf = new InstanceBuffer(); _instanceBuffers.Add(g, buf); }
         buf.LastUsed = _frameNumber;
         int bytes = g.Count * 64;
         fixed (float* data = _instanceData)
@@ -648,14 +650,15 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Rlgl.DisableShader();
     }
 
+    private static void UnloadInstanceBuffer(InstanceBuffer b)
+    {
+        if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
+    }
+
     private void EvictInstanceBuffers()
     {
         if (_frameNumber % 120 != 0 || _instanceBuffers.Count == 0) return;
-        foreach (var (g, b) in _instanceBuffers.Where(kv => _frameNumber - kv.Value.LastUsed > 300).ToList())
-        {
-            if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
-            _instanceBuffers.Remove(g);
-        }
+        _instanceBuffers.Evict(b => _frameNumber - b.LastUsed > 300, UnloadInstanceBuffer);
     }
 
     // ---------------------------------------------------------------- the screen pass
@@ -751,16 +754,22 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Raylib.DrawText(text, 16, 13, 18, new RlColor(255, 214, 120, 255));
     }
 
-    /// <summary>A new scene is in: the meshes only the last one drew leave the card a few frames on.</summary>
-    public void SceneChanged() => _meshes.SceneChanged();
+    /// <summary>A new scene is in: the meshes and pictures only the last one drew leave the card a few frames on.</summary>
+    public void SceneChanged()
+    {
+        // the last scene's cameras' draw lists would hold its meshes through the collection that follows
+        foreach (var c in _views.Keys.Where(c => c.IsDestroyed).ToList()) _views.Remove(c);
+        _meshes.SceneChanged();
+        _textures.SceneChanged();
+        _interface.SceneChanged();
+    }
 
     public void Dispose()
     {
         _interface.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var b in _instanceBuffers.Values) if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
-        _instanceBuffers.Clear();
+        _instanceBuffers.Clear(UnloadInstanceBuffer);
         foreach (var p in _worldPrograms) p.Dispose();
         _sky.Dispose();
         _post.Dispose();

@@ -29,7 +29,14 @@ public sealed class LandscapeKeeper
     /// <summary>The landscapes held now.</summary>
     public IReadOnlyList<string> Kept
     {
-        get { lock (_lock) return new[] { _menu, _showing, _ahead }.OfType<string>().Distinct().ToArray(); }
+        get
+        {
+            lock (_lock)
+            {
+                string? menu = _showing == null || _showing == _menu ? _menu : null;
+                return new[] { menu, _showing, _ahead }.OfType<string>().Distinct().ToArray();
+            }
+        }
     }
 
     /// <summary>A scene was built on this landscape (null: on none).</summary>
@@ -39,7 +46,12 @@ public sealed class LandscapeKeeper
         _keepOnly(Kept);
     }
 
-    /// <summary>The player picked a mission on this landscape: it is made now, in the background.</summary>
+    /// <summary>The player heads back to the menu: its landscape is made now, in the background,
+    /// while the scene on screen goes.</summary>
+    public void BackToMenu() => Ahead(_menu);
+
+    /// <summary>The next scene stands on this landscape (the player picked a mission on it): it is
+    /// made now, in the background.</summary>
     public void Ahead(string landscape)
     {
         lock (_lock)

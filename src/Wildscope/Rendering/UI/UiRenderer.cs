@@ -106,6 +106,12 @@ public sealed unsafe class UiRenderer : IDisposable
         _loaded = true;
     }
 
+    /// <summary>A new scene is in: the pictures only the last one showed leave the card a few frames on.</summary>
+    public void SceneChanged() => _pixels?.SceneChanged();
+
+    /// <summary>Counts a frame; true when the last scene's pictures left the card in it.</summary>
+    public bool BeginFrame() => _pixels?.BeginFrame() ?? false;
+
     /// <summary>Frees the texture of a picture the interface no longer shows.</summary>
     public bool Release(Wildscope.Engine.Rendering.ImageData image) => _pixels?.Release(image) ?? false;
 

@@ -72,17 +72,21 @@ public class LandscapeKeepingTests
         { new[] { "show Menu", "pick Forest" }, new[] { "Menu", "Forest" } },
         // another pick lets the first go
         { new[] { "show Menu", "pick Forest", "pick Farmland" }, new[] { "Menu", "Farmland" } },
-        // the mission is in: its landscape and the menu's
-        { new[] { "show Menu", "pick Forest", "show Forest" }, new[] { "Menu", "Forest" } },
+        // the mission is in: its landscape alone, the menu's goes while the hunt runs
+        { new[] { "show Menu", "pick Forest", "show Forest" }, new[] { "Forest" } },
+        // heading home: the menu's is made again beside the mission's
+        { new[] { "show Menu", "pick Forest", "show Forest", "home -" }, new[] { "Menu", "Forest" } },
         // back in the menu the mission's goes
-        { new[] { "show Menu", "pick Forest", "show Forest", "show Menu" }, new[] { "Menu" } },
+        { new[] { "show Menu", "pick Forest", "show Forest", "home -", "show Menu" }, new[] { "Menu" } },
+        // a mission on the menu's own landscape keeps it
+        { new[] { "show Menu", "pick Menu", "show Menu" }, new[] { "Menu" } },
         // a scene on no shared landscape (a test level): the menu's alone
         { new[] { "pick Forest", "show -" }, new[] { "Menu" } },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void The_keeper_holds_the_menus_the_shown_and_the_picked_landscape(string[] steps, string[] kept)
+    public void The_keeper_holds_the_shown_and_the_next_landscape(string[] steps, string[] kept)
     {
         IReadOnlyList<string> last = Array.Empty<string>();
         var fetched = new List<string>();
@@ -91,11 +95,13 @@ public class LandscapeKeepingTests
         {
             var (what, name) = (step.Split(' ')[0], step.Split(' ')[1]);
             if (what == "pick") keeper.Ahead(name);
+            else if (what == "home") keeper.BackToMenu();
             else keeper.Showing(name == "-" ? null : name);
         }
         Assert.Equal(kept.OrderBy(n => n), last.OrderBy(n => n));
         Assert.Equal(kept.OrderBy(n => n), keeper.Kept.OrderBy(n => n));
-        Assert.Equal(steps.Where(s => s.StartsWith("pick", StringComparison.Ordinal)).Select(s => s[5..]), fetched);
+        var asked = steps.Select(s => s.StartsWith("pick", StringComparison.Ordinal) ? s[5..] : s.StartsWith("home", StringComparison.Ordinal) ? "Menu" : null);
+        Assert.Equal(asked.OfType<string>(), fetched);
     }
 
     [Fact]
