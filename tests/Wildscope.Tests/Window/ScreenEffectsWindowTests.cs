@@ -1,0 +1,53 @@
+using Wildscope.Engine.Rendering;
+using Wildscope.Tests.Engine.Storage;
+using Wildscope.Tests.Support;
+
+namespace Wildscope.Tests.Window;
+
+/// <summary>The screen effects on the gallery's world page, switched by their keys as a player
+/// would: the overlay tints the world the same whether the frame goes straight to the screen or
+/// through the edge-smoothing pass.</summary>
+[Collection(WindowCollection.Name)]
+public class ScreenEffectsWindowTests
+{
+    /// <summary>The mean colour of the world's middle (below the page's header, left of the infrared corner).</summary>
+    private static (double r, double g, double b) WorldColour(string keys)
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("world.png");
+        File.WriteAllText(dir.File("input.txt"), "at 10 click 612 47\n" + keys);
+        var run = WindowProcess.Run(dir.Path, new[]
+        {
+            "--scene", "Gallery", "--frames", "40", "--width", "1280", "--height", "720", "--windowed",
+            "--screenshot", shot, "--input-script", dir.File("input.txt"),
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Gallery page: WORLD", run.Log);
+        Assert.DoesNotContain("did not compile", run.Log);
+        var img = ImageData.LoadPng(shot);
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = 260; y < 560; y += 3)
+            for (int x = 120; x < 900; x += 3)
+            {
+                var p = img.GetPixel(x, y);
+                r += p.r; g += p.g; b += p.b; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    [WindowFact]
+    public void The_overlay_tints_the_world_alike_with_and_without_the_edge_smoothing_pass()
+    {
+        var plain = WorldColour("");
+        var overlaid = WorldColour("at 16 key Alpha4\n");
+        var smoothed = WorldColour("at 16 key Alpha4\nat 18 key Alpha5\n");
+
+        // the gallery's overlay is a warm one: red rises most, blue least
+        Assert.True(overlaid.r - plain.r > 12, $"plain {plain}, overlaid {overlaid}");
+        Assert.True(overlaid.r - overlaid.b > plain.r - plain.b + 8, $"plain {plain}, overlaid {overlaid}");
+        // laid on once in either path: the pass only smooths edges and scales the picture
+        Assert.True(Math.Abs(smoothed.r - overlaid.r) < 4 && Math.Abs(smoothed.g - overlaid.g) < 4 && Math.Abs(smoothed.b - overlaid.b) < 4,
+            $"straight {overlaid}, through the pass {smoothed}");
+    }
+}
