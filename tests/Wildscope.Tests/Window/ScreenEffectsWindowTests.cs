@@ -10,21 +10,28 @@ namespace Wildscope.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class ScreenEffectsWindowTests
 {
-    /// <summary>The mean colour of the world's middle (below the page's header, left of the infrared corner).</summary>
-    private static (double r, double g, double b) WorldColour(string keys)
+    /// <summary>The gallery opened on its world page (the page's button clicked on frame 10), then
+    /// <paramref name="keys"/> (input-script lines), and its last frame saved.</summary>
+    internal static (WindowRun run, ImageData shot) WorldPage(string keys, int frames)
     {
         using var dir = new TempDir();
         var shot = dir.File("world.png");
         File.WriteAllText(dir.File("input.txt"), "at 10 click 612 47\n" + keys);
         var run = WindowProcess.Run(dir.Path, new[]
         {
-            "--scene", "Gallery", "--frames", "40", "--width", "1280", "--height", "720", "--windowed",
+            "--scene", "Gallery", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--width", "1280", "--height", "720", "--windowed",
             "--screenshot", shot, "--input-script", dir.File("input.txt"),
         });
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Gallery page: WORLD", run.Log);
+        return (run, ImageData.LoadPng(shot));
+    }
+
+    /// <summary>The mean colour of the world's middle (below the page's header, left of the infrared corner).</summary>
+    private static (double r, double g, double b) WorldColour(string keys)
+    {
+        var (run, img) = WorldPage(keys, 40);
         Assert.DoesNotContain("did not compile", run.Log);
-        var img = ImageData.LoadPng(shot);
         double r = 0, g = 0, b = 0;
         int n = 0;
         for (int y = 260; y < 560; y += 3)
