@@ -15,9 +15,9 @@ namespace Wildscope.Rendering;
 /// the sky, a colour or only the depth; one whose whole viewport a later camera clears is skipped), then the screen effects, then the interface, then any
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
-/// down (anti-aliasing 4), grain or a shake. The overlay and the vignette are laid on by the
-/// world's own shaders, and the motion blur is the last frames' picture blended over the new one
-/// and copied back for the next frame. Per camera: the opaque world near to far
+/// down (anti-aliasing 4), grain or a shake. The overlay is laid on by the world's own shaders,
+/// a vignette is a blended ring over the screen, and the motion blur the last frames' picture
+/// blended over the new one and copied back for the next frame. Per camera: the opaque world near to far
 /// without blending, the instanced groups, the sky where nothing covered it, then the see-through
 /// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
 /// spares the software renderer's fill rate.
@@ -43,8 +43,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private bool _lastThroughPicture;
     /// <summary>The overlay of this frame (colour, intensity), applied by the world's shaders.</summary>
     private Vector4 _grade;
-    /// <summary>The vignette of this frame, worked out per pixel by the world's shaders.</summary>
-    private float _vignette;
     private int _sceneW, _sceneH, _historyW, _historyH;
     private bool _historyValid;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -114,14 +112,14 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         bool still = CamerasStill(cameras);
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
-        // first (edge smoothing, grain or a shake); the overlay and the vignette are part of the
-        // world's own shaders, and the motion blur a blend of the last frames' picture over it
+        // first (edge smoothing, grain or a shake); the overlay is part of the world's own
+        // shaders, a vignette is a cheap blended ring drawn over the picture, and the motion blur
+        // a blend of the last frames' picture over it
         bool shaking = _clock.Elapsed.TotalSeconds < _shakeUntil;
         bool throughPicture = quality.AntiAliasing > 0 || fx.Grain > 0f || shaking;
         if (throughPicture != _lastThroughPicture) _historyValid = false;
         _lastThroughPicture = throughPicture;
         _grade = new Vector4(fx.OverlayColor, fx.Overlay);
-        _vignette = fx.Vignette;
         Raylib.BeginDrawing();
         if (throughPicture)
         {
@@ -140,6 +138,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         {
             if (fx.Blur > 0.001f && !still) BlendWithLastFrames(fx.Blur, sw, sh);
             else _historyValid = false;
+            if (fx.Vignette > 0f) DrawVignette(sw, sh, fx.Vignette, DrawnPart(cameras));
         }
         EndPart();
         long t2 = Stopwatch.GetTimestamp();
@@ -225,9 +224,53 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
     }
 
+    /// <summary>The part of the screen the cameras draw into (normalised, top-left origin): the
+    /// rest stays black, so a darkening there changes nothing.</summary>
+    private static ViewRect DrawnPart(List<Camera> cameras)
+    {
+        float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
+        foreach (var c in cameras)
+        {
+            var r = c.ViewportRect;
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
+        }
+        return x1 > x0 && y1 > y0 ? new ViewRect(x0, y0, x1 - x0, y1 - y0) : ViewRect.Full;
+    }
+
+    /// <summary>Darkened corners as a grid of blended quads whose corners carry the darkness, so
+    /// the middle of the screen is not touched at all, nor the cells outside <paramref name="drawn"/>.</summary>
+    private static void DrawVignette(int sw, int sh, float strength, ViewRect drawn)
+    {
+        const int cols = 16, rows = 9;
+        float aspect = sw / (float)sh;
+        byte Alpha(int i, int j)
+        {
+            float u = i / (float)cols - 0.5f, v = j / (float)rows - 0.5f;
+            float r = MathF.Sqrt(u * u * aspect * aspect + v * v) / 0.9f;
+            float t = Math.Clamp((r - 0.35f) / (1.05f - 0.35f), 0f, 1f);
+            return (byte)(strength * t * t * (3f - 2f * t) * 255f + 0.5f);
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int j = 0; j < rows; j++)
+            for (int i = 0; i < cols; i++)
+            {
+                if ((i + 1) / (float)cols <= drawn.X || i / (float)cols >= drawn.X + drawn.Width
+                    || (j + 1) / (float)rows <= drawn.Y || j / (float)rows >= drawn.Y + drawn.Height) continue;
+                byte a00 = Alpha(i, j), a10 = Alpha(i + 1, j), a01 = Alpha(i, j + 1), a11 = Alpha(i + 1, j + 1);
+                if ((a00 | a10 | a01 | a11) == 0) continue;
+                float x0 = sw * i / (float)cols, x1 = sw * (i + 1) / (float)cols;
+                float y0 = sh * j / (float)rows, y1 = sh * (j + 1) / (float)rows;
+                void V(float x, float y, byte a) { Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex2f(x, y); }
+                V(x0, y0, a00); V(x0, y1, a01); V(x1, y1, a11);
+                V(x0, y0, a00); V(x1, y1, a11); V(x1, y0, a10);
+            }
+        Rlgl.End();
+    }
+
     /// <summary>The motion blur without a screen pass: the last frames' picture laid over the world
     /// just drawn (a share <paramref name="blur"/> of it), then the result kept for the next frame,
-    /// before the interface goes on top.</summary>
+    /// before the vignette and the interface go on top.</summary>
     private void BlendWithLastFrames(float blur, int sw, int sh)
     {
         if (_trail.Id == 0 || _trail.Width != sw || _trail.Height != sh)
@@ -476,8 +519,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             p.Set("sunFogColor", sunFog);
             p.Set("fogDensity", s.FogDensity);
             p.Set("grade", _grade);
-            p.Set("vignette", _vignette);
-            p.Set("resolution", new Vector2(_targetW, _targetH));
         }
         _water.Set("time", time);
         _water.Set("skyZenith", s.SkyZenith);
@@ -512,8 +553,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _sky.Set("sunColor", sunColor);
         _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
         _sky.Set("grade", _grade);
-        _sky.Set("vignette", _vignette);
-        _sky.Set("resolution", new Vector2(_targetW, _targetH));
         var shader = _sky.Shader;
         var white = _white;
         void Draw()
@@ -737,7 +776,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// (the blur starts afresh when they move again)</param>
     private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh, bool still)
     {
-        float blur = still ? 0f : fx.Blur, grain = fx.Grain;
+        float vignette = fx.Vignette, blur = still ? 0f : fx.Blur, grain = fx.Grain;
         float now = (float)_clock.Elapsed.TotalSeconds;
         var shake = now < _shakeUntil ? new Vector2(MathF.Sin(now * 90f), MathF.Cos(now * 77f)) * (3f / sw) : Vector2.Zero;
         var src = new Rectangle(0, 0, _sceneW, -_sceneH);
@@ -748,6 +787,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _post.Set("resolution", new Vector2(sw, sh));
         _post.Set("time", now);
         _post.Set("shake", shake);
+        _post.Set("vignette", vignette);
         _post.Set("grain", grain);
 
         if (blur > 0.001f)

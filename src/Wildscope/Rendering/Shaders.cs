@@ -25,21 +25,6 @@ internal static class Shaders
 
         """;
 
-    /// <summary>The cameras' vignette, worked out per pixel in the world's own pixel stages (a pass of
-    /// its own would blend over most of the screen again): darker towards the corners of the picture.</summary>
-    private const string Vignette = """
-        uniform float vignette;
-        uniform vec2 resolution;
-        vec3 vignetted(vec3 c)
-        {
-            if (vignette <= 0.0) return c;
-            vec2 q = gl_FragCoord.xy / resolution - 0.5;
-            q.x *= resolution.x / max(resolution.y, 1.0);
-            return c * (1.0 - vignette * smoothstep(0.35, 1.05, length(q) / 0.9));
-        }
-
-        """;
-
     private const string Common = Grade + """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -187,7 +172,7 @@ internal static class Shaders
 
     /// <summary>The world's pixel stage: the vertex colour (times the texture, overlaid), cut out below the alpha threshold.</summary>
     public static string WorldFragment(bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" + Grade : "") + Vignette + """
+        "#version 330\n" + (textured ? "#define TEXTURED\n" + Grade : "") + """
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -200,14 +185,14 @@ internal static class Shaders
         #ifdef TEXTURED
             vec4 c = fragColor * texture(texture0, fragTexCoord);
             if (c.a < alphaCutoff) discard;
-            finalColor = vec4(vignetted(graded(c.rgb)), c.a);
+            finalColor = vec4(graded(c.rgb), c.a);
         #else
-            finalColor = vec4(vignetted(fragColor.rgb), fragColor.a);
+            finalColor = fragColor;
         #endif
         }
         """;
 
-    public const string WaterFragment = "#version 330\n" + Common + Vignette + """
+    public const string WaterFragment = "#version 330\n" + Common + """
         in vec3 fragPosition;
         in vec4 fragColor;
         uniform float time;
@@ -245,7 +230,7 @@ internal static class Shaders
             float glint = pow(max(dot(r, -sunDir), 0.0), 160.0);
             c += sunColor * glint * 1.4;
             float alpha = clamp(mix(0.8, 0.97, fresnel) * fragColor.a + glint, 0.0, 1.0);
-            finalColor = vec4(vignetted(graded(toDisplay(applyFog(c, fragPosition)))), alpha);
+            finalColor = vec4(graded(toDisplay(applyFog(c, fragPosition))), alpha);
         }
         """;
 
@@ -283,7 +268,7 @@ internal static class Shaders
 
     /// <summary>The sky behind a camera: a gradient from the ground colour through the horizon to
     /// the zenith, with the sun's glow. Drawn as one quad over the camera's viewport.</summary>
-    public const string SkyFragment = "#version 330\n" + Grade + Vignette + """
+    public const string SkyFragment = "#version 330\n" + Grade + """
         in vec2 fragTexCoord;
         uniform mat4 invViewProj;
         uniform vec3 zenith;
@@ -307,13 +292,13 @@ internal static class Shaders
                 c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
             }
             c = clamp(c, 0.0, 1.0);
-            finalColor = vec4(vignetted(graded(1.138 * sqrt(c) - 0.138 * c)), 1.0);
+            finalColor = vec4(graded(1.138 * sqrt(c) - 0.138 * c), 1.0);
         }
         """;
 
     /// <summary>The screen pass. Stage 0: edge smoothing and the blend with the previous frame
-    /// (motion blur). Stage 1: film grain. Both can run in one draw. (The overlay and the vignette
-    /// are already in the picture: the world's programs lay them on.)</summary>
+    /// (motion blur). Stage 1: vignette and film grain. Both can run in one draw. (The overlay is
+    /// already in the picture: the world's programs lay it on.)</summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -324,6 +309,7 @@ internal static class Shaders
         uniform int blend;
         uniform float blur;
         uniform int finish;
+        uniform float vignette;
         uniform float grain;
         uniform float time;
         uniform vec2 resolution;
@@ -364,6 +350,13 @@ internal static class Shaders
             if (blend == 1) c = mix(c, texture(history, fragTexCoord).rgb, blur);
             if (finish == 1)
             {
+                if (vignette > 0.0)
+                {
+                    vec2 q = fragTexCoord - 0.5;
+                    q.x *= resolution.x / max(resolution.y, 1.0);
+                    float r = length(q) / 0.9;
+                    c *= 1.0 - vignette * smoothstep(0.35, 1.05, r);
+                }
                 if (grain > 0.0)
                 {
                     vec2 cell = floor(fragTexCoord * resolution);
