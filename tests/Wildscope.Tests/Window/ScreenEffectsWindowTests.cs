@@ -28,19 +28,34 @@ public class ScreenEffectsWindowTests
     }
 
     /// <summary>The mean colour of the world's middle (below the page's header, left of the infrared corner).</summary>
-    private static (double r, double g, double b) WorldColour(string keys)
+    private static (double r, double g, double b) WorldColour(string keys) => MeanColour(WorldPage(keys, 40), 120, 900, 260, 560);
+
+    private static (double r, double g, double b) MeanColour((WindowRun run, ImageData img) page, int x0, int x1, int y0, int y1)
     {
-        var (run, img) = WorldPage(keys, 40);
-        Assert.DoesNotContain("did not compile", run.Log);
+        Assert.DoesNotContain("did not compile", page.run.Log);
         double r = 0, g = 0, b = 0;
         int n = 0;
-        for (int y = 260; y < 560; y += 3)
-            for (int x = 120; x < 900; x += 3)
+        for (int y = y0; y < y1; y += 3)
+            for (int x = x0; x < x1; x += 3)
             {
-                var p = img.GetPixel(x, y);
+                var p = page.img.GetPixel(x, y);
                 r += p.r; g += p.g; b += p.b; n++;
             }
         return (r / n, g / n, b / n);
+    }
+
+    private static double Brightness((double r, double g, double b) c) => c.r + c.g + c.b;
+
+    [WindowFact]
+    public void The_vignette_darkens_the_edges_of_the_world_and_leaves_its_middle()
+    {
+        // the page's camera has a vignette; 1 takes it away
+        var with = WorldPage("", 40);
+        var without = WorldPage("at 16 key Alpha1\n", 40);
+        double edge = Brightness(MeanColour(with, 0, 40, 320, 480)) / Brightness(MeanColour(without, 0, 40, 320, 480));
+        double middle = Brightness(MeanColour(with, 560, 720, 330, 390)) / Brightness(MeanColour(without, 560, 720, 330, 390));
+        Assert.True(edge < 0.85, $"the edge kept {edge:0.00} of its light");
+        Assert.InRange(middle, 0.97, 1.03);
     }
 
     [WindowFact]
