@@ -13,8 +13,12 @@ namespace Wildscope.Bench;
 /// <summary>One view a player sees: how to get there, and when it stands (the warm-up counts from then).</summary>
 public sealed record ViewCase(string Name, Action<Runtime> Enter, Func<Runtime, bool> Ready)
 {
-    /// <summary>The view stops counting when this no longer holds (the fly-through ends).</summary>
+    /// <summary>The view stops counting when this no longer holds (the bullet camera's flight ends).</summary>
     public Func<Runtime, bool>? Holds { get; init; }
+    /// <summary>Frames the view may take to stand, when it takes longer than the bench's own limit.</summary>
+    public int? ReadyTimeoutFrames { get; init; }
+    /// <summary>Frames of warm-up once the view stands, when the view is too short for the bench's own.</summary>
+    public int? Warmup { get; init; }
     public override string ToString() => Name;
 }
 
@@ -113,6 +117,7 @@ public sealed class ViewBench : IHeadlessExtension
         switch (_phase)
         {
             case Phase.Enter:
+                if (presenter != null) presenter.TimingParts = Breakdown;
                 _frames = 0;
                 _frameMs.Clear(); _tris.Clear(); _calls.Clear(); _lists.Clear();
                 _worldMs.Clear(); _screenMs.Clear(); _uiMs.Clear();
@@ -121,14 +126,16 @@ public sealed class ViewBench : IHeadlessExtension
                 _phase = Phase.Ready;
                 break;
             case Phase.Ready:
-                if (++_frames > ReadyTimeoutFrames) { Notes.Add($"{c.Name}: the view did not stand within {ReadyTimeoutFrames} frames"); Next(); break; }
+                int timeout = c.ReadyTimeoutFrames ?? ReadyTimeoutFrames;
+                if (++_frames > timeout) { Notes.Add($"{c.Name}: the view did not stand within {timeout} frames"); Next(); break; }
                 if (c.Ready(rt)) { _phase = Phase.Warmup; _frames = 0; }
                 break;
             case Phase.Warmup:
                 _frames++;
-                if (_frames == Math.Max(1, WarmupFrames - 10) && ScreenshotDirectory != null)
+                int warmup = c.Warmup ?? WarmupFrames;
+                if (_frames == Math.Max(1, warmup - 10) && ScreenshotDirectory != null)
                     rt.GetService<ScreenCapture>()?.SaveScreenshot(Path.Combine(ScreenshotDirectory, FileName(c.Name) + ".png"));
-                if (_frames >= WarmupFrames) { _phase = Phase.Measure; _frames = 0; }
+                if (_frames >= warmup) { _phase = Phase.Measure; _frames = 0; }
                 break;
             case Phase.Measure:
                 if (c.Holds != null && !c.Holds(rt)) { Finish(rt, c, presenter); break; }
@@ -243,19 +250,19 @@ public sealed class ViewBench : IHeadlessExtension
         rt => rt.Scenes.LoadScene(GameScenes.MainMenu),
         rt => rt.Scenes.ActiveSceneName == GameScenes.MainMenu);
 
-    public enum MissionView { FlyThrough, Hip, Scope }
+    public enum MissionView { FlyThrough, Hip, Scope, BulletCamera }
 
     /// <summary>A real mission of the mode (0 Career, 1 Rampage), first level, in one of its views.</summary>
     public static ViewCase Mission(int mode, MissionView view)
     {
         string modeName = mode == GameModes.Career ? "Career" : mode == GameModes.Rampage ? "Rampage" : "Free";
-        string viewName = view switch { MissionView.FlyThrough => "fly-through", MissionView.Hip => "hip", _ => "scope" };
-        bool started = false, scoped = false;
+        string viewName = view switch { MissionView.FlyThrough => "fly-through", MissionView.Hip => "hip", MissionView.Scope => "scope", _ => "bullet camera" };
+        bool started = false, scoped = false, hunting = false;
         return new ViewCase(
             $"{modeName} {viewName}",
             rt =>
             {
-                started = scoped = false;
+                started = scoped = hunting = false;
                 Info_Prompter.Ensure(rt, mode, 0);
                 rt.Scenes.LoadScene(GameScenes.Mission);
             },
@@ -275,6 +282,12 @@ public sealed class ViewBench : IHeadlessExtension
                     return false;
                 }
                 if (view == MissionView.Hip) return true;
+                if (view == MissionView.BulletCamera)
+                {
+                    // the autoplay hunts down to the boss, whose killing shot the bullet camera films
+                    if (!hunting) { rt.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>(); hunting = true; }
+                    return BulletCameraFlying(rt);
+                }
                 var scope = rt.FindObjectOfType<Player_Scoping>();
                 if (scope == null) return false;
                 // as a right click does: the zoom slider up, which raises the scope
@@ -282,7 +295,30 @@ public sealed class ViewBench : IHeadlessExtension
                 return scope.allowScopeMovement;
             })
         {
-            Holds = view == MissionView.FlyThrough ? rt => rt.FindObjectOfType<Start_Cinematics>() is { showingCinematics: true } : null,
+            Holds = view switch
+            {
+                MissionView.FlyThrough => KeepFlying,
+                MissionView.BulletCamera => BulletCameraFlying,
+                _ => null,
+            },
+            // the flight lasts a couple of seconds: most of it is measured
+            Warmup = view == MissionView.BulletCamera ? 5 : null,
+            ReadyTimeoutFrames = view == MissionView.BulletCamera ? 20_000 : null,
         };
+    }
+
+    /// <summary>The bullet camera has the view and its bullet is in flight.</summary>
+    private static bool BulletCameraFlying(Runtime rt) =>
+        rt.FindObjectOfType<Player_Fire>() is { bulletReleased: true, bulletCam.Enabled: true };
+
+    /// <summary>The fly-through is measured over its whole course, the viewpoints and the approach
+    /// alike: when it reaches the player it starts again from the first viewpoint, as the next
+    /// level of the scene does.</summary>
+    private static bool KeepFlying(Runtime rt)
+    {
+        var cine = rt.FindObjectOfType<Start_Cinematics>();
+        if (cine == null) return false;
+        if (!cine.showingCinematics) cine.RestartCinematics();
+        return cine.showingCinematics;
     }
 }

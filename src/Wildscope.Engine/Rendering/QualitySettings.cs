@@ -24,7 +24,7 @@ public sealed class QualitySettings
     private float _renderScale = DefaultRenderScale;
 
     /// <summary>The 3D picture's resolution as a share of the screen's (0.5 to 1) in the frames
-    /// that go through a screen pass anyway (edge smoothing, motion blur, grain, an overlay): the
+    /// that go through a screen pass anyway (edge smoothing, grain, a shake): the
     /// world and the pass fill fewer pixels and the picture is scaled up under the interface,
     /// which stays at full resolution. Frames without a screen pass always draw at full size.</summary>
     public float RenderScale

@@ -173,7 +173,8 @@ public static class RenderCollector
         var fwd = view.Forward;
 
         // detail distances (levels of detail, far cards, draw distances of small things) are for
-        // a view 60 degrees wide or wider; a narrower one (a scope) sees detail farther out
+        // a view 60 degrees wide; a narrower one (a scope) sees detail farther out, a wider one
+        // (the fly-through's rush to the player) shows everything smaller and takes it coarser nearer
         float zoom = ZoomFactor(camera.FieldOfView);
         float DistanceTo(Vector3 p) => spherical ? Vector3.Distance(p, eye) : Vector3.Dot(p - eye, fwd);
 
@@ -320,9 +321,14 @@ public static class RenderCollector
         return view;
     }
 
-    /// <summary>How much nearer things look than in a 60-degree view (1 for 60 degrees and wider).</summary>
+    /// <summary>The scale of detail distances against a 60-degree view: the share of that view's
+    /// size a thing has on screen inverted, below 1 in a narrower view (a scope: detail farther out),
+    /// above 1 in a wider one (up to <see cref="WidestZoomFactor"/>, a 120-degree view: detail nearer).</summary>
     public static float ZoomFactor(float fovDegrees) =>
-        Math.Clamp(MathF.Tan(fovDegrees * MathF.PI / 360f) / MathF.Tan(MathF.PI / 6f), 1e-3f, 1f);
+        Math.Clamp(MathF.Tan(Math.Min(fovDegrees, 179f) * MathF.PI / 360f) / MathF.Tan(MathF.PI / 6f), 1e-3f, WidestZoomFactor);
+
+    /// <summary>The detail scale of a 120-degree view: everything a third of its size in a 60-degree one.</summary>
+    public const float WidestZoomFactor = 3f;
 
     /// <summary>Nearest and farthest distance from the eye to a box (in every direction, or along the line of sight).</summary>
     public static (float nearest, float farthest) BoxDistances(Vector3 min, Vector3 max, Vector3 eye, Vector3 forward, bool spherical)

@@ -15,8 +15,9 @@ namespace Wildscope.Rendering;
 /// the sky, a colour or only the depth; one whose whole viewport a later camera clears is skipped), then the screen effects, then the interface, then any
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
-/// down (anti-aliasing 4), motion blur (a blend with the previous frames), grain or an overlay;
-/// a vignette alone is blended rings drawn by the interface's renderer. Per camera: the opaque world near to far
+/// down (anti-aliasing 4), grain or a shake. The overlay is laid on by the world's own shaders,
+/// a vignette is blended rings drawn by the interface's renderer, and the motion blur the last
+/// frames' picture blended over the new one and copied back for the next frame. Per camera: the opaque world near to far
 /// without blending, the instanced groups, the sky where nothing covered it, then the see-through
 /// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
 /// spares the software renderer's fill rate.
@@ -37,6 +38,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly ShaderProgram[] _worldPrograms;
     private RlMaterial _material;
     private RenderTexture2D _scene, _historyA, _historyB;
+    /// <summary>The last frames' picture for the motion blur of a frame drawn straight to the screen.</summary>
+    private Texture2D _trail;
+    private bool _lastThroughPicture;
+    /// <summary>The overlay of this frame (colour, intensity), applied by the world's shaders.</summary>
+    private Vector4 _grade;
     private int _sceneW, _sceneH, _historyW, _historyH;
     private bool _historyValid;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -51,6 +57,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public bool ShowStats { get; set; }
     /// <summary>When set, the next frames' world draws are added to it as plain calls (the bench replays them).</summary>
     public BareDrawList? Recording { get; set; }
+
+    /// <summary>While set, each part of the frame (world, screen pass, interface) waits until the card
+    /// has drawn it, so its time is its own and not the next part's: the whole frame is slower (the
+    /// bench's breakdown sets it).</summary>
+    public bool TimingParts { get; set; }
 
     /// <summary>While set, meshes the game lets go stay on the card, so recorded lists can still be replayed.</summary>
     public bool HoldingMeshes { get => _meshes.Holding; set => _meshes.Holding = value; }
@@ -103,10 +114,14 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         bool still = CamerasStill(cameras);
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
-        // first (edge smoothing, a blend with the last frames, grain or an overlay); a vignette
-        // alone is a few blended rings drawn over it by the interface's renderer
+        // first (edge smoothing, grain or a shake); the overlay is part of the world's own
+        // shaders, a vignette is a few blended rings drawn over the picture by the interface's
+        // renderer, and the motion blur a blend of the last frames' picture over it
         bool shaking = _clock.Elapsed.TotalSeconds < _shakeUntil;
-        bool throughPicture = quality.AntiAliasing > 0 || fx.Blur > 0.001f || fx.Grain > 0f || fx.Overlay > 0f || shaking;
+        bool throughPicture = quality.AntiAliasing > 0 || fx.Grain > 0f || shaking;
+        if (throughPicture != _lastThroughPicture) _historyValid = false;
+        _lastThroughPicture = throughPicture;
+        _grade = new Vector4(fx.OverlayColor, fx.Overlay);
         Raylib.BeginDrawing();
         if (throughPicture)
         {
@@ -116,17 +131,18 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
             Raylib.EndTextureMode();
         }
-        else
-        {
-            _historyValid = false;
-            DrawCameras(rt, cameras, settings, sw, sh);
-        }
-        Rlgl.DrawRenderBatchActive();
+        else DrawCameras(rt, cameras, settings, sw, sh);
+        EndPart();
         long t1 = Stopwatch.GetTimestamp();
 
         if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
-        else if (fx.Vignette > 0f) _interface.DrawVignette(rt, sw, sh, fx.Vignette, DrawnPart(cameras));
-        Rlgl.DrawRenderBatchActive();
+        else
+        {
+            if (fx.Blur > 0.001f && !still) BlendWithLastFrames(fx.Blur, sw, sh);
+            else _historyValid = false;
+            if (fx.Vignette > 0f) _interface.DrawVignette(rt, sw, sh, fx.Vignette, DrawnPart(cameras));
+        }
+        EndPart();
         long t2 = Stopwatch.GetTimestamp();
         DrawInterface(rt, sw, sh);
         if (ShowStats) DrawStats(sw);
@@ -147,6 +163,12 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             capture.Fulfil(ReadScreen());
         }
         Raylib.EndDrawing();
+    }
+
+    private void EndPart()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (TimingParts) Gl.Finish();
     }
 
     private void DrawCameras(Runtime rt, List<Camera> cameras, RenderSettings settings, int width, int height)
@@ -216,6 +238,37 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
         }
         return x1 > x0 && y1 > y0 ? new ViewRect(x0, y0, x1 - x0, y1 - y0) : ViewRect.Full;
+    }
+
+    /// <summary>The motion blur without a screen pass: the last frames' picture laid over the world
+    /// just drawn (a share <paramref name="blur"/> of it), then the result kept for the next frame,
+    /// before the vignette and the interface go on top.</summary>
+    private void BlendWithLastFrames(float blur, int sw, int sh)
+    {
+        if (_trail.Id == 0 || _trail.Width != sw || _trail.Height != sh)
+        {
+            if (_trail.Id != 0) Rlgl.UnloadTexture(_trail.Id);
+            _trail = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetTextureFilter(_trail, TextureFilter.Point);
+            Raylib.SetTextureWrap(_trail, TextureWrap.Clamp);
+            _historyValid = false;
+        }
+        if (_historyValid)
+        {
+            // the copy holds the rows bottom up, as a picture drawn into a texture does
+            Raylib.DrawTexturePro(_trail, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f,
+                new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(blur * 255f + 0.5f, 0f, 255f)));
+            Rlgl.DrawRenderBatchActive();
+            Stats.DrawCalls++;
+        }
+        Rlgl.EnableTexture(_trail.Id);
+        Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, sw, sh);
+        Rlgl.DisableTexture();
+        _historyValid = true;
     }
 
     /// <summary>The interface over the picture, drawn by the interface toolkit's renderer.</summary>
@@ -437,6 +490,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             p.Set("fogColor", fog);
             p.Set("sunFogColor", sunFog);
             p.Set("fogDensity", s.FogDensity);
+            p.Set("grade", _grade);
         }
         _water.Set("time", time);
         _water.Set("skyZenith", s.SkyZenith);
@@ -470,6 +524,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _sky.Set("sunDir", sunDir);
         _sky.Set("sunColor", sunColor);
         _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
+        _sky.Set("grade", _grade);
         var shader = _sky.Shader;
         var white = _white;
         void Draw()
@@ -694,8 +749,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// (the blur starts afresh when they move again)</param>
     private void DrawScreenPass(ScreenEffects fx, QualitySettings quality, int sw, int sh, bool still)
     {
-        float vignette = fx.Vignette, blur = still ? 0f : fx.Blur, grain = fx.Grain, overlay = fx.Overlay;
-        var overlayColor = fx.OverlayColor;
+        float vignette = fx.Vignette, blur = still ? 0f : fx.Blur, grain = fx.Grain;
         float now = (float)_clock.Elapsed.TotalSeconds;
         var shake = now < _shakeUntil ? new Vector2(MathF.Sin(now * 90f), MathF.Cos(now * 77f)) * (3f / sw) : Vector2.Zero;
         var src = new Rectangle(0, 0, _sceneW, -_sceneH);
@@ -708,8 +762,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _post.Set("shake", shake);
         _post.Set("vignette", vignette);
         _post.Set("grain", grain);
-        _post.Set("overlay", overlay);
-        _post.Set("overlayColor", Vector3.Clamp(overlayColor, Vector3.Zero, Vector3.One));
 
         if (blur > 0.001f)
         {
@@ -776,5 +828,6 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         if (_historyA.Id != 0) Raylib.UnloadRenderTexture(_historyA);
         if (_historyB.Id != 0) Raylib.UnloadRenderTexture(_historyB);
+        if (_trail.Id != 0) Rlgl.UnloadTexture(_trail.Id);
     }
 }

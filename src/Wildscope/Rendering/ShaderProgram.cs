@@ -58,6 +58,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (l >= 0) Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec3);
     }
 
+    public void Set(string uniform, Vector4 v)
+    {
+        int l = Loc(uniform);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec4);
+    }
+
     /// <summary>A matrix in the engine's row-vector convention (sent transposed).</summary>
     public void Set(string uniform, Matrix4x4 m)
     {

@@ -10,7 +10,22 @@ internal static class Shaders
 {
     public const int InstanceAttributeLocation = 10;
 
-    private const string Common = """
+    /// <summary>The cameras' overlay (a fade, a flash, a tint) laid over a display colour: an
+    /// overlay blend with the colour up to an intensity of 1, the colour added beyond it. Every
+    /// program that writes the world's colours applies it, so the overlay needs no pass of its own.</summary>
+    private const string Grade = """
+        uniform vec4 grade;
+        vec3 graded(vec3 c)
+        {
+            if (grade.a <= 0.0) return c;
+            vec3 top = grade.rgb;
+            vec3 o = mix(2.0 * c * top, 1.0 - 2.0 * (1.0 - c) * (1.0 - top), step(0.5, c));
+            return clamp(mix(c, o, min(grade.a, 1.0)) + top * max(grade.a - 1.0, 0.0), 0.0, 1.0);
+        }
+
+        """;
+
+    private const string Common = Grade + """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -128,7 +143,7 @@ internal static class Shaders
             cold = mix(cold, vec3(0.08, 0.12, 0.23), haze * 0.85);
             float facing = abs(dot(n, toEye / max(dist, 1e-4)));
             vec3 warm = ramp(h * (0.5 + 0.5 * facing));
-            fragColor = vec4(mix(cold, warm, smoothstep(0.03, 0.22, h)), 1.0);
+            fragColor = vec4(graded(mix(cold, warm, smoothstep(0.03, 0.22, h))), 1.0);
         #else
             vec3 base = toLinear(vertexColor.rgb) * toLinear(colDiffuse.rgb);
             float alpha = vertexColor.a * colDiffuse.a;
@@ -145,15 +160,19 @@ internal static class Shaders
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 c = base * (ambient + sunColor * sun);
             }
+        #ifdef TEXTURED
             fragColor = vec4(toDisplay(applyFog(c, world.xyz)), alpha);
+        #else
+            fragColor = vec4(graded(toDisplay(applyFog(c, world.xyz))), alpha);
+        #endif
         #endif
         #endif
         }
         """;
 
-    /// <summary>The world's pixel stage: the vertex colour (times the texture), cut out below the alpha threshold.</summary>
+    /// <summary>The world's pixel stage: the vertex colour (times the texture, overlaid), cut out below the alpha threshold.</summary>
     public static string WorldFragment(bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + """
+        "#version 330\n" + (textured ? "#define TEXTURED\n" + Grade : "") + """
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -166,7 +185,7 @@ internal static class Shaders
         #ifdef TEXTURED
             vec4 c = fragColor * texture(texture0, fragTexCoord);
             if (c.a < alphaCutoff) discard;
-            finalColor = c;
+            finalColor = vec4(graded(c.rgb), c.a);
         #else
             finalColor = fragColor;
         #endif
@@ -211,7 +230,7 @@ internal static class Shaders
             float glint = pow(max(dot(r, -sunDir), 0.0), 160.0);
             c += sunColor * glint * 1.4;
             float alpha = clamp(mix(0.8, 0.97, fresnel) * fragColor.a + glint, 0.0, 1.0);
-            finalColor = vec4(toDisplay(applyFog(c, fragPosition)), alpha);
+            finalColor = vec4(graded(toDisplay(applyFog(c, fragPosition))), alpha);
         }
         """;
 
@@ -249,8 +268,7 @@ internal static class Shaders
 
     /// <summary>The sky behind a camera: a gradient from the ground colour through the horizon to
     /// the zenith, with the sun's glow. Drawn as one quad over the camera's viewport.</summary>
-    public const string SkyFragment = """
-        #version 330
+    public const string SkyFragment = "#version 330\n" + Grade + """
         in vec2 fragTexCoord;
         uniform mat4 invViewProj;
         uniform vec3 zenith;
@@ -274,12 +292,13 @@ internal static class Shaders
                 c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
             }
             c = clamp(c, 0.0, 1.0);
-            finalColor = vec4(1.138 * sqrt(c) - 0.138 * c, 1.0);
+            finalColor = vec4(graded(1.138 * sqrt(c) - 0.138 * c), 1.0);
         }
         """;
 
     /// <summary>The screen pass. Stage 0: edge smoothing and the blend with the previous frame
-    /// (motion blur). Stage 1: overlay, vignette and film grain. Both can run in one draw.</summary>
+    /// (motion blur). Stage 1: vignette and film grain. Both can run in one draw. (The overlay is
+    /// already in the picture: the world's programs lay it on.)</summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -292,8 +311,6 @@ internal static class Shaders
         uniform int finish;
         uniform float vignette;
         uniform float grain;
-        uniform float overlay;
-        uniform vec3 overlayColor;
         uniform float time;
         uniform vec2 resolution;
         uniform vec2 shake;
@@ -326,11 +343,6 @@ internal static class Shaders
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
 
-        vec3 overlayBlend(vec3 base, vec3 top)
-        {
-            return mix(2.0 * base * top, 1.0 - 2.0 * (1.0 - base) * (1.0 - top), step(0.5, base));
-        }
-
         void main()
         {
             vec2 uv = fragTexCoord + shake;
@@ -338,11 +350,6 @@ internal static class Shaders
             if (blend == 1) c = mix(c, texture(history, fragTexCoord).rgb, blur);
             if (finish == 1)
             {
-                if (overlay > 0.0)
-                {
-                    c = mix(c, overlayBlend(c, overlayColor), clamp(overlay, 0.0, 1.0));
-                    c += overlayColor * max(overlay - 1.0, 0.0);
-                }
                 if (vignette > 0.0)
                 {
                     vec2 q = fragTexCoord - 0.5;

@@ -153,7 +153,7 @@ public class RenderingTests
     }
 
     [Fact]
-    public void A_level_of_detail_is_chosen_by_distance_and_a_narrow_view_keeps_the_fine_one_farther()
+    public void A_level_of_detail_is_chosen_by_distance_and_a_narrow_view_keeps_the_fine_one_farther_a_wide_one_nearer()
     {
         MeshData Named(string n) { var m = Cube(); m.Name = n; return m; }
         var (host, cam) = Scene(rt =>
@@ -169,6 +169,9 @@ public class RenderingTests
         Assert.Equal(new[] { "coarse" }, Seen(host.Runtime, cam));
         cam.FieldOfView = 6f; // a scope: 350 units look like 35
         Assert.Equal(new[] { "fine" }, Seen(host.Runtime, cam));
+        cam.SceneObject.Position = new Vector3(0, 0, 100);
+        cam.FieldOfView = 120f; // the fly-through at its widest: 50 units look like 150
+        Assert.Equal(new[] { "mid" }, Seen(host.Runtime, cam));
         host.Dispose();
     }
 
@@ -221,6 +224,7 @@ public class RenderingTests
     [Theory]
     [InlineData(60f, 4, 4, 12)]  // the fine mesh to 40, the lighter copy to 100, cards beyond
     [InlineData(6f, 16, 4, 0)]   // a scope (about eleven times nearer): the fine mesh to 440, then the lighter copy
+    [InlineData(120f, 0, 4, 16)] // a wide view (everything a third of its size): the fine mesh to 13, the lighter copy to 33
     public void Vegetation_takes_its_lighter_copy_between_the_fine_mesh_and_the_cards(float fieldOfView, int near, int mid, int cards)
     {
         var card = new MeshData { Name = "card", Positions = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 3, 0) }, Normals = new Vector3[3], Indices = new[] { 0, 1, 2 } };

@@ -132,18 +132,8 @@ public class WindowTests
     [WindowFact]
     public void The_world_page_shows_warm_bodies_in_the_infrared_corner_and_escape_does_not_close_the_window()
     {
-        using var dir = new TempDir();
-        var shot = dir.File("world.png");
-        File.WriteAllText(dir.File("input.txt"), "at 10 click 612 47\nat 16 key Escape\n");
-        var run = WindowProcess.Run(dir.Path, new[]
-        {
-            "--scene", "Gallery", "--frames", "60", "--width", "1280", "--height", "720", "--windowed",
-            "--screenshot", shot, "--input-script", dir.File("input.txt"),
-        });
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Gallery page: WORLD", run.Log);
+        var (run, img) = ScreenEffectsWindowTests.WorldPage("at 16 key Escape\n", 60);
         Assert.Contains("Window closed after 60 frames", run.Log);
-        var img = ImageData.LoadPng(shot);
         int cold = 0, warm = 0, all = 0;
         // the infrared camera's corner: 0.74..0.97 across, 0.05..0.28 down
         for (int y = 40; y < 198; y += 2)
