@@ -52,6 +52,9 @@ public static class MissionScreensScene
         {
             c.FieldOfView = 60f; c.NearClip = 0.1f; c.FarClip = playerCam?.FarClip ?? 1500f; c.Depth = 10f;
             c.OverlayIntensity = Start_Cinematics.OverlayStart; c.OverlayColor = new Vector3(0.56f, 0.48f, 0.38f); c.Vignette = 0.35f;
+            // the landscape ends where the player's own view ends it: small plants and trees stop
+            // at the same distances, so the flight into the player's view shows no edge moving
+            if (playerCam != null) { c.LayerCullDistances = playerCam.LayerCullDistances; c.LayerCullSpherical = playerCam.LayerCullSpherical; }
         });
         cineCam.Enabled = false;
         var blur = cineObj.AddComponent<Screen_Effect>(e => { e.target = cineCam; e.effect = Screen_Effect.effectKind.MotionBlur; e.amount = 0.35f; });

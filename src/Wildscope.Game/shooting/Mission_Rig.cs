@@ -174,6 +174,9 @@ public static class Mission_Rig
             c.FieldOfView = 35f;
             c.NearClip = 0.03f;
             c.FarClip = cam.FarClip;
+            // small plants and trees stop where the player's view stops them
+            c.LayerCullDistances = cam.LayerCullDistances;
+            c.LayerCullSpherical = cam.LayerCullSpherical;
             c.Depth = cam.Depth + 2f;
             c.Vignette = 0.35f;
             c.SetLayerVisible(AnimalLayers.Infrared, false);

@@ -80,7 +80,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _thermalCards = new ShaderProgram("thermal cards", Shaders.WorldVertex(false, thermal: true, cards: true), Shaders.WorldFragment(false), log);
         _water = new ShaderProgram("water", Shaders.WorldVertex(false, water: true), Shaders.WaterFragment, log);
         _worldPrograms = new[] { _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water };
-        _sky = new ShaderProgram("sky", Shaders.FarPlaneVertex, Shaders.SkyFragment, log);
+        _sky = new ShaderProgram("sky", Shaders.SkyVertex, Shaders.SkyFragment, log);
         _post = new ShaderProgram("post", Shaders.ScreenVertex, Shaders.PostFragment, log);
         _material = Raylib.LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

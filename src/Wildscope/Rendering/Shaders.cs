@@ -250,27 +250,34 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The screen vertex program with every vertex pushed to the far plane: a quad drawn
-    /// after the opaque world only colours the pixels nothing else covered.</summary>
-    public const string FarPlaneVertex = """
+    /// <summary>The sky's vertex stage: the quad over the camera's viewport pushed to the far plane,
+    /// so that drawn after the opaque world it only colours the pixels nothing else covered. Each
+    /// corner carries its direction into the world (the far plane's point under the view's
+    /// rotation): that point is an affine function of the screen position, so the interpolated
+    /// direction is exact, and the pixel stage has no matrix to apply.</summary>
+    public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        uniform mat4 invViewProj;
+        out vec3 skyDir;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            vec2 ndc = vec2(vertexTexCoord.x * 2.0 - 1.0, 1.0 - vertexTexCoord.y * 2.0);
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            skyDir = far.xyz / far.w;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             gl_Position.z = gl_Position.w;
         }
         """;
 
     /// <summary>The sky behind a camera: a gradient from the ground colour through the horizon to
-    /// the zenith, with the sun's glow. Drawn as one quad over the camera's viewport.</summary>
+    /// the zenith, with the sun's glow. Drawn as one quad over the camera's viewport; the software
+    /// renderer shades every visible sky pixel, so the sun's sharp powers are taken by repeated
+    /// squaring (s^6, s^40 and s^900 exactly) instead of three general powers.</summary>
     public const string SkyFragment = "#version 330\n" + Grade + """
-        in vec2 fragTexCoord;
-        uniform mat4 invViewProj;
+        in vec3 skyDir;
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
@@ -280,16 +287,17 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 d = normalize(far.xyz / far.w);
+            vec3 d = normalize(skyDir);
             vec3 c;
             if (d.y >= 0.0) c = mix(horizon, zenith, pow(d.y, 0.55));
             else c = mix(horizon, ground, smoothstep(0.0, 0.12, -d.y));
             if (sunDisc == 1)
             {
                 float s = max(dot(d, -sunDir), 0.0);
-                c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
+                float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+                float s64 = s32 * s32, s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+                float p6 = s4 * s2, p40 = s32 * s8, p900 = s512 * s256 * s128 * s4;
+                c += sunColor * (p900 * 3.0 + p40 * 0.25 + p6 * 0.08);
             }
             c = clamp(c, 0.0, 1.0);
             finalColor = vec4(graded(1.138 * sqrt(c) - 0.138 * c), 1.0);

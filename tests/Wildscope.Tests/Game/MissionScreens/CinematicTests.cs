@@ -1,9 +1,11 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Mission;
 using Wildscope.Game.MissionScreens;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Scenes;
 
 namespace Wildscope.Tests.Game.MissionScreens;
 
@@ -157,5 +159,39 @@ public class CinematicTests
     {
         float v = Start_Cinematics.LerpAngle(from, to, t);
         Assert.Equal(0f, ((v - expected) % 360f + 360f) % 360f, 3);
+    }
+
+    /// <summary>The fly-through's camera and the bullet camera end the scenery where the player's own
+    /// view ends it: no small plant or tree drawn beyond the player's camera's distance for its layer
+    /// (the flight into the player's view would otherwise show the edge move, and the wide views drew
+    /// thousands of triangles the hunt never shows).</summary>
+    [Theory]
+    [InlineData("fly-through")]
+    [InlineData("bullet camera")]
+    public void The_fly_through_and_the_bullet_camera_end_the_scenery_where_the_players_view_does(string which)
+    {
+        using var k = ScreensKit.Open(GameModes.Career, 0);
+        var player = k.Cinematics.thirdPersonCam!;
+        var cam = which == "fly-through" ? k.Cinematics.cinematicsCamera! : k.Fire.bulletCam!;
+        // both look out from the level's first viewpoint, high over the landscape
+        var point = k.Level.cinematicPoints[0];
+        cam.SceneObject.Position = point.Position;
+        cam.SceneObject.EulerAngles = point.EulerAngles;
+        var view = RenderCollector.Collect(k.Rt, cam, 16f / 9f);
+
+        int plants = 0;
+        foreach (var g in view.Instanced)
+        {
+            if (g.Layer is not (MissionWorld.DetailLayer or MissionWorld.TreeLayer)) continue;
+            float limit = player.CullDistanceOf(g.Layer);
+            Assert.True(limit < cam.FarClip, $"layer {g.Layer} has no distance of its own in the player's view");
+            for (int i = 0; i < g.Count; i++)
+            {
+                float d = Vector3.Distance(g.Matrices[i].Translation, cam.SceneObject.Position);
+                Assert.True(d <= limit + 1f, $"{g.Mesh.Name} drawn {d:0} units away, the player's view stops at {limit:0}");
+                if (g.Layer == MissionWorld.DetailLayer) plants++;
+            }
+        }
+        Assert.True(plants > 0, "no small plants in view at all");
     }
 }
