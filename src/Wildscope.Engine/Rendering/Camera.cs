@@ -51,6 +51,11 @@ public sealed class Camera : Component
         set => _fov = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 60f;
     }
 
+    /// <summary>The narrowest field of view whose levels of detail and draw distances the camera
+    /// takes (0: its own). A view that rushes past everything (the bullet camera) needs no finer
+    /// detail than the player's own view although it looks through a narrower angle.</summary>
+    public float DetailFieldOfView;
+
     /// <summary>Near clip plane, in units in front of the camera (at least 0.001).</summary>
     public float NearClip
     {

@@ -82,17 +82,22 @@ public sealed class InstancedDraw
     /// <summary>The far card of a renderer (turned to the eye).</summary>
     public bool Far;
     public int Layer;
+    /// <summary>From the eye to the nearest of its instances (or of its chunks' boxes): where the
+    /// group falls among the opaque surfaces drawn near to far.</summary>
+    public float Nearest = float.PositiveInfinity;
 
-    internal void Add(in Matrix4x4 m)
+    internal void Add(in Matrix4x4 m, float distance)
     {
         if (Count == Matrices.Length) Array.Resize(ref Matrices, Matrices.Length * 2);
         Matrices[Count++] = m;
+        if (distance < Nearest) Nearest = distance;
     }
 }
 
 /// <summary>
-/// What one camera draws this frame, sorted: the sky first, opaque surfaces near to far, then the
-/// instanced groups, then the see-through surfaces far to near. Built on the CPU without any
+/// What one camera draws this frame, sorted: the sky first, opaque surfaces near to far, the
+/// instanced groups by their nearest instance (the window draws both in one near-to-far order),
+/// then the see-through surfaces far to near. Built on the CPU without any
 /// graphics device, so the culling rules are tested headless.
 /// </summary>
 public sealed class RenderView
@@ -124,7 +129,7 @@ public sealed class RenderView
     internal InstancedDraw Group(InstancedMeshRenderer r, InstanceLevel level, MeshData mesh, Material material, int layer)
     {
         if (!_groups.TryGetValue((r, level), out var g)) { g = new InstancedDraw(); _groups[(r, level)] = g; }
-        if (g.Count == 0) Instanced.Add(g);
+        if (g.Count == 0) { Instanced.Add(g); g.Nearest = float.PositiveInfinity; }
         g.Mesh = mesh; g.Material = material; g.Far = level == InstanceLevel.Card; g.Layer = layer;
         return g;
     }
@@ -175,7 +180,7 @@ public static class RenderCollector
         // detail distances (levels of detail, far cards, draw distances of small things) are for
         // a view 60 degrees wide; a narrower one (a scope) sees detail farther out, a wider one
         // (the fly-through's rush to the player) shows everything smaller and takes it coarser nearer
-        float zoom = ZoomFactor(camera.FieldOfView);
+        float zoom = ZoomFactor(Math.Max(camera.FieldOfView, camera.DetailFieldOfView));
         float DistanceTo(Vector3 p) => spherical ? Vector3.Distance(p, eye) : Vector3.Dot(p - eye, fwd);
 
         foreach (var r in rt.FindObjectsOfType<MeshRenderer>())
@@ -284,7 +289,7 @@ public static class RenderCollector
                 if (whole && farthest <= Math.Min(Math.Min(farAt, midAt), limit))
                 {
                     nearGroup ??= view.Group(ir, InstanceLevel.Near, ir.Mesh, material, layer);
-                    for (int i = 0; i < ms.Length; i++) nearGroup.Add(ms[i]);
+                    for (int i = 0; i < ms.Length; i++) nearGroup.Add(ms[i], nearest);
                     continue;
                 }
                 for (int i = 0; i < ms.Length; i++)
@@ -299,17 +304,17 @@ public static class RenderCollector
                     if (d > farAt)
                     {
                         farGroup ??= view.Group(ir, InstanceLevel.Card, ir.FarMesh!, ir.FarMaterial ?? material, layer);
-                        farGroup.Add(InstancedMeshRenderer.FacingMatrix(ms[i], eye));
+                        farGroup.Add(InstancedMeshRenderer.FacingMatrix(ms[i], eye), d);
                     }
                     else if (d > midAt)
                     {
                         midGroup ??= view.Group(ir, InstanceLevel.Mid, ir.MidMesh!, material, layer);
-                        midGroup.Add(ms[i]);
+                        midGroup.Add(ms[i], d);
                     }
                     else
                     {
                         nearGroup ??= view.Group(ir, InstanceLevel.Near, ir.Mesh, material, layer);
-                        nearGroup.Add(ms[i]);
+                        nearGroup.Add(ms[i], d);
                     }
                 }
             }
@@ -317,6 +322,7 @@ public static class RenderCollector
         view.Prune();
 
         view.Opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        view.Instanced.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         view.Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         return view;
     }

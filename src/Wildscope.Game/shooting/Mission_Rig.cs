@@ -177,6 +177,8 @@ public static class Mission_Rig
             // small plants and trees stop where the player's view stops them
             c.LayerCullDistances = cam.LayerCullDistances;
             c.LayerCullSpherical = cam.LayerCullSpherical;
+            // it rushes along the bullet's path under a motion blur: the detail of the player's view is plenty
+            c.DetailFieldOfView = cam.FieldOfView;
             c.Depth = cam.Depth + 2f;
             c.Vignette = 0.35f;
             c.SetLayerVisible(AnimalLayers.Infrared, false);

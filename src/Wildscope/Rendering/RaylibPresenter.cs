@@ -17,8 +17,8 @@ namespace Wildscope.Rendering;
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
 /// down (anti-aliasing 4), grain or a shake. The overlay is laid on by the world's own shaders,
 /// a vignette is blended rings drawn by the interface's renderer, and the motion blur the last
-/// frames' picture blended over the new one and copied back for the next frame. Per camera: the opaque world near to far
-/// without blending, the instanced groups, the sky where nothing covered it, then the see-through
+/// frames' picture blended over the new one and copied back for the next frame. Per camera: the opaque world and the
+/// instanced groups near to far without blending, the sky where nothing covered it, then the see-through
 /// surfaces far to near. Lighting and fog are per vertex (the meshes are flat-shaded), which
 /// spares the software renderer's fill rate.
 ///
@@ -392,8 +392,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         // opaque surfaces write their colour without blending: the software renderer saves a
         // read of every covered pixel
         Replayed(OpaqueState);
-        foreach (var d in view.Opaque) DrawItem(d, thermal, sky: false);
-        foreach (var g in view.Instanced) DrawGroup(g, thermal);
+        DrawOpaqueNearToFar(view, thermal);
         Replayed(Rlgl.EnableColorBlend);
         if (sky)
         {
@@ -426,6 +425,22 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
         int tw = _targetW, th = _targetH;
         Replayed(() => EndWorld(tw, th));
+    }
+
+    /// <summary>The opaque surfaces and the instanced groups in one order, near to far (a group
+    /// where its nearest instance stands): what is drawn first hides what lies behind it from the
+    /// depth test, so the software renderer shades those pixels once. The grass and bushes at the
+    /// camera's feet and the trees before the hills go before the ground they stand on.</summary>
+    private void DrawOpaqueNearToFar(RenderView view, bool thermal)
+    {
+        var groups = view.Instanced;
+        int gi = 0;
+        foreach (var d in view.Opaque)
+        {
+            while (gi < groups.Count && groups[gi].Nearest <= d.Distance) DrawGroup(groups[gi++], thermal);
+            DrawItem(d, thermal, sky: false);
+        }
+        while (gi < groups.Count) DrawGroup(groups[gi++], thermal);
     }
 
     /// <summary>Does a state change now and, when a frame is recorded, again at its replay.</summary>

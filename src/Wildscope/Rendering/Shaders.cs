@@ -45,7 +45,12 @@ internal static class Shaders
             float d = length(v);
             float f = fogDensity * d;
             float visible = exp(-f * f);
-            float towardSun = pow(max(dot(v / max(d, 1e-4), -sunDir), 0.0), 8.0);
+            // the eighth power by squaring: this runs for every vertex of the world, and the
+            // software renderer shades vertices on one thread
+            float towardSun = max(dot(v / max(d, 1e-4), -sunDir), 0.0);
+            towardSun *= towardSun;
+            towardSun *= towardSun;
+            towardSun *= towardSun;
             return mix(mix(fogColor, sunFogColor, towardSun), c, visible);
         }
         """;

@@ -225,7 +225,9 @@ public class RenderingTests
     [InlineData(60f, 4, 4, 12)]  // the fine mesh to 40, the lighter copy to 100, cards beyond
     [InlineData(6f, 16, 4, 0)]   // a scope (about eleven times nearer): the fine mesh to 440, then the lighter copy
     [InlineData(120f, 0, 4, 16)] // a wide view (everything a third of its size): the fine mesh to 13, the lighter copy to 33
-    public void Vegetation_takes_its_lighter_copy_between_the_fine_mesh_and_the_cards(float fieldOfView, int near, int mid, int cards)
+    [InlineData(6f, 4, 4, 12, 60f)] // a narrow view that takes the detail of a 60-degree one (the bullet camera): as that view
+    [InlineData(120f, 0, 4, 16, 60f)] // the detail's field of view never makes a wide view finer
+    public void Vegetation_takes_its_lighter_copy_between_the_fine_mesh_and_the_cards(float fieldOfView, int near, int mid, int cards, float detailFieldOfView = 0f)
     {
         var card = new MeshData { Name = "card", Positions = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 3, 0) }, Normals = new Vector3[3], Indices = new[] { 0, 1, 2 } };
         var light = Cube();
@@ -242,11 +244,14 @@ public class RenderingTests
                     r.Chunks.Add(InstanceChunk.FromMatrices(ms, 1f));
                 }
             });
-        }, c => { c.FarClip = 1000f; c.FieldOfView = fieldOfView; });
+        }, c => { c.FarClip = 1000f; c.FieldOfView = fieldOfView; c.DetailFieldOfView = detailFieldOfView; });
         var view = RenderCollector.Collect(host.Runtime, cam, 16f / 9f);
         Assert.Equal(near, view.Instanced.Where(g => !g.Far && g.Mesh.Name != "light").Sum(g => g.Count));
         Assert.Equal(mid, view.Instanced.Where(g => !g.Far && g.Mesh.Name == "light").Sum(g => g.Count));
         Assert.Equal(cards, view.Instanced.Where(g => g.Far).Sum(g => g.Count));
+        // the groups come nearest first, where the near-to-far drawing takes them among the opaque surfaces
+        Assert.Equal(view.Instanced.OrderBy(g => g.Nearest).Select(g => g.Mesh.Name), view.Instanced.Select(g => g.Mesh.Name));
+        Assert.InRange(view.Instanced[0].Nearest, 19f, 21f);
         host.Dispose();
     }
 
