@@ -39,10 +39,11 @@ public sealed class PlayerHand
     public static Step Tap(string widget) => new TapStep(widget);
 
     /// <summary>A key pressed and let go between two frames.</summary>
-    public static Step Press(Key key) => new KeyStep(key);
+    public static Step Press(Key key) => new PulseStep(input => input.FeedKeyTap(key));
 
     /// <summary>A click of the right mouse button (down and up between two frames).</summary>
-    public static Step RightClick() => new ClickStep();
+    // the window feeds the button as up before the next frame: the press still counts
+    public static Step RightClick() => new PulseStep(input => input.FeedSecondaryButton(true));
 
     /// <summary>Waits until the condition holds.</summary>
     public static Step Until(Func<Runtime, bool> condition) => new WhenStep(condition, null);
@@ -88,34 +89,18 @@ public sealed class PlayerHand
         }
     }
 
-    private sealed class KeyStep : Step
+    /// <summary>A press that goes down and up between two frames (a key, a mouse button), then a few frames to answer.</summary>
+    private sealed class PulseStep : Step
     {
-        private readonly Key _key;
+        private readonly Action<InputState> _press;
         private int _wait = -1;
-        public KeyStep(Key key) => _key = key;
+        public PulseStep(Action<InputState> press) => _press = press;
 
         public override bool Act(Runtime rt)
         {
             if (_wait < 0)
             {
-                rt.Input.FeedKeyTap(_key);
-                _wait = Settle;
-                return false;
-            }
-            return --_wait <= 0;
-        }
-    }
-
-    private sealed class ClickStep : Step
-    {
-        private int _wait = -1;
-
-        public override bool Act(Runtime rt)
-        {
-            if (_wait < 0)
-            {
-                // the window feeds the button as up before the next frame: the press still counts
-                rt.Input.FeedSecondaryButton(true);
+                _press(rt.Input);
                 _wait = Settle;
                 return false;
             }

@@ -169,10 +169,15 @@ public static class ScreenCases
         if (rt.FindObjectOfType<Auto_Hunter>() == null) rt.CreateObject("Auto_Hunter").AddComponent<Auto_Hunter>();
     });
 
-    /// <summary>The clock moved on to its last half second, as waiting the whole round out would; it runs out in play.</summary>
-    private static Step TimeRunsOut() => Do(rt =>
+    /// <summary>The clock moved on to its last half second once it runs (it stands while a bullet
+    /// camera's sequence ends), as waiting the whole round out would; it runs out in play.</summary>
+    private static Step TimeRunsOut() => Until(rt =>
     {
-        var clock = MissionModel.Of(rt)!.Clock;
+        var mission = MissionModel.Of(rt)!;
+        var clock = mission.Clock;
+        if (mission.Outcome.Decided) return true;
+        if (!clock.Running) return false;
         clock.Advance(clock.Remaining - 0.5f);
+        return true;
     });
 }

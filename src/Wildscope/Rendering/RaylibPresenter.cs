@@ -541,7 +541,13 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _sky.Set("sunColor", sunColor);
         _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
         _sky.Set("grade", _grade);
-        var shader = _sky.Shader;
+        DrawFarPlane(_sky.Shader, vw, vh);
+    }
+
+    /// <summary>One quad over the viewport at the far plane, drawn by <paramref name="shader"/>
+    /// where the depth test finds nothing drawn in front (the sky, the infrared background).</summary>
+    private void DrawFarPlane(Shader shader, int vw, int vh)
+    {
         var white = _white;
         void Draw()
         {
@@ -578,26 +584,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private void DrawThermalBackground(RlColor cold, int vw, int vh)
     {
         _thermalBackground.Set("background", new Vector3(cold.R, cold.G, cold.B) / 255f);
-        var shader = _thermalBackground.Shader;
-        var white = _white;
-        void Draw()
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vw, vh, 0, 0, 1));
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            Gl.FrontFace(Gl.Ccw);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableDepthMask();
-            Raylib.BeginShaderMode(shader);
-            Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, vw, vh), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
-            Rlgl.EnableDepthMask();
-        }
-        Draw();
-        Recording?.Draw(Draw, 2);
-        Stats.DrawCalls++;
-        Stats.Triangles += 2;
+        DrawFarPlane(_thermalBackground.Shader, vw, vh);
     }
 
     private ShaderProgram ProgramFor(EngineMaterial m, MeshData mesh, bool thermal, bool instanced, bool cards = false)
