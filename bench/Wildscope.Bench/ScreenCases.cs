@@ -100,8 +100,9 @@ public static class ScreenCases
         () => new[] { InPlay(), Hunt(), While(rt => Ui(rt) is not { rewardPaid: true }, rt => PlayerHand.Shown(rt, "Collect_Button") ? Tap("Collect_Button") : Until(_ => true)) })
         with { ReadyTimeoutFrames = HuntFrames };
 
-    /// <summary>The time-up panel of the first Rampage mission, its clock let run out.</summary>
-    public static ViewCase TimeUp() => Mission("Rampage time up", GameModes.Rampage, 0, InPlayNow, Shows("Decline_Button_2"),
+    /// <summary>The time-up panel of the first Rampage mission, its clock let run out; in a mission of
+    /// its own (the one a bullet camera case leaves has its targets taken, and would complete).</summary>
+    public static ViewCase TimeUp() => Mission("Rampage time up", GameModes.Rampage, 0, _ => false, Shows("Decline_Button_2"),
         () => new[] { InPlay(), TimeRunsOut() });
 
     /// <summary>The fail screen after the time-up panel is declined by its button.</summary>
