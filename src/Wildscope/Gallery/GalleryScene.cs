@@ -256,6 +256,8 @@ public static class GalleryScene
             c.Look = CameraLook.Thermal;
             c.Clear = CameraClear.SolidColor;
             c.ViewportRect = new ViewRect(0.74f, 0.05f, 0.23f, 0.23f);
+            // the scope's infrared grain, laid on by the look's own programs in its corner alone
+            c.Noise = 0.12f;
         });
 
         var pages = GalleryInterface.Build(rt, root);

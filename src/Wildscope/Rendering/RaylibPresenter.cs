@@ -15,7 +15,8 @@ namespace Wildscope.Rendering;
 /// the sky, a colour or only the depth; one whose whole viewport a later camera clears is skipped), then the screen effects, then the interface, then any
 /// screen capture. The cameras draw straight to the screen unless a screen pass needs the whole
 /// picture first: edge smoothing (anti-aliasing 2), the picture drawn twice as large and scaled
-/// down (anti-aliasing 4), grain or a shake. The overlay is laid on by the world's own shaders,
+/// down (anti-aliasing 4), grain or a shake. The infrared view's grain is no reason for one: its
+/// programs lay it on as they draw (its background too). The overlay is laid on by the world's own shaders,
 /// a vignette is blended rings drawn by the interface's renderer, and the motion blur the last
 /// frames' picture blended over the new one and copied back for the next frame. Per camera: the opaque world and the
 /// instanced groups near to far without blending, the sky where nothing covered it, then the see-through
@@ -34,7 +35,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <summary>The interface over the picture (one per window and GL context).</summary>
     private readonly UI.UiRenderer _interface = new();
     private readonly Dictionary<Camera, RenderView> _views = new(ReferenceEqualityComparer.Instance);
-    private readonly ShaderProgram _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water, _sky, _post;
+    private readonly ShaderProgram _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _thermalBackground, _water, _sky, _post;
+    private readonly ShaderProgram[] _thermalPrograms;
     private readonly ShaderProgram[] _worldPrograms;
     private RlMaterial _material;
     private RenderTexture2D _scene, _historyA, _historyB;
@@ -74,10 +76,12 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _litTextured = new ShaderProgram("lit textured", Shaders.WorldVertex(false, textured: true), Shaders.WorldFragment(true), log);
         _litInstanced = new ShaderProgram("lit instanced", Shaders.WorldVertex(true), Shaders.WorldFragment(false), log, instanced: true);
         _litInstancedTextured = new ShaderProgram("lit instanced textured", Shaders.WorldVertex(true, textured: true), Shaders.WorldFragment(true), log, instanced: true);
-        _thermal = new ShaderProgram("thermal", Shaders.WorldVertex(false, thermal: true), Shaders.WorldFragment(false), log);
-        _thermalInstanced = new ShaderProgram("thermal instanced", Shaders.WorldVertex(true, thermal: true), Shaders.WorldFragment(false), log, instanced: true);
+        _thermal = new ShaderProgram("thermal", Shaders.WorldVertex(false, thermal: true), Shaders.ThermalFragment, log);
+        _thermalInstanced = new ShaderProgram("thermal instanced", Shaders.WorldVertex(true, thermal: true), Shaders.ThermalFragment, log, instanced: true);
         _litCards = new ShaderProgram("lit cards", Shaders.WorldVertex(false, cards: true), Shaders.WorldFragment(false), log);
-        _thermalCards = new ShaderProgram("thermal cards", Shaders.WorldVertex(false, thermal: true, cards: true), Shaders.WorldFragment(false), log);
+        _thermalCards = new ShaderProgram("thermal cards", Shaders.WorldVertex(false, thermal: true, cards: true), Shaders.ThermalFragment, log);
+        _thermalBackground = new ShaderProgram("thermal background", Shaders.FarPlaneVertex, Shaders.ThermalBackgroundFragment, log);
+        _thermalPrograms = new[] { _thermal, _thermalInstanced, _thermalCards, _thermalBackground };
         _water = new ShaderProgram("water", Shaders.WorldVertex(false, water: true), Shaders.WaterFragment, log);
         _worldPrograms = new[] { _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water };
         _sky = new ShaderProgram("sky", Shaders.SkyVertex, Shaders.SkyFragment, log);
@@ -114,7 +118,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         bool still = CamerasStill(cameras);
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
-        // first (edge smoothing, grain or a shake); the overlay is part of the world's own
+        // first (edge smoothing, grain other than the infrared's or a shake); the overlay is part of the world's own
         // shaders, a vignette is a few blended rings drawn over the picture by the interface's
         // renderer, and the motion blur a blend of the last frames' picture over it
         bool shaking = _clock.Elapsed.TotalSeconds < _shakeUntil;
@@ -219,7 +223,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             {
                 vignette = Math.Max(vignette, Math.Clamp(c.Vignette, 0f, 1f));
                 blur = Math.Max(blur, Math.Clamp(c.MotionBlur, 0f, 0.95f) * BlurResponse);
-                grain = Math.Max(grain, Math.Clamp(c.Noise, 0f, 1f));
+                // the infrared look lays its grain on in its own programs (see DrawCamera)
+                if (c.Look != CameraLook.Thermal) grain = Math.Max(grain, Math.Clamp(c.Noise, 0f, 1f));
                 if (c.OverlayIntensity > overlay) { overlay = c.OverlayIntensity; overlayColor = c.OverlayColor; }
             }
             return new ScreenEffects(vignette, blur, grain, Math.Clamp(overlay, 0f, 2f), Vector3.Clamp(overlayColor, Vector3.Zero, Vector3.One));
@@ -382,6 +387,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         float time = (float)rt.Time.RealtimeSinceStartup;
         SetFrameUniforms(view, settings, sunDir, sunColor, time);
         _viewProjection = view.ViewProjection;
+        float grain = thermal ? Math.Clamp(cam.Noise, 0f, 1f) : 0f;
+        if (thermal) SetGrain(grain);
 
         if (!thermal)
         {
@@ -394,6 +401,15 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Replayed(OpaqueState);
         DrawOpaqueNearToFar(view, thermal);
         Replayed(Rlgl.EnableColorBlend);
+        if (thermal && grain > 0f && clearTo is { } cold)
+        {
+            DrawThermalBackground(cold, vw, vh);
+            Replayed(() =>
+            {
+                BeginWorld(projection, modelView);
+                _culling = true;
+            });
+        }
         if (sky)
         {
             DrawSky(view, settings, sunDir, sunColor, vw, vh);
@@ -540,7 +556,13 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _sky.Set("sunColor", sunColor);
         _sky.Set("sunDisc", s.SunDisc ? 1 : 0);
         _sky.Set("grade", _grade);
-        var shader = _sky.Shader;
+        DrawFarPlane(_sky.Shader, vw, vh);
+    }
+
+    /// <summary>One quad over the viewport at the far plane, drawn by <paramref name="shader"/>
+    /// where the depth test finds nothing drawn in front (the sky, the infrared background).</summary>
+    private void DrawFarPlane(Shader shader, int vw, int vh)
+    {
         var white = _white;
         void Draw()
         {
@@ -559,6 +581,25 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         Recording?.Draw(Draw, 2);
         Stats.DrawCalls++;
         Stats.Triangles += 2;
+    }
+
+    /// <summary>The infrared programs' grain: its strength, and a seed new every frame so it crawls.</summary>
+    private void SetGrain(float grain)
+    {
+        int seed = unchecked((int)((uint)_frameNumber * 0x9E3779B9u));
+        foreach (var p in _thermalPrograms)
+        {
+            p.Set("grain", grain);
+            p.Set("grainSeed", seed);
+        }
+    }
+
+    /// <summary>The infrared view's background with its grain, where the world left the cleared
+    /// colour: one quad at the far plane, which the depth test keeps off everything drawn.</summary>
+    private void DrawThermalBackground(RlColor cold, int vw, int vh)
+    {
+        _thermalBackground.Set("background", new Vector3(cold.R, cold.G, cold.B) / 255f);
+        DrawFarPlane(_thermalBackground.Shader, vw, vh);
     }
 
     private ShaderProgram ProgramFor(EngineMaterial m, MeshData mesh, bool thermal, bool instanced, bool cards = false)
@@ -838,6 +879,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _textures.Dispose();
         _instanceBuffers.Clear(UnloadInstanceBuffer);
         foreach (var p in _worldPrograms) p.Dispose();
+        _thermalBackground.Dispose();
         _sky.Dispose();
         _post.Dispose();
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);

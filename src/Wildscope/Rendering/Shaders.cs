@@ -197,6 +197,48 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The infrared view's film grain, laid on by its own programs as they write each
+    /// pixel (no pass over the whole picture): a hash of the pixel and the frame, signed, a little
+    /// gentler on bright pixels. <c>grainSeed</c> changes every frame, so the grain crawls.</summary>
+    private const string Grain = """
+        uniform float grain;
+        uniform int grainSeed;
+        vec3 grained(vec3 c)
+        {
+            if (grain <= 0.0) return c;
+            uvec2 p = uvec2(gl_FragCoord.xy);
+            uint h = (p.x * 0x8da6b343u) ^ (p.y * 0xd8163841u) ^ uint(grainSeed);
+            h ^= h >> 15u;
+            h *= 0x2c1b3c6du;
+            h ^= h >> 12u;
+            float n = float(h & 0xffffu) * (1.0 / 65535.0) - 0.5;
+            return clamp(c + n * grain * 0.22 * (1.0 - 0.5 * dot(c, vec3(0.299, 0.587, 0.114))), 0.0, 1.0);
+        }
+
+        """;
+
+    /// <summary>The infrared world's pixels: the colour the vertex stage worked out, with the grain.</summary>
+    public const string ThermalFragment = "#version 330\n" + Grain + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(grained(fragColor.rgb), fragColor.a);
+        }
+        """;
+
+    /// <summary>The infrared view's cold background where nothing covers it, with the grain (one
+    /// quad over the viewport at the far plane, as the sky is drawn).</summary>
+    public const string ThermalBackgroundFragment = "#version 330\n" + Grain + """
+        in vec2 fragTexCoord;
+        uniform vec3 background;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(grained(background), 1.0);
+        }
+        """;
+
     public const string WaterFragment = "#version 330\n" + Common + """
         in vec3 fragPosition;
         in vec4 fragColor;

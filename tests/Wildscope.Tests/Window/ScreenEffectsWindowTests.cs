@@ -58,6 +58,44 @@ public class ScreenEffectsWindowTests
         Assert.InRange(middle, 0.97, 1.03);
     }
 
+    /// <summary>How much the pixels of a patch stray from their eight neighbours (the root mean
+    /// square over the colour channels): 0 on a flat face, about 2 under the infrared's grain.</summary>
+    private static double Grain(ImageData img, int x0, int x1, int y0, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0 + 1; y < y1 - 1; y++)
+            for (int x = x0 + 1; x < x1 - 1; x++)
+                for (int ch = 0; ch < 3; ch++)
+                {
+                    double Channel(int px, int py) { var p = img.GetPixel(px, py); return ch == 0 ? p.r : ch == 1 ? p.g : p.b; }
+                    double around = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0) around += Channel(x + dx, y + dy);
+                    double d = Channel(x, y) - around / 8;
+                    sum += d * d;
+                    n++;
+                }
+        return Math.Sqrt(sum / n);
+    }
+
+    [WindowFact]
+    public void The_infrared_view_carries_its_grain_alone_and_a_grain_on_the_world_covers_the_whole_picture()
+    {
+        // the corner's infrared camera has the scope's grain; a flat face of a pedestal in the
+        // world's own view, and a patch of the corner's cold ground
+        var (_, plain) = WorldPage("", 40);
+        var (_, grained) = WorldPage("at 16 key Alpha3\n", 40);
+        double corner = Grain(plain, 1140, 1238, 40, 72);
+        double face = Grain(plain, 520, 560, 540, 560);
+        Assert.True(corner > 0.8, $"the infrared corner shows no grain ({corner:0.00})");
+        Assert.True(face < 0.3, $"the infrared grain spilled over the rest of the picture ({face:0.00})");
+        // the world's camera with a grain of its own: the face takes it too
+        double faceGrained = Grain(grained, 520, 560, 540, 560);
+        Assert.True(faceGrained > 3, $"the world's grain did not show ({faceGrained:0.00})");
+    }
+
     [WindowFact]
     public void The_overlay_tints_the_world_alike_with_and_without_the_edge_smoothing_pass()
     {
