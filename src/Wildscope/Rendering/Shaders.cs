@@ -297,6 +297,22 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The screen vertex program with every vertex pushed to the far plane: a quad drawn
+    /// after the opaque world only colours the pixels nothing else covered.</summary>
+    public const string FarPlaneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
     /// <summary>The sky's vertex stage: the quad over the camera's viewport pushed to the far plane,
     /// so that drawn after the opaque world it only colours the pixels nothing else covered. Each
     /// corner carries its direction into the world (the far plane's point under the view's
