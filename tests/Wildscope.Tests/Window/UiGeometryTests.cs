@@ -94,6 +94,27 @@ public class UiGeometryTests
     }
 
     [Theory]
+    [InlineData(640f, 360f)]
+    // a lens off the middle, its hole running off the top of the screen
+    [InlineData(500f, 200f)]
+    public void Most_of_a_surround_lies_in_pieces_the_renderer_fills_whole_tiles_of(float cx, float cy)
+    {
+        // the software renderer fills a tile a triangle covers whole at a fraction of the cost of one
+        // cut by edges: long slivers fanning out from the lens would make every tile a cut one
+        List<UiVertex> solid = new(), edges = new();
+        Assert.True(UiGeometry.Ring(new Vector2(cx, cy), 313.3f, 1133f, Screen, solid, edges));
+        double total = 0, chunky = 0;
+        foreach (var (a, b, c) in Triangles(solid))
+        {
+            double area = Math.Abs(Cross(b.P - a.P, c.P - a.P)) * 0.5;
+            double perimeter = Vector2.Distance(a.P, b.P) + Vector2.Distance(b.P, c.P) + Vector2.Distance(c.P, a.P);
+            total += area;
+            if (perimeter > 0 && 2 * area / perimeter >= 32) chunky += area;
+        }
+        Assert.True(chunky >= 0.6 * total, $"{chunky / total:P0} of the surround in pieces with room for a whole tile");
+    }
+
+    [Theory]
     [InlineData(1.5f, 40f)]
     [InlineData(30f, 31f)]
     public void A_ring_too_thin_or_without_a_hole_is_left_to_the_shape_program(float inner, float outer)
