@@ -93,37 +93,6 @@ public class UiGeometryTests
         Assert.InRange(area, 1280 * 720 - Math.PI * 315 * 315, 1280 * 720 - Math.PI * 313 * 313);
     }
 
-    /// <summary>The shape program's distance to a rounded box (negative inside).</summary>
-    private static float BoxDistance(Vector2 p, UiRect r, float radius)
-    {
-        var half = r.Size * 0.5f;
-        var q = Vector2.Abs(p - r.Center) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    [Theory]
-    // a button's smoothed outline, its border's inner edge, a shadow's outer and inner fall-off,
-    // and a line shrunk past the corner radius (square corners)
-    [InlineData(12f, 0.7f)]
-    [InlineData(12f, -2.7f)]
-    [InlineData(8f, 9f)]
-    [InlineData(8f, -9f)]
-    [InlineData(0f, -0.7f)]
-    public void A_box_outline_runs_along_the_level_line_of_the_box_distance(float radius, float d)
-    {
-        var box = new UiRect(100, 50, 240, 60);
-        var points = new List<Vector2>();
-        UiGeometry.BoxOutline(points, box, radius, d, 6);
-        Assert.Equal(4 * 7, points.Count);
-        foreach (var p in points) Assert.InRange(BoxDistance(p, box, radius), d - 0.01f, d + 0.01f);
-        // round clockwise on the screen (y down): the enclosed area comes out positive
-        double area = 0;
-        for (int i = 0; i < points.Count; i++) area += Cross(points[i], points[(i + 1) % points.Count]) * 0.5;
-        Assert.True(area > 0);
-        double expected = (box.Width + 2 * d) * (box.Height + 2 * d) - (4 - Math.PI) * Math.Pow(Math.Max(radius + d, 0), 2);
-        Assert.InRange(area, expected * 0.99, expected * 1.001);
-    }
-
     [Theory]
     [InlineData(640f, 360f)]
     // a lens off the middle, its hole running off the top of the screen

@@ -273,32 +273,4 @@ internal static class UiGeometry
             Annulus(quads, c, full, strength, MathF.Min(far + 1f, reach), strength, around);
         }
     }
-
-    /// <summary>
-    /// The rounded box <paramref name="r"/> (corner radius <paramref name="radius"/>) grown by
-    /// <paramref name="d"/> pixels (shrunk when negative), the way its distance function's level
-    /// line at d runs: corners of radius max(radius + d, 0) around the box's own corner centres,
-    /// square ones once the shrinking passes the radius. <paramref name="perCorner"/> steps a corner,
-    /// so every outline of one box has as many points (4 × (perCorner + 1)), clockwise from the
-    /// top left corner's left end; a band between two outlines is quads between their points.
-    /// </summary>
-    public static void BoxOutline(List<Vector2> points, UiRect r, float radius, float d, int perCorner)
-    {
-        float inset = MathF.Max(radius, -d), rad = MathF.Max(radius + d, 0f);
-        Span<Vector2> centres = stackalloc Vector2[4];
-        centres[0] = new Vector2(r.Left + inset, r.Top + inset);
-        centres[1] = new Vector2(r.Right - inset, r.Top + inset);
-        centres[2] = new Vector2(r.Right - inset, r.Bottom - inset);
-        centres[3] = new Vector2(r.Left + inset, r.Bottom - inset);
-        for (int k = 0; k < 4; k++)
-        {
-            // the top left corner from the left (π) to the top (3π/2), and round clockwise
-            float from = MathF.PI * (1f + 0.5f * k);
-            for (int i = 0; i <= perCorner; i++)
-            {
-                float a = from + MathF.PI * 0.5f * i / perCorner;
-                points.Add(centres[k] + Ray(a) * rad);
-            }
-        }
-    }
 }

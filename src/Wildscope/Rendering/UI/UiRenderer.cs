@@ -14,6 +14,7 @@
 // glyph by glyph from distance-field atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
 // images with horizontal, vertical and radial fills; the vector icons; buttons in their state
 // colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
+// Nothing is drawn at once: the pieces gather into a few draw calls (UiBatches), made at the end.
 
 using System.Numerics;
 using Raylib_cs;
@@ -309,11 +310,13 @@ public sealed unsafe class UiRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(verts.Count);
             Rlgl.SetTexture(batch.Key.Texture);
             Rlgl.Begin(DrawMode.Quads);
+            // the colour program reads no texture coordinates
+            bool textured = batch.Key.Mode is not (UiMode.Flat or UiMode.FlatOpaque);
             for (int i = 0; i < verts.Count; i++)
             {
                 var v = verts[i];
                 Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-                Rlgl.TexCoord2f(v.U, v.V);
+                if (textured) Rlgl.TexCoord2f(v.U, v.V);
                 Rlgl.Vertex2f(v.X, v.Y);
             }
             Rlgl.End();
@@ -412,8 +415,8 @@ public sealed unsafe class UiRenderer : IDisposable
         return i.Width * i.Height >= InteriorMinimum ? i : null;
     }
 
-    /// <summary>Insides smaller than this (pixels) stay with the shape program: the batch they may
-    /// add costs about what the cheaper pixels save (measured in the menu and the hip views).</summary>
+    /// <summary>Insides smaller than this (pixels) stay with the shape program: the few cheaper
+    /// pixels do not pay for the vertices (measured in the menu and the hip views).</summary>
     private const float InteriorMinimum = 16000f;
 
     /// <summary>The box's values into the parameter texture and its quads into the batch: the whole
@@ -421,7 +424,6 @@ public sealed unsafe class UiRenderer : IDisposable
     private void ShapeQuads(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border, UiColor borderColor,
         float soft, float ring, Vector3? arc, UiRect? hole)
     {
-        if (ring <= 0f && arc == null && BoxGeometry(r, radius, fill, top, alpha, border, borderColor, soft, hole)) return;
         float m = soft > 0 ? soft + 1.5f : 1.5f;
         var outer = new UiRect(r.X - m, r.Y - m, r.Width + 2 * m, r.Height + 2 * m);
         int pieces = hole is { } h ? Less(outer, h, _pieces) : Whole(outer, _pieces);
@@ -450,123 +452,6 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     private readonly UiRect[] _pieces = new UiRect[4];
-    private readonly List<Vector2> _outline = new();
-    private readonly float[] _levels = new float[8];
-
-    private static float SmoothStep(float e0, float e1, float x)
-    {
-        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    /// <summary>
-    /// A box's edges as vertex colours alone, cheaper pixels on the software renderer than the
-    /// shape program's: bands between the level lines where its colour turns (the smoothed
-    /// outline, the border's two edges, a soft shadow's fall-off in six steps), each line's
-    /// colour worked out as the program would there, and the fill between the innermost line and
-    /// <paramref name="hole"/> (drawn otherwise), or all of it without one. False for a box too
-    /// small for its bands (the program draws it then).
-    /// </summary>
-    private bool BoxGeometry(UiRect r, float radius, UiColor fill, UiColor top, float alpha, float border, UiColor borderColor, float soft, UiRect? hole)
-    {
-        var half = r.Size * 0.5f;
-        float rho = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        const float aa = 0.7f;
-        int n = 0;
-        if (soft > 0f) for (int i = 0; i <= 6; i++) _levels[n++] = soft * (1f - i / 3f);
-        else
-        {
-            _levels[n++] = aa; _levels[n++] = -aa;
-            if (border > 0f) { _levels[n++] = aa - border; _levels[n++] = -aa - border; }
-            Array.Sort(_levels, 0, n);
-            Array.Reverse(_levels, 0, n);
-        }
-        float innermost = -_levels[n - 1];
-        if (innermost + 1f > MathF.Min(half.X, half.Y)) return false;
-        var inner = hole ?? r.Inset(MathF.Max(rho, innermost));
-        if (inner.Width < 0) inner = new UiRect(r.Center.X, inner.Y, 0, inner.Height);
-        if (inner.Height < 0) inner = new UiRect(inner.X, r.Center.Y, inner.Width, 0);
-        // the hole must leave the corners' centres outside it, so the fill around it is convex pieces
-        float reach = MathF.Max(rho, innermost) - 1e-3f;
-        if (inner.Left < r.Left + reach || inner.Right > r.Right - reach || inner.Top < r.Top + reach || inner.Bottom > r.Bottom - reach) return false;
-
-        UiColor fa = fill.MultiplyAlpha(alpha), ta = top.MultiplyAlpha(alpha), ba = borderColor.MultiplyAlpha(alpha);
-        RlColor At(float d, float y)
-        {
-            var f = UiColor.Lerp(ta, fa, Math.Clamp((y - r.Top) / MathF.Max(r.Height, 1f), 0f, 1f));
-            if (soft > 0f)
-            {
-                float sv = 1f - SmoothStep(-soft, soft, d);
-                return Rl(new UiColor(fa.R, fa.G, fa.B, Math.Clamp(fa.A, 0f, 1f) * sv * sv));
-            }
-            var col = f;
-            if (border > 0f)
-            {
-                float ab = Math.Clamp(ba.A, 0f, 1f), af = Math.Clamp(f.A, 0f, 1f);
-                float a = ab + af * (1f - ab);
-                float k = MathF.Max(a, 1e-4f);
-                var over = new UiColor((ba.R * ab + f.R * af * (1f - ab)) / k, (ba.G * ab + f.G * af * (1f - ab)) / k, (ba.B * ab + f.B * af * (1f - ab)) / k, a);
-                col = UiColor.Lerp(over, f, 1f - SmoothStep(-aa, aa, d + border));
-            }
-            return Rl(new UiColor(col.R, col.G, col.B, Math.Clamp(col.A, 0f, 1f) * (1f - SmoothStep(-aa, aa, d))));
-        }
-
-        int perCorner = Math.Clamp(UiGeometry.Segments(rho + _levels[0]) / 4, 1, 24);
-        int count = 4 * (perCorner + 1);
-        _outline.Clear();
-        for (int i = 0; i < n; i++) UiGeometry.BoxOutline(_outline, r, rho, _levels[i], perCorner);
-        Piece(UiMode.Flat);
-        for (int b = 0; b + 1 < n; b++)
-        {
-            float d0 = _levels[b], d1 = _levels[b + 1];
-            int o0 = b * count, o1 = (b + 1) * count;
-            for (int k = 0; k < count; k++)
-            {
-                int j = (k + 1) % count;
-                Vector2 p0 = _outline[o0 + k], p1 = _outline[o0 + j], q0 = _outline[o1 + k], q1 = _outline[o1 + j];
-                if (p0 == p1 && q0 == q1) continue;
-                Corner(p0.X, p0.Y, At(d0, p0.Y)); Corner(q0.X, q0.Y, At(d1, q0.Y));
-                Corner(q1.X, q1.Y, At(d1, q1.Y)); Corner(p1.X, p1.Y, At(d0, p1.Y));
-            }
-        }
-        // the fill from the innermost line to the hole: four sides and four corners (a fan from the hole's corner each)
-        float dn = _levels[n - 1];
-        int last = (n - 1) * count;
-        float l = r.Left + innermost, t = r.Top + innermost, rt = r.Right - innermost, bt = r.Bottom - innermost;
-        void Quad(float x0, float y0, float x1, float y1)
-        {
-            if (x1 - x0 <= 1e-4f || y1 - y0 <= 1e-4f) return;
-            Corner(x0, y0, At(dn, y0)); Corner(x0, y1, At(dn, y1)); Corner(x1, y1, At(dn, y1)); Corner(x1, y0, At(dn, y0));
-        }
-        Quad(inner.Left, t, inner.Right, inner.Top);
-        Quad(inner.Left, inner.Bottom, inner.Right, bt);
-        Quad(l, inner.Top, inner.Left, inner.Bottom);
-        Quad(inner.Right, inner.Top, rt, inner.Bottom);
-        if (hole == null) Quad(inner.Left, inner.Top, inner.Right, inner.Bottom);
-        Span<Vector2> holeCorners = stackalloc Vector2[4];
-        holeCorners[0] = inner.Min; holeCorners[1] = new Vector2(inner.Right, inner.Top); holeCorners[2] = inner.Max; holeCorners[3] = new Vector2(inner.Left, inner.Bottom);
-        for (int c = 0; c < 4; c++)
-        {
-            var h = holeCorners[c];
-            int first = last + c * (perCorner + 1);
-            // from the side the hole's corner faces before the arc, along the arc, to the side after it
-            var start = _outline[first];
-            var end = _outline[first + perCorner];
-            Vector2 before = c % 2 == 0 ? new Vector2(start.X, h.Y) : new Vector2(h.X, start.Y);
-            Vector2 after = c % 2 == 0 ? new Vector2(h.X, end.Y) : new Vector2(end.X, h.Y);
-            void Fan(Vector2 a, Vector2 b)
-            {
-                if (a == b) return;
-                Corner(h.X, h.Y, At(dn, h.Y)); Corner(a.X, a.Y, At(dn, a.Y)); Corner(b.X, b.Y, At(dn, b.Y)); Corner(b.X, b.Y, At(dn, b.Y));
-            }
-            Fan(before, start);
-            for (int i = 0; i < perCorner; i++) Fan(_outline[first + i], _outline[first + i + 1]);
-            Fan(end, after);
-        }
-        _batches.End();
-        _items++;
-        return true;
-    }
 
     private static int Whole(UiRect r, UiRect[] into) { into[0] = r; return 1; }
 
