@@ -185,7 +185,7 @@ public sealed class ViewBench : IHeadlessExtension
         if (presenter != null) presenter.Recording = null;
         _recordedThisFrame = false;
         if (Breakdown)
-            Notes.Add($"{c.Name}: presenter's time (median ms) world {Stats.Median(_worldMs):0.0}, screen pass {Stats.Median(_screenMs):0.0}, interface {Stats.Median(_uiMs):0.0}; {TriangleBreakdown(rt)}");
+            Notes.Add($"{c.Name}: presenter's time (median ms) world {Stats.Median(_worldMs):0.0}, screen pass {Stats.Median(_screenMs):0.0}, interface {Stats.Median(_uiMs):0.0} in {presenter?.InterfaceDrawCalls ?? 0} draw calls; {TriangleBreakdown(rt)}");
         var bare = new List<double>();
         if (_lists.Count > 0)
         {

@@ -150,7 +150,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         long t2 = Stopwatch.GetTimestamp();
         DrawInterface(rt, sw, sh);
         if (ShowStats) DrawStats(sw);
-        Rlgl.DrawRenderBatchActive();
+        EndPart();
         Stats.WorldMilliseconds = Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
         Stats.ScreenMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         Stats.InterfaceMilliseconds = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
@@ -278,6 +278,9 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 
     /// <summary>The interface over the picture, drawn by the interface toolkit's renderer.</summary>
     private void DrawInterface(Runtime rt, int width, int height) => _interface.Draw(rt, width, height);
+
+    /// <summary>The draw calls the interface made in the last frame.</summary>
+    public int InterfaceDrawCalls => _interface.LastFrameBatches;
 
     private ImageData ReadScreen()
     {

@@ -94,6 +94,27 @@ public class UiGeometryTests
     }
 
     [Theory]
+    [InlineData(640f, 360f)]
+    // a lens off the middle, its hole running off the top of the screen
+    [InlineData(500f, 200f)]
+    public void Most_of_a_surround_lies_in_pieces_the_renderer_fills_whole_tiles_of(float cx, float cy)
+    {
+        // the software renderer fills a tile a triangle covers whole at a fraction of the cost of one
+        // cut by edges: long slivers fanning out from the lens would make every tile a cut one
+        List<UiVertex> solid = new(), edges = new();
+        Assert.True(UiGeometry.Ring(new Vector2(cx, cy), 313.3f, 1133f, Screen, solid, edges));
+        double total = 0, chunky = 0;
+        foreach (var (a, b, c) in Triangles(solid))
+        {
+            double area = Math.Abs(Cross(b.P - a.P, c.P - a.P)) * 0.5;
+            double perimeter = Vector2.Distance(a.P, b.P) + Vector2.Distance(b.P, c.P) + Vector2.Distance(c.P, a.P);
+            total += area;
+            if (perimeter > 0 && 2 * area / perimeter >= 32) chunky += area;
+        }
+        Assert.True(chunky >= 0.6 * total, $"{chunky / total:P0} of the surround in pieces with room for a whole tile");
+    }
+
+    [Theory]
     [InlineData(1.5f, 40f)]
     [InlineData(30f, 31f)]
     public void A_ring_too_thin_or_without_a_hole_is_left_to_the_shape_program(float inner, float outer)
@@ -169,5 +190,72 @@ public class UiBoxPiecesTests
                 int covered = pieces.Take(n).Count(r => r.Contains(p));
                 Assert.Equal(hole.Contains(p) ? 0 : 1, covered);
             }
+    }
+}
+
+/// <summary>The interface's pieces gathered into few draw calls: pieces apart share the call of
+/// their kind, and what overlaps keeps the order it was drawn in.</summary>
+public class UiBatchesTests
+{
+    private static readonly UiBatchKey Box = new(UiMode.Shape, 1, null), Text = new(UiMode.Text, 7, null), Flat = new(UiMode.Flat, 1, null);
+
+    private static void Add(UiBatches b, UiBatchKey key, float x, float y, float w, float h, byte tag)
+    {
+        b.Begin(key);
+        b.Vertex(x, y, 0, 0, tag, 0, 0, 255);
+        b.Vertex(x, y + h, 0, 0, tag, 0, 0, 255);
+        b.Vertex(x + w, y + h, 0, 0, tag, 0, 0, 255);
+        b.Vertex(x + w, y, 0, 0, tag, 0, 0, 255);
+        b.End();
+    }
+
+    /// <summary>The tags in the order they will be drawn.</summary>
+    private static List<int> Drawn(UiBatches b) => b.InOrder.SelectMany(x => x.Vertices.Where((_, i) => i % 4 == 0).Select(v => (int)v.R)).ToList();
+
+    [Fact]
+    public void A_row_of_buttons_is_three_draw_calls_whatever_their_number()
+    {
+        var b = new UiBatches();
+        for (int i = 0; i < 8; i++)
+        {
+            // a box, its inside, its label, each button apart from the others
+            Add(b, Box, i * 100, 0, 90, 40, (byte)(3 * i));
+            Add(b, Flat, i * 100 + 5, 5, 80, 30, (byte)(3 * i + 1));
+            Add(b, Text, i * 100 + 10, 10, 60, 20, (byte)(3 * i + 2));
+        }
+        Assert.Equal(3, b.Count);
+        Assert.Equal(new[] { UiMode.Shape, UiMode.Flat, UiMode.Text }, b.InOrder.Select(x => x.Key.Mode));
+    }
+
+    [Fact]
+    public void What_overlaps_is_drawn_in_the_order_it_came()
+    {
+        var b = new UiBatches();
+        Add(b, Box, 0, 0, 100, 100, 1);     // a panel
+        Add(b, Text, 10, 10, 50, 20, 2);    // its title
+        Add(b, Box, 40, 15, 100, 100, 3);   // a popup over the title, of the panel's kind
+        Add(b, Text, 50, 50, 40, 20, 4);    // the popup's text
+        Add(b, Box, 300, 0, 50, 50, 5);     // a box apart: it joins the first call of its kind
+        var order = Drawn(b);
+        Assert.True(order.IndexOf(1) < order.IndexOf(2));
+        Assert.True(order.IndexOf(2) < order.IndexOf(3), "the popup covers the title");
+        Assert.True(order.IndexOf(3) < order.IndexOf(4));
+        Assert.Equal(0, b.InOrder.ToList().FindIndex(x => x.Vertices.Any(v => v.R == 5)));
+    }
+
+    [Fact]
+    public void Pieces_under_other_clips_are_other_draw_calls_and_a_clipped_piece_overlaps_only_inside_its_clip()
+    {
+        var b = new UiBatches();
+        var clipped = Text with { Clip = new UiRect(0, 0, 50, 50) };
+        Add(b, clipped, 0, 0, 200, 20, 1);  // a long line cut at 50 pixels
+        Add(b, Box, 100, 0, 50, 50, 2);     // beside the cut: no overlap
+        Add(b, Text, 120, 10, 20, 20, 3);   // over the box: after it
+        Assert.Equal(3, b.Count);
+        var order = Drawn(b);
+        Assert.True(order.IndexOf(2) < order.IndexOf(3));
+        b.Clear();
+        Assert.Equal(0, b.Count);
+        Assert.Empty(Drawn(b));
     }
 }

@@ -87,6 +87,11 @@ internal sealed unsafe class UiFontAtlas : IDisposable
 
     public bool Has(int codepoint) => _index.ContainsKey(codepoint);
 
+    /// <summary>Where a codepoint's glyph is in <see cref="Font"/>; -1 when the atlas lacks it (the
+    /// built-in stand-in font answers with its own fallback glyph).</summary>
+    public int Index(int codepoint) =>
+        Loaded ? _index.GetValueOrDefault(codepoint, -1) : Raylib.GetGlyphIndex(Font, codepoint);
+
     public void Dispose()
     {
         if (!Loaded) return;

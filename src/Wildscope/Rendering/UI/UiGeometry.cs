@@ -31,11 +31,14 @@ internal static class UiGeometry
     /// <summary>Evenly spaced directions around a centre, plus, when given, the directions of a
     /// rectangle's corners and of the points where a circle of radius <paramref name="crossing"/>
     /// meets its sides (so a region reaching out to the sides, or cut by them, has a ray at each
-    /// such turn). Sorted, in [0, 2π).</summary>
+    /// such turn), and always the eight directions a multiple of 45° apart. Sorted, in [0, 2π),
+    /// each once.</summary>
     public static List<float> Directions(int segments, Vector2 centre = default, UiRect? corners = null, float crossing = 0f)
     {
-        var list = new List<float>(segments + 12);
+        var list = new List<float>(segments + 20);
         for (int i = 0; i < segments; i++) list.Add(MathF.Tau * i / segments);
+        // the eighths of the circle (the pieces outside it are cut along them)
+        for (int i = 0; i < 8; i++) list.Add(MathF.PI / 4f * i);
         if (corners is { } k)
         {
             void Add(Vector2 p)
@@ -61,8 +64,13 @@ internal static class UiGeometry
                         if (x >= k.Left && x <= k.Right) Add(new Vector2(x, y));
                 }
             }
-            list.Sort();
         }
+        list.Sort();
+        // directions (nearly) alike once: a piece between them would be empty
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (kept == 0 || list[i] - list[kept - 1] > 1e-5f) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
         return list;
     }
 
@@ -86,37 +94,96 @@ internal static class UiGeometry
         }
     }
 
-    /// <summary>How far a ray from <paramref name="c"/> (inside <paramref name="k"/>) runs before it
-    /// leaves the rectangle.</summary>
-    private static float ToSide(UiRect k, Vector2 c, Vector2 u)
-    {
-        float t = float.MaxValue;
-        if (u.X > 1e-6f) t = MathF.Min(t, (k.Right - c.X) / u.X);
-        else if (u.X < -1e-6f) t = MathF.Min(t, (k.Left - c.X) / u.X);
-        if (u.Y > 1e-6f) t = MathF.Min(t, (k.Bottom - c.Y) / u.Y);
-        else if (u.Y < -1e-6f) t = MathF.Min(t, (k.Top - c.Y) / u.Y);
-        return MathF.Max(0f, t);
-    }
-
-    /// <summary>The rectangle <paramref name="k"/> outside the disc of radius <paramref name="r"/>
-    /// around <paramref name="c"/> (which lies inside k), as quads of one opacity: between each
-    /// pair of neighbouring directions, the piece from the circle out to the rectangle's side. The
-    /// directions must hold a ray at each corner of k and where the circle meets its sides (see
-    /// <see cref="Directions"/>).</summary>
+    /// <summary>
+    /// The rectangle <paramref name="k"/> outside the polygon through the circle of radius
+    /// <paramref name="r"/> around <paramref name="c"/> at the given directions (the one the ring's
+    /// smoothed edge is drawn along), as quads of one opacity. The software renderer fills a tile
+    /// a quad covers whole far quicker than one cut by many edges, so the pieces are chunky: the
+    /// parts of k beside and above the circle's square as plain rectangles, and in each eighth of
+    /// the circle short trapezoids from the circle straight out to the square's side, with the
+    /// corner beyond the diagonal as one rectangle. Everything is cut to k. The directions must
+    /// hold the eight directions a multiple of 45° apart (see <see cref="Directions"/>).
+    /// </summary>
     public static void RectOutsideDisc(List<UiVertex> quads, UiRect k, Vector2 c, float r, float a, IReadOnlyList<float> dirs)
     {
+        if (k.Width <= 0 || k.Height <= 0) return;
+        float l = c.X - r, t = c.Y - r, rt = c.X + r, b = c.Y + r;
+        // beside, above and below the circle's square
+        Clipped(quads, k, a, Rect(k.Left, k.Top, l, k.Bottom));
+        Clipped(quads, k, a, Rect(rt, k.Top, k.Right, k.Bottom));
+        Clipped(quads, k, a, Rect(l, k.Top, rt, t));
+        Clipped(quads, k, a, Rect(l, b, rt, k.Bottom));
+        // the corners of the square beyond the diagonals
+        float d = r * MathF.Sqrt(0.5f);
+        Clipped(quads, k, a, Rect(l, t, c.X - d, c.Y - d));
+        Clipped(quads, k, a, Rect(c.X + d, t, rt, c.Y - d));
+        Clipped(quads, k, a, Rect(l, c.Y + d, c.X - d, b));
+        Clipped(quads, k, a, Rect(c.X + d, c.Y + d, rt, b));
+        if (!Overlaps(k, l, t, rt, b)) return;
+        Span<Vector2> piece = stackalloc Vector2[4];
         int n = dirs.Count;
         for (int i = 0; i < n; i++)
         {
-            var u = Ray(dirs[i]);
-            var v = Ray(dirs[(i + 1) % n]);
-            float tu = ToSide(k, c, u), tv = ToSide(k, c, v);
-            if (tu <= r && tv <= r) continue;
-            quads.Add(new UiVertex(c + u * MathF.Min(r, tu), a));
-            quads.Add(new UiVertex(c + u * tu, a));
-            quads.Add(new UiVertex(c + v * tv, a));
-            quads.Add(new UiVertex(c + v * MathF.Min(r, tv), a));
+            float a0 = dirs[i], a1 = i + 1 < n ? dirs[i + 1] : dirs[0] + MathF.Tau;
+            if (a1 - a0 < 1e-6f) continue;
+            // the eighth the step lies in says which side of the square it reaches out to
+            int eighth = (int)MathF.Floor((a0 + a1) * 0.5f / (MathF.PI / 4f)) & 7;
+            var p = c + Ray(a0) * r;
+            var q = c + Ray(a1) * r;
+            if (eighth is 0 or 7 or 3 or 4)
+            {
+                float x = eighth is 0 or 7 ? rt : l;
+                piece[0] = p; piece[1] = q; piece[2] = new Vector2(x, q.Y); piece[3] = new Vector2(x, p.Y);
+            }
+            else
+            {
+                float y = eighth is 1 or 2 ? b : t;
+                piece[0] = p; piece[1] = q; piece[2] = new Vector2(q.X, y); piece[3] = new Vector2(p.X, y);
+            }
+            Clipped(quads, k, a, piece);
         }
+    }
+
+    private static bool Overlaps(UiRect k, float l, float t, float r, float b) => l < k.Right && r > k.Left && t < k.Bottom && b > k.Top;
+
+    private static Vector2[] Rect(float l, float t, float r, float b) =>
+        r - l <= 1e-4f || b - t <= 1e-4f ? Array.Empty<Vector2>() : new[] { new Vector2(l, t), new Vector2(l, b), new Vector2(r, b), new Vector2(r, t) };
+
+    /// <summary>A convex polygon cut to <paramref name="k"/>, as quads (a fan of triangles, two a quad).</summary>
+    private static void Clipped(List<UiVertex> quads, UiRect k, float a, ReadOnlySpan<Vector2> polygon)
+    {
+        if (polygon.Length < 3) return;
+        Span<Vector2> bufA = stackalloc Vector2[16], bufB = stackalloc Vector2[16];
+        int count = polygon.Length;
+        polygon.CopyTo(bufA);
+        count = Cut(bufA[..count], bufB, Vector2.UnitX, -k.Left); if (count < 3) return;
+        count = Cut(bufB[..count], bufA, -Vector2.UnitX, k.Right); if (count < 3) return;
+        count = Cut(bufA[..count], bufB, Vector2.UnitY, -k.Top); if (count < 3) return;
+        count = Cut(bufB[..count], bufA, -Vector2.UnitY, k.Bottom); if (count < 3) return;
+        var poly = bufA[..count];
+        for (int i = 1; i + 1 < poly.Length; i += 2)
+        {
+            quads.Add(new UiVertex(poly[0], a));
+            quads.Add(new UiVertex(poly[i], a));
+            quads.Add(new UiVertex(poly[i + 1], a));
+            quads.Add(new UiVertex(poly[Math.Min(i + 2, poly.Length - 1)], a));
+        }
+    }
+
+    /// <summary>One step of cutting a polygon to the half plane where n·p + <paramref name="offset"/>
+    /// is at least 0; the corners left, into <paramref name="output"/>.</summary>
+    private static int Cut(ReadOnlySpan<Vector2> input, Span<Vector2> output, Vector2 n, float offset)
+    {
+        int m = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % input.Length];
+            float dp = Vector2.Dot(n, p) + offset, dq = Vector2.Dot(n, q) + offset;
+            if (dp >= 0) output[m++] = p;
+            if ((dp >= 0) != (dq >= 0)) output[m++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return m;
     }
 
     /// <summary>True when every corner of <paramref name="k"/> lies within <paramref name="r"/> of <paramref name="c"/>.</summary>

@@ -14,6 +14,7 @@
 // glyph by glyph from distance-field atlases of the two font weights (crisp at any size), rich-text runs in their colours and sizes;
 // images with horizontal, vertical and radial fills; the vector icons; buttons in their state
 // colours; toggles, sliders, input fields with caret; scroll views clipped with the scissor.
+// Nothing is drawn at once: the pieces gather into a few draw calls (UiBatches), made at the end.
 
 using System.Numerics;
 using Raylib_cs;
@@ -46,13 +47,15 @@ public sealed unsafe class UiRenderer : IDisposable
     private UiIconPainter? _icons;
     private TextureCache? _pixels;
 
-    /// <summary>How what follows is drawn: raylib's own program (Plain), premultiplied textures, the
-    /// shapes' and the text's programs, and vertex colours alone, blended or (opaque) not.</summary>
-    private enum Mode { None, Plain, Premultiplied, Shape, Text, Flat, FlatOpaque }
-    private Mode _mode = Mode.None;
-    private UiRect? _clip;
+    private UiMode _mode = UiMode.None;
+    /// <summary>The clip of what is drawn now, and the one the card has been given.</summary>
+    private UiRect? _clip, _scissor;
     private bool _clipOn;
     private UiRect _screen;
+    private readonly UiBatches _batches = new();
+
+    /// <summary>Draw calls the interface made in the last frame.</summary>
+    public int LastFrameBatches { get; private set; }
     private readonly List<UiVertex> _solid = new(), _edges = new();
     private (long Frame, int Width, int Height, UiFrame Nodes)? _built;
 
@@ -151,12 +154,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var frame = Layout(rt, screenWidth, screenHeight);
         _built = null;
         _items = 0;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        _mode = Mode.None;
-        _clip = null; _clipOn = false;
-        _textSoft = _textDilate = -1;
+        BeginPass();
         var after = new Stack<(int depth, Canvas canvas, Action draw)>();
         try
         {
@@ -178,11 +176,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         finally
         {
-            DrawPending();
-            Use(Mode.None);
-            SetClip(null);
-            Flush();
-            Rlgl.EnableBackfaceCulling();
+            LastFrameBatches = EndPass();
             LastFrameItems = _items;
         }
     }
@@ -240,23 +234,13 @@ public sealed unsafe class UiRenderer : IDisposable
         _solid.Clear();
         UiGeometry.Vignette(_solid, middle, screenHeight, Math.Clamp(strength, 0f, 1f), part, reach);
         if (_solid.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        _mode = Mode.None;
-        _clip = null; _clipOn = false;
+        BeginPass();
         try
         {
             SetClip(part);
             Quads(_solid, UiColor.Black, 1f, false);
         }
-        finally
-        {
-            Use(Mode.None);
-            SetClip(null);
-            Flush();
-            Rlgl.EnableBackfaceCulling();
-        }
+        finally { EndPass(); }
     }
 
     /// <summary>The opaque round rings of the frame that cover the whole screen outside their hole
@@ -283,44 +267,91 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---------------------------------------------------------------- modes, clipping
 
-    /// <summary>Draws what has been queued (shapes with their parameters).</summary>
-    private void Flush()
+    private void BeginPass()
     {
-        if (_mode == Mode.Shape && _shapeCount > 0)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _mode = UiMode.None;
+        _clip = _scissor = null; _clipOn = false;
+        _textSoft = _textDilate = -1;
+        _batches.Clear();
+        _shapeCount = 0;
+    }
+
+    /// <summary>Draws what the pass gathered and puts the card's state back; the draw calls made.</summary>
+    private int EndPass()
+    {
+        int calls = DrawBatches();
+        Use(UiMode.None);
+        Scissor(null);
+        Rlgl.EnableBackfaceCulling();
+        return calls;
+    }
+
+    /// <summary>Draws the gathered pieces, draw call by draw call, and starts afresh; the calls made.</summary>
+    private int DrawBatches()
+    {
+        if (_batches.Count == 0) return 0;
+        if (_shapeCount > 0)
         {
             fixed (float* p = _params)
                 Raylib.UpdateTextureRec(_paramTexture, new Rectangle(0, 0, TexelsPerShape, _shapeCount), p);
-            Raylib.SetShaderValueTexture(_shape, _paramsLoc, _paramTexture);
-            Rlgl.DrawRenderBatchActive();
-            _shapeCount = 0;
-            return;
         }
-        Rlgl.DrawRenderBatchActive();
+        int calls = 0;
+        foreach (var batch in _batches.InOrder)
+        {
+            if (batch.Vertices.Count == 0) continue;
+            Use(batch.Key.Mode);
+            Scissor(batch.Key.Clip);
+            if (batch.Key.Mode == UiMode.Shape) Raylib.SetShaderValueTexture(_shape, _paramsLoc, _paramTexture);
+            if (batch.Key.Mode == UiMode.Text) TextUniforms(0f, 0f);
+            var verts = batch.Vertices;
+            Rlgl.CheckRenderBatchLimit(verts.Count);
+            Rlgl.SetTexture(batch.Key.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            // the colour program reads no texture coordinates
+            bool textured = batch.Key.Mode is not (UiMode.Flat or UiMode.FlatOpaque);
+            for (int i = 0; i < verts.Count; i++)
+            {
+                var v = verts[i];
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                if (textured) Rlgl.TexCoord2f(v.U, v.V);
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            calls++;
+        }
+        _batches.Clear();
+        _shapeCount = 0;
+        return calls;
     }
 
-    private void Use(Mode m)
+    private void Use(UiMode m)
     {
         if (m == _mode) return;
-        Flush();
-        if (_mode is Mode.Shape or Mode.Text or Mode.Flat or Mode.FlatOpaque) Raylib.EndShaderMode();
-        if (_mode == Mode.Premultiplied) Raylib.EndBlendMode();
-        if (_mode == Mode.FlatOpaque) Rlgl.EnableColorBlend();
+        if (_mode is UiMode.Shape or UiMode.Text or UiMode.Flat or UiMode.FlatOpaque) Raylib.EndShaderMode();
+        if (_mode == UiMode.Premultiplied) Raylib.EndBlendMode();
+        if (_mode == UiMode.FlatOpaque) Rlgl.EnableColorBlend();
         _mode = m;
         switch (m)
         {
-            case Mode.Shape: Raylib.BeginShaderMode(_shape); break;
-            case Mode.Flat: Raylib.BeginShaderMode(_flat); break;
-            case Mode.FlatOpaque: Raylib.BeginShaderMode(_flat); Rlgl.DisableColorBlend(); break;
-            case Mode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
-            case Mode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
+            case UiMode.Shape: Raylib.BeginShaderMode(_shape); break;
+            case UiMode.Flat: Raylib.BeginShaderMode(_flat); break;
+            case UiMode.FlatOpaque: Raylib.BeginShaderMode(_flat); Rlgl.DisableColorBlend(); break;
+            case UiMode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
+            case UiMode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
         }
     }
 
-    private void SetClip(UiRect? clip)
+    /// <summary>The clip of what is drawn from now on (it goes with each piece to its draw call).</summary>
+    private void SetClip(UiRect? clip) => _clip = clip;
+
+    private void Scissor(UiRect? clip)
     {
-        if (clip == _clip && _clipOn == (clip != null)) return;
-        DrawPending();
-        Flush();
+        if (clip == _scissor && _clipOn == (clip != null)) return;
         if (clip is { } c)
         {
             int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
@@ -329,8 +360,14 @@ public sealed unsafe class UiRenderer : IDisposable
             _clipOn = true;
         }
         else if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
-        _clip = clip;
+        _scissor = clip;
     }
+
+    /// <summary>Starts a piece of the frame drawn in <paramref name="mode"/> with <paramref name="texture"/>
+    /// (the card's white texel when 0), under the clip of now.</summary>
+    private void Piece(UiMode mode, uint texture = 0) => _batches.Begin(new UiBatchKey(mode, texture == 0 ? Rlgl.GetTextureIdDefault() : texture, _clip));
+
+    private void Corner(float x, float y, RlColor c, float u = 0f, float v = 0f) => _batches.Vertex(x, y, u, v, c.R, c.G, c.B, c.A);
 
     private static UiRect? Intersect(UiRect? a, UiRect b) => a is { } x ? x.Intersect(b) : b;
 
@@ -378,8 +415,8 @@ public sealed unsafe class UiRenderer : IDisposable
         return i.Width * i.Height >= InteriorMinimum ? i : null;
     }
 
-    /// <summary>Insides smaller than this (pixels) stay with the shape program: the batch they may
-    /// add costs about what the cheaper pixels save (measured in the menu and the hip views).</summary>
+    /// <summary>Insides smaller than this (pixels) stay with the shape program: the few cheaper
+    /// pixels do not pay for the vertices (measured in the menu and the hip views).</summary>
     private const float InteriorMinimum = 16000f;
 
     /// <summary>The box's values into the parameter texture and its quads into the batch: the whole
@@ -390,9 +427,7 @@ public sealed unsafe class UiRenderer : IDisposable
         float m = soft > 0 ? soft + 1.5f : 1.5f;
         var outer = new UiRect(r.X - m, r.Y - m, r.Width + 2 * m, r.Height + 2 * m);
         int pieces = hole is { } h ? Less(outer, h, _pieces) : Whole(outer, _pieces);
-        for (int k = 0; k < pieces; k++) BeforeDrawing(_pieces[k]);
-        Use(Mode.Shape);
-        if (_shapeCount >= MaxShapesPerDraw) Flush();
+        if (_shapeCount >= MaxShapesPerDraw) DrawBatches();
         int idx = _shapeCount++;
         var half = r.Size * 0.5f;
         var arcv = arc ?? new Vector3(0, 1, 1);
@@ -403,17 +438,16 @@ public sealed unsafe class UiRenderer : IDisposable
         P[o + 16] = soft; P[o + 17] = ring; P[o + 18] = arcv.X; P[o + 19] = arcv.Y;
         P[o + 20] = arcv.Z;
         var c = r.Center;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub((byte)(idx & 255), (byte)(idx >> 8), 0, 255);
+        // the vertex colour carries the box's number
+        var number = new RlColor((byte)(idx & 255), (byte)(idx >> 8), (byte)0, (byte)255);
+        Piece(UiMode.Shape);
         for (int k = 0; k < pieces; k++)
         {
             var q = _pieces[k];
-            void V(float x, float y) { Rlgl.TexCoord2f(x - c.X, y - c.Y); Rlgl.Vertex2f(x, y); }
+            void V(float x, float y) => Corner(x, y, number, x - c.X, y - c.Y);
             V(q.Left, q.Top); V(q.Left, q.Bottom); V(q.Right, q.Bottom); V(q.Right, q.Top);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _batches.End();
         _items++;
     }
 
@@ -435,13 +469,7 @@ public sealed unsafe class UiRenderer : IDisposable
         return n;
     }
 
-    // ---------------------------------------------------------------- plain insides, drawn late
-
-    /// <summary>Plain-coloured rectangles waiting to be drawn (the insides of boxes), with the clip
-    /// they were given under: they go in one batch as late as the order allows, that is just
-    /// before anything that overlaps one of them, a change of clip, or the end of the frame.</summary>
-    private readonly List<(UiRect Rect, RlColor Top, RlColor Bottom)> _pending = new();
-    private UiRect _pendingBounds;
+    // ---------------------------------------------------------------- plain insides
 
     /// <summary>A rectangle inside <paramref name="box"/> with the box's vertical gradient from
     /// <paramref name="top"/> to <paramref name="bottom"/>.</summary>
@@ -451,42 +479,15 @@ public sealed unsafe class UiRenderer : IDisposable
         Pend(rect, Rl(At(rect.Top), alpha), Rl(At(rect.Bottom), alpha));
     }
 
-    private void Pend(UiRect rect, RlColor top, RlColor bottom)
+    /// <summary>A plain-coloured rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>
+    /// (a box's inside: it shares its draw call with the other insides and flat pieces).</summary>
+    private void Pend(UiRect r, RlColor top, RlColor bottom)
     {
-        if (rect.Width <= 0 || rect.Height <= 0 || (top.A == 0 && bottom.A == 0)) return;
-        BeforeDrawing(rect);
-        _pendingBounds = _pending.Count == 0 ? rect : UiRect.FromMinMax(Vector2.Min(_pendingBounds.Min, rect.Min), Vector2.Max(_pendingBounds.Max, rect.Max));
-        _pending.Add((rect, top, bottom));
-    }
-
-    /// <summary>What is about to be drawn over <paramref name="area"/>: the waiting insides it would
-    /// cover go first.</summary>
-    private void BeforeDrawing(UiRect area)
-    {
-        if (_pending.Count == 0 || !_pendingBounds.Overlaps(area)) return;
-        foreach (var p in _pending)
-            if (p.Rect.Overlaps(area)) { DrawPending(); return; }
-    }
-
-    private void DrawPending()
-    {
-        if (_pending.Count == 0) return;
-        var list = _pending.ToArray();
-        _pending.Clear();
-        // what was about to be drawn goes on as it was set up
-        var was = _mode;
-        Use(Mode.Flat);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var (r, t, b) in list)
-        {
-            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Left, r.Top);
-            Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex2f(r.Left, r.Bottom);
-            Rlgl.Vertex2f(r.Right, r.Bottom);
-            Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex2f(r.Right, r.Top);
-        }
-        Rlgl.End();
-        _items += list.Length;
-        Use(was);
+        if (r.Width <= 0 || r.Height <= 0 || (top.A == 0 && bottom.A == 0)) return;
+        Piece(UiMode.Flat);
+        Corner(r.Left, r.Top, top); Corner(r.Left, r.Bottom, bottom); Corner(r.Right, r.Bottom, bottom); Corner(r.Right, r.Top, top);
+        _batches.End();
+        _items++;
     }
 
     /// <summary>Rectangles at least this many pixels across on each side are drawn with their vertex
@@ -499,12 +500,9 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         var t = Rl(top, alpha);
         var b = Rl(bottom, alpha);
-        BeforeDrawing(r);
-        Use(t.A == 255 && b.A == 255 ? Mode.FlatOpaque : Mode.Flat);
-        Rlgl.Begin(DrawMode.Quads);
-        void V(float x, float y, RlColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex2f(x, y); }
-        V(r.Left, r.Top, t); V(r.Left, r.Bottom, b); V(r.Right, r.Bottom, b); V(r.Right, r.Top, t);
-        Rlgl.End();
+        Piece(t.A == 255 && b.A == 255 ? UiMode.FlatOpaque : UiMode.Flat);
+        Corner(r.Left, r.Top, t); Corner(r.Left, r.Bottom, b); Corner(r.Right, r.Bottom, b); Corner(r.Right, r.Top, t);
+        _batches.End();
         _items++;
     }
 
@@ -512,21 +510,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private void Quads(List<UiVertex> quads, UiColor color, float alpha, bool opaque)
     {
         if (quads.Count == 0) return;
-        if (_pending.Count > 0)
-        {
-            var min = quads[0].P; var max = min;
-            foreach (var v in quads) { min = Vector2.Min(min, v.P); max = Vector2.Max(max, v.P); }
-            BeforeDrawing(UiRect.FromMinMax(min, max));
-        }
-        Use(opaque ? Mode.FlatOpaque : Mode.Flat);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var v in quads)
-        {
-            var c = Rl(color, alpha * v.A);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Vertex2f(v.P.X, v.P.Y);
-        }
-        Rlgl.End();
+        Piece(opaque ? UiMode.FlatOpaque : UiMode.Flat);
+        foreach (var v in quads) Corner(v.P.X, v.P.Y, Rl(color, alpha * v.A));
+        _batches.End();
         _items++;
     }
 
@@ -608,44 +594,75 @@ public sealed unsafe class UiRenderer : IDisposable
     private void TextUniforms(float soft, float dilate)
     {
         if (soft == _textSoft && dilate == _textDilate) return;
-        Flush();
         _textSoft = soft; _textDilate = dilate;
         Raylib.SetShaderValue(_text, _textSoftLoc, &soft, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_text, _textDilateLoc, &dilate, ShaderUniformDataType.Float);
     }
 
-    private void Glyphs(TextLayoutResult layout, Vector2 origin, float k, UiColor color, float alpha, Vector2 offset, bool overrideColor)
+    /// <param name="bold">only the glyphs of this face (both when null)</param>
+    private void Glyphs(TextLayoutResult layout, Vector2 origin, float k, UiColor color, float alpha, Vector2 offset, bool overrideColor, bool? bold)
     {
         foreach (var g in layout.Glyphs)
         {
             if (g.Codepoint == ' ' || g.Codepoint == '\t') continue;
+            if (bold is { } b && g.Bold != b) continue;
             var atlas = Atlas(g.Bold);
             var c = overrideColor ? color : (g.Color ?? color);
             var pos = origin + new Vector2(g.X, g.Y) * k + offset;
             float size = g.Size * k;
             if (size < 1f) continue;
-            int cp = atlas.Loaded && !atlas.Has(g.Codepoint) ? '?' : g.Codepoint;
-            if (_pending.Count > 0) BeforeDrawing(new UiRect(pos.X - size * 0.25f, pos.Y - size * 0.25f, size * 1.5f, size * 1.5f));
-            Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, Rl(c, alpha));
+            int index = atlas.Index(g.Codepoint);
+            if (index < 0) index = atlas.Index('?');
+            if (index < 0) continue;
+            GlyphQuad(atlas.Font, index, pos, size, Rl(c, alpha));
             _items++;
         }
+    }
+
+    /// <summary>One glyph's quad from the font's atlas, placed as raylib places it.</summary>
+    private void GlyphQuad(Font font, int index, Vector2 pos, float size, RlColor tint)
+    {
+        float scale = size / font.BaseSize, pad = font.GlyphPadding;
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float x0 = pos.X + (glyph.OffsetX - pad) * scale, y0 = pos.Y + (glyph.OffsetY - pad) * scale;
+        float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+        float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Corner(x0, y0, tint, u0, v0); Corner(x0, y1, tint, u0, v1); Corner(x1, y1, tint, u1, v1); Corner(x1, y0, tint, u1, v0);
     }
 
     private void DrawText(TextLayoutResult layout, Vector2 origin, float k, UiColor color, float alpha, bool shadow, UiColor shadowColor)
     {
         if (layout.Glyphs.Count == 0) return;
-        bool sdf = _regular!.Loaded;
-        Use(sdf ? Mode.Text : Mode.Plain);
-        // one set of program values for both passes, so neighbouring labels share a draw call
-        if (sdf) TextUniforms(0f, 0f);
+        var mode = _regular!.Loaded ? UiMode.Text : UiMode.Plain;
+        bool regular = false, bold = false;
+        foreach (var g in layout.Glyphs) { if (g.Bold) bold = true; else regular = true; }
+        bool twoFaces = regular && bold && _bold != _regular;
+        float off = 0f;
         if (shadow && shadowColor.A > 0)
         {
             float maxSize = 0;
             foreach (var g in layout.Glyphs) maxSize = MathF.Max(maxSize, g.Size);
-            float off = MathF.Max(1f, maxSize * k * 0.05f);
-            Glyphs(layout, origin, k, shadowColor, alpha, new Vector2(0, off), true);
+            off = MathF.Max(1f, maxSize * k * 0.05f);
         }
-        Glyphs(layout, origin, k, color, alpha, Vector2.Zero, false);
+        // a label of one face is one piece, its shadow under its glyphs; one of both faces (an
+        // atlas each) is a piece a face for the shadows, then for the glyphs
+        void Pass(bool? face, bool shadowPass)
+        {
+            Piece(mode, Atlas(face ?? bold).Font.Texture.Id);
+            if (shadowPass) Glyphs(layout, origin, k, shadowColor, alpha, new Vector2(0, off), true, face);
+            else
+            {
+                if (off > 0f && face == null) Glyphs(layout, origin, k, shadowColor, alpha, new Vector2(0, off), true, null);
+                Glyphs(layout, origin, k, color, alpha, Vector2.Zero, false, face);
+            }
+            _batches.End();
+        }
+        if (!twoFaces) { Pass(null, false); return; }
+        if (off > 0f) { Pass(false, true); Pass(true, true); }
+        Pass(false, false); Pass(true, false);
     }
 
     private void DrawLabel(Label l, UiNode node)
@@ -724,16 +741,14 @@ public sealed unsafe class UiRenderer : IDisposable
             case SpriteKind.Icon:
             {
                 var (tex, square) = _icons!.Get(sprite.Icon);
-                Use(Mode.Premultiplied);
                 // render textures are stored bottom-up: sample them flipped
-                TexturedFill(tex, r, img, RlPremultiplied(img.Color, alpha), flipV: true, square);
+                TexturedFill(UiMode.Premultiplied, tex, r, img, RlPremultiplied(img.Color, alpha), flipV: true, square);
                 break;
             }
             case SpriteKind.Pixels when sprite.Pixels != null:
             {
                 var tex = _pixels!.Get(sprite.Pixels);
-                Use(Mode.Plain);
-                TexturedFill(tex, r, img, Rl(img.Color, alpha), flipV: false);
+                TexturedFill(UiMode.Plain, tex, r, img, Rl(img.Color, alpha), flipV: false);
                 break;
             }
         }
@@ -741,41 +756,34 @@ public sealed unsafe class UiRenderer : IDisposable
 
     /// <param name="square">the part of the texture the picture takes, as fractions of it, top down
     /// as it was painted (the whole texture when null)</param>
-    private void TexturedFill(Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV, UiRect? square = null)
+    private void TexturedFill(UiMode mode, Texture2D tex, UiRect r, UiImage img, RlColor tint, bool flipV, UiRect? square = null)
     {
-        BeforeDrawing(r);
-        float tw = tex.Width, th = tex.Height;
         var sq = square ?? new UiRect(0, 0, 1, 1);
+        void Vertex(Vector2 n)
+        {
+            float u = sq.X + n.X * sq.Width, v = sq.Y + n.Y * sq.Height;
+            Corner(r.X + n.X * r.Width, r.Y + n.Y * r.Height, tint, u, flipV ? 1f - v : v);
+        }
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f)
         {
             var fan = FillGeometry.Radial360(img.FillAmount, img.FillOrigin, img.FillClockwise);
             if (fan.Count < 3) return;
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Piece(mode, tex.Id);
+            // each triangle of the fan as a quad with its last corner twice
             for (int i = 1; i + 1 < fan.Count; i++)
             {
-                Vertex(fan[0]); Vertex(fan[i]); Vertex(fan[i + 1]);
+                Vertex(fan[0]); Vertex(fan[i]); Vertex(fan[i + 1]); Vertex(fan[i + 1]);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            _batches.End();
             _items++;
             return;
-
-            void Vertex(Vector2 n)
-            {
-                float u = sq.X + n.X * sq.Width, v = sq.Y + n.Y * sq.Height;
-                Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
-                Rlgl.Vertex2f(r.X + n.X * r.Width, r.Y + n.Y * r.Height);
-            }
         }
         var part = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical
             ? FillGeometry.Linear(img.FillMethod, img.FillOrigin, img.FillAmount)
             : new UiRect(0, 0, 1, 1);
-        float top = sq.Y + part.Y * sq.Height, height = part.Height * sq.Height;
-        var src = new Rectangle((sq.X + part.X * sq.Width) * tw, (flipV ? 1f - top - height : top) * th, part.Width * sq.Width * tw, height * th * (flipV ? -1f : 1f));
-        var dst = new Rectangle(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+        Piece(mode, tex.Id);
+        Vertex(part.Min); Vertex(new Vector2(part.Left, part.Bottom)); Vertex(part.Max); Vertex(new Vector2(part.Right, part.Top));
+        _batches.End();
         _items++;
     }
 
@@ -852,10 +860,8 @@ public sealed unsafe class UiRenderer : IDisposable
             float x = r.X + (f.TextStart + f.CaretOffset) * k;
             float h = f.FontSize * k * 1.05f;
             float w = MathF.Max(2f, 3f * k);
-            BeforeDrawing(new UiRect(x - w / 2, r.Center.Y - h / 2, w, h));
-            Use(Mode.Plain);
-            Raylib.DrawRectangleRec(new Rectangle(x - w / 2, r.Center.Y - h / 2, w, h), Rl(f.CaretColor, alpha));
-            _items++;
+            var caret = Rl(f.CaretColor, alpha);
+            Pend(new UiRect(x - w / 2, r.Center.Y - h / 2, w, h), caret, caret);
         }
         SetClip(old);
         _ = boxW;
