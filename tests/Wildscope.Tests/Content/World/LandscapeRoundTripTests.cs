@@ -82,10 +82,11 @@ public class LandscapeRoundTripTests
         host.StepFrames(3);
 
         // the menu's animals walk on its own ground, not the mission's (their heights, their shadows)
-        Assert.NotSame(ground.Target, host.Runtime.GetService<Wildscope.Engine.Navigation.INavigationGround>());
+        Assert.False(IsTheGround(ground, host), "the menu's animals walk on the mission's ground");
         // and round its own trees and rocks alone, not the mission's as well
         Assert.Equal(menuObstacles, Wildscope.Engine.Navigation.NavigationWorld.Of(host.Runtime).ObstacleCount);
         for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(IsAlive(ground), "the mission's ground (and the landscape it reads) is still held");
         Assert.False(IsAlive(navigation), "the mission's navigation is still held");
         Assert.False(IsAlive(model), "the mission's model is still held");
         Assert.False(IsAlive(animal), "an animal of the mission is still held");
@@ -104,4 +105,8 @@ public class LandscapeRoundTripTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool IsAlive(WeakReference weak) => weak.IsAlive;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsTheGround(WeakReference ground, HeadlessHost host) =>
+        ReferenceEquals(ground.Target, host.Runtime.GetService<Wildscope.Engine.Navigation.INavigationGround>());
 }
