@@ -11,7 +11,7 @@ namespace Wildscope.Bench;
 
 /// <summary>
 /// The resident memory along a player's way in one window: the menu, a mission picked (its
-/// landscape made while the player reads the board) and played, back to the menu, another mission
+/// landscape the next one, made once the menu has gone) and played, back to the menu, another mission
 /// on another landscape. After each step it notes the resident memory and the managed heap, and
 /// the time from asking for each mission to its first drawn frame; the peak at the end.
 /// </summary>

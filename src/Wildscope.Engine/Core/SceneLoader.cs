@@ -17,7 +17,9 @@ public sealed class SceneLoadOperation
 
 /// <summary>
 /// The scenes of the game: builders registered by name in index order. A load requested during a
-/// frame replaces the scene at the end of that frame; objects marked to survive loads stay.
+/// frame replaces the scene at the end of that frame: the last scene is cleared first
+/// (<see cref="SceneCleared"/>), then the new one built (<see cref="SceneLoaded"/>); objects
+/// marked to survive loads stay.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -38,6 +40,9 @@ public sealed class SceneLoader
     /// <summary>Number of scene loads done so far.</summary>
     public int LoadCount { get; private set; }
     public event Action<string>? SceneLoaded;
+    /// <summary>The last scene is gone and the named one is about to be built (in the same frame):
+    /// what only the last scene used may be let go and collected before the new one is made.</summary>
+    public event Action<string>? SceneCleared;
 
     public void Register(string name, Action<Runtime> build)
     {
@@ -116,6 +121,7 @@ public sealed class SceneLoader
     {
         var (name, build) = _scenes[index];
         _rt.ClearSceneForLoad();
+        SceneCleared?.Invoke(name);
         ActiveSceneName = name;
         ActiveSceneIndex = index;
         LoadCount++;

@@ -4,7 +4,7 @@ using Wildscope.Engine.Core;
 namespace Wildscope.Engine.Navigation;
 
 /// <summary>
-/// Navigation of one runtime: the obstacles (trees, rocks: circles on the ground), the agents, and
+/// Navigation of one scene (a new scene starts with none): the obstacles (trees, rocks: circles on the ground), the agents, and
 /// the path planner. Paths are planned on a coarse grid laid over the stretch between start and
 /// goal: a cell is closed where the ground is not walkable or an obstacle (grown by the agent's
 /// radius) covers it; A* finds the cells, and the path is pulled straight between the corners
@@ -190,12 +190,14 @@ public sealed class NavigationWorld
         }
     }
 
+    /// <summary>The scene's navigation, made on first use: it goes with the scene, its obstacles
+    /// and agents with it (the next scene's landscape has its own).</summary>
     public static NavigationWorld Of(Runtime rt)
     {
         var w = rt.GetService<NavigationWorld>();
         if (w != null) return w;
         w = new NavigationWorld(rt);
-        rt.SetService(w);
+        rt.SetSceneService(w);
         return w;
     }
 

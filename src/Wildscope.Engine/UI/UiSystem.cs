@@ -49,6 +49,7 @@ public sealed class UiSystem
             s = new UiSystem(rt);
             rt.SetService(s);
             rt.InputSampled += s.RouteOnce; // route right after input, before any component updates
+            rt.Scenes.SceneCleared += _ => s.ForgetLastFrame();
         }
         return s;
     }
@@ -104,6 +105,15 @@ public sealed class UiSystem
     }
     private UiFrame? _lastFrame;
     private bool _lastFrameOwed;
+
+    /// <summary>The last scene went: its laid-out frame, which holds on to its objects, is dropped
+    /// (laid out anew when asked for).</summary>
+    private void ForgetLastFrame()
+    {
+        _lastFrame = null;
+        _lastFrameOwed = true;
+        _hovered = null;
+    }
 
     // ---------------------------------------------------------------- focus
 

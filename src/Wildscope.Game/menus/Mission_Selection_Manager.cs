@@ -326,7 +326,7 @@ public sealed class Mission_Selection_Manager : Component
             detailsText.Text = $"<color=#9AA7B8>TARGETS</color> {m.targetsText}{time}    <color=#9AA7B8>RETRY</color> {m.energyCost.ToString(ic)} energy";
         }
         if (portrait != null) portrait.Sprite = MissionScreens.AnimalPortraits.Get(m.portraitAnimal);
-        // the picked mission's landscape is made in the background, so that START finds it ready
+        // the picked mission's landscape is the next one: kept if it is made, made once the menu has gone
         if (m.landscape.Length > 0) Runtime.GetService<Content.World.LandscapeKeeper>()?.Ahead(m.landscape);
     }
 

@@ -290,7 +290,7 @@ public sealed partial class Player_UI
     {
         PlayBackTap();
         RestoreClocks();
-        // the menu's landscape went while the hunt ran: it is made again beside the loading screen
+        // the menu's landscape went while the hunt ran: it is the next one, made again once the mission has gone
         Runtime.GetService<Content.World.LandscapeKeeper>()?.BackToMenu();
         var lm = theLM != null && theLM.Exists() ? theLM : Runtime.FindObjectOfType<Loading_Manager>(true);
         if (lm != null && lm.IsActiveAndEnabled) lm.StartLoadingScene(GameScenes.MainMenu);

@@ -79,7 +79,8 @@ public static class MissionWorld
         }
         if (options.Navigation)
         {
-            rt.SetService<INavigationGround>(new FunctionGround(land.HeightAt, (x, z) => land.IsWalkable(x, z)));
+            // the scene's own: it holds the landscape, which goes with the scene
+            rt.SetSceneService<INavigationGround>(new FunctionGround(land.HeightAt, (x, z) => land.IsWalkable(x, z)));
             if (options.Obstacles)
             {
                 var nav = NavigationWorld.Of(rt);

@@ -70,14 +70,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!IsAudible || _disposed || _clips.ContainsKey(clip)) return;
         var data = new ClipData();
-        int frames = clip.Samples.Length;
-        var pcm = (short*)NativeMemory.Alloc((nuint)Math.Max(1, frames), sizeof(short));
-        try
+        short silence = 0;
+        fixed (short* stored = clip.Pcm)
         {
-            for (int i = 0; i < frames; i++) pcm[i] = ToPcm(clip.Samples[i]);
+            short* pcm = clip.FrameCount > 0 ? stored : &silence; // the device is never handed no samples
             var wave = new Wave
             {
-                SampleCount = (uint)frames,
+                SampleCount = (uint)clip.FrameCount,
                 SampleRate = (uint)Math.Max(1, clip.SampleRate),
                 SampleSize = 16,
                 Channels = 1,
@@ -85,7 +84,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             };
             data.Sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        finally { NativeMemory.Free(pcm); }
         data.Aliases.Add(data.Sound);
         clip.BackendHandle = data;
         _clips[clip] = data;
@@ -228,8 +226,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// it for as long as it plays, so it must not move.</summary>
     private static void MakeWaveFile(SoundClip clip, ClipData data)
     {
-        int frames = clip.Samples.Length;
-        int dataBytes = frames * 2;
+        int dataBytes = clip.FrameCount * 2;
         int total = 44 + dataBytes;
         var p = (byte*)NativeMemory.Alloc((nuint)total);
         var span = new Span<byte>(p, total);
@@ -246,8 +243,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         BitConverter.TryWriteBytes(span[34..], (short)16);
         "data"u8.CopyTo(span[36..]);
         BitConverter.TryWriteBytes(span[40..], dataBytes);
-        var pcm = (short*)(p + 44);
-        for (int i = 0; i < frames; i++) pcm[i] = ToPcm(clip.Samples[i]);
+        clip.Pcm.CopyTo(new Span<short>(p + 44, clip.FrameCount));
         data.WaveFile = (IntPtr)p;
         data.WaveFileBytes = total;
     }
@@ -276,11 +272,5 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (v.IsStream) Raylib.ResumeMusicStream(v.Stream);
         else Raylib.ResumeSound(v.Data.Aliases[v.AliasIndex]);
-    }
-
-    private static short ToPcm(float s)
-    {
-        if (!float.IsFinite(s)) return 0;
-        return (short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f);
     }
 }

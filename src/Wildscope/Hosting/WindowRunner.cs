@@ -136,14 +136,16 @@ public static class WindowRunner
             rt.SetService(new ScreenCapture(available: true));
             rt.SetService(new TextureReleases());
             // only the landscapes the menu, the scene on screen and the picked mission stand on stay generated
-            rt.SetService(new Game.Content.World.LandscapeKeeper(Game.Menus.MenuWorld.LandscapeName));
+            rt.SetService(new Game.Content.World.LandscapeKeeper(Game.Menus.MenuWorld.LandscapeName).Following(rt.Scenes));
             rt.SetService(presenter.Stats);
             rt.Input.VibrationRequested += () => presenter.Shake();
             RenderSettings.Of(rt);
             audio = new Wildscope.Audio.RaylibAudioBackend(log);
             rt.SetService<Wildscope.Engine.Audio.IAudioBackend>(audio);
 
+            // after the keeper, which lets the last scene's landscape go first
             var collection = new SceneChangeCollection(presenter);
+            rt.Scenes.SceneCleared += _ => collection.SceneCleared();
             rt.Scenes.SceneLoaded += _ => collection.SceneLoaded();
 
             rt.MakeCurrent();
@@ -177,25 +179,29 @@ public static class WindowRunner
 
     /// <summary>
     /// After a scene change the last scene's meshes and pictures go from the card once the new one
-    /// has drawn a few frames; its objects and the landscapes let go are collected in the frame
-    /// that built the new scene (before its first frame sends its meshes), and again once the new
-    /// scene has drawn its first frame: what the window still held of the last scene's frame, its
-    /// draw lists and interface, is replaced by then. Full, compacting collections in frames that
-    /// are long anyway, with the freed memory handed back to the system. The first scene let
-    /// nothing go: the start is not held up by a collection.
+    /// has drawn a few frames. Its objects and the landscapes let go are collected as soon as it is
+    /// cleared, before the new scene is built and its landscape made (so the two are never held at
+    /// once), and again once the new scene has drawn its first frame: what the window still held of
+    /// the last scene's frame, its interface, and what building the new one left behind, is gone by
+    /// then. Full, compacting collections in frames that are long anyway, with the freed memory
+    /// handed back to the system. The first scene lets nothing go: the start is not held up by a
+    /// collection.
     /// </summary>
     private sealed class SceneChangeCollection(RaylibPresenter presenter)
     {
-        private int _framesToGo = -1;
-        private bool _first = true;
+        private int _framesToGo = -1, _scenes;
+
+        public void SceneCleared()
+        {
+            // the last scene's cameras and their draw lists go before the collection
+            presenter.SceneChanged();
+            if (++_scenes > 1) Collect();
+        }
 
         public void SceneLoaded()
         {
-            presenter.SceneChanged();
-            if (_first) { _first = false; return; }
-            Collect();
             // the frame that built the scene ends now; the next one draws it
-            _framesToGo = 1;
+            if (_scenes > 1) _framesToGo = 1;
         }
 
         public void FrameEnded()

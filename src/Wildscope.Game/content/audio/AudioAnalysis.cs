@@ -212,7 +212,7 @@ public static class AudioAnalysis
     /// <summary>Summary line for a clip (for tuning and reports).</summary>
     public static string Describe(SoundClip c)
     {
-        var s = c.Samples;
+        var s = c.ToSamples();
         return $"{c.Name,-28} {c.Length,6:0.00}s peak {Peak(s):0.00} rms {Rms(s):0.000} maxwin {MaxWindowRms(s, c.SampleRate):0.000} " +
                $"centroid {SpectralCentroid(s, c.SampleRate),6:0}Hz pitch {Pitch(s, c.SampleRate),6:0}Hz bursts {CountBursts(s, c.SampleRate)}{(c.Loop ? " loop" : "")}";
     }

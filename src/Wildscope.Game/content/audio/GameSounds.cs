@@ -158,19 +158,8 @@ public sealed class GameSounds
     {
         if (!Recipes.TryGetValue(name, out var r)) throw new KeyNotFoundException($"no sound named '{name}'");
         var s = new Synth(Seeds.Of(name), sampleRate);
-        var samples = r.make(s);
-        Sanitize(samples);
-        return new SoundClip(name, samples, sampleRate) { Loop = r.loop };
-    }
-
-    /// <summary>Last line of defence: no NaN or infinity, nothing outside -1..1.</summary>
-    private static void Sanitize(float[] s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            float v = s[i];
-            s[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
-        }
+        // stored as 16-bit samples, clipped to -1..1, NaN and infinities made silent
+        return new SoundClip(name, r.make(s), sampleRate) { Loop = r.loop };
     }
 
     private static Dictionary<string, (Func<Synth, float[]>, bool)> BuildRecipes()

@@ -15,8 +15,7 @@ public static class WavWriter
 
     public static void Write(SoundClip clip, Stream stream)
     {
-        var samples = clip.Samples;
-        int dataBytes = samples.Length * 2;
+        int dataBytes = clip.FrameCount * 2;
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
@@ -31,7 +30,7 @@ public static class WavWriter
         w.Write((short)16);            // bits per sample
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (var v in samples) w.Write(ToPcm16(v));
+        foreach (var v in clip.Pcm) w.Write(v);
     }
 
     /// <summary>The clip as WAV bytes.</summary>
@@ -55,12 +54,5 @@ public static class WavWriter
             paths.Add(path);
         }
         return paths;
-    }
-
-    public static short ToPcm16(float v)
-    {
-        if (float.IsNaN(v)) return 0;
-        double x = Math.Clamp(v, -1f, 1f) * 32767.0;
-        return (short)Math.Round(x);
     }
 }

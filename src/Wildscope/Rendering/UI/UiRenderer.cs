@@ -110,7 +110,11 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A new scene is in: the pictures only the last one showed leave the card a few frames on.</summary>
-    public void SceneChanged() => _pixels?.SceneChanged();
+    public void SceneChanged()
+    {
+        _built = null; // the last scene's laid-out interface holds on to its objects
+        _pixels?.SceneChanged();
+    }
 
     /// <summary>Counts a frame; true when the last scene's pictures left the card in it.</summary>
     public bool BeginFrame() => _pixels?.BeginFrame() ?? false;

@@ -25,7 +25,7 @@ internal static class AudioTestSupport
     /// <summary>How the loudness moves: shares of the envelope's modulation in octave bands 0.5..32 Hz (the rhythm of a call).</summary>
     public static double[] ModulationProfile(SoundClip c)
     {
-        var env = AudioAnalysis.Envelope(c.Samples, c.SampleRate, 0.01);   // 100 frames per second
+        var env = AudioAnalysis.Envelope(c.ToSamples(), c.SampleRate, 0.01);   // 100 frames per second
         int n = 1;
         while (n < env.Length) n <<= 1;
         n = Math.Max(n, 512);

@@ -10,7 +10,7 @@ public class LoopSeamTests
     [MemberData(nameof(AudioTestSupport.LoopNames), MemberType = typeof(AudioTestSupport))]
     public void The_jump_from_the_last_sample_to_the_first_is_no_bigger_than_any_ordinary_step(string name)
     {
-        var s = Clip(name).Samples;
+        var s = Clip(name).ToSamples();
         double seam = Math.Abs(s[0] - s[^1]);
         var diffs = AudioAnalysis.AbsDiffs(s);
         double rmsStep = Math.Sqrt(diffs.Average(d => d * d));
@@ -27,7 +27,8 @@ public class LoopSeamTests
         if (!name.StartsWith("ambience_")) return;   // music and breathing may start on a beat or in a pause
         var c = Clip(name);
         int w = c.SampleRate / 4;
-        double end = AudioAnalysis.Rms(c.Samples[^w..]), start = AudioAnalysis.Rms(c.Samples[..w]);
+        var s = c.ToSamples();
+        double end = AudioAnalysis.Rms(s[^w..]), start = AudioAnalysis.Rms(s[..w]);
         double ratio = Math.Max(end, start) / Math.Max(1e-9, Math.Min(end, start));
         Assert.True(ratio < 2.0, $"{name}: level jumps by {ratio:0.00}x across the seam");
     }

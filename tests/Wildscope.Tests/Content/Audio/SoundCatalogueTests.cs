@@ -14,15 +14,16 @@ public class SoundCatalogueTests
         var c = Clip(name);
         Assert.Equal(name, c.Name);
         Assert.Equal(22050, c.SampleRate);
-        Assert.True(c.Samples.Length > c.SampleRate / 50, $"{name} is too short ({c.Samples.Length} samples)");
-        Assert.True(AudioAnalysis.AllFinite(c.Samples), $"{name} has NaN or infinity");
-        double peak = AudioAnalysis.Peak(c.Samples);
+        Assert.True(c.FrameCount > c.SampleRate / 50, $"{name} is too short ({c.FrameCount} samples)");
+        var samples = c.ToSamples();
+        Assert.True(AudioAnalysis.AllFinite(samples), $"{name} has NaN or infinity");
+        double peak = AudioAnalysis.Peak(samples);
         Assert.True(peak <= 1.0, $"{name} peaks at {peak}");
         Assert.True(peak >= 0.2, $"{name} is near silent (peak {peak:0.000})");
         // judged by its loudest 50 ms, so a short click with silence after it still counts as audible
-        double body = AudioAnalysis.MaxWindowRms(c.Samples, c.SampleRate, 0.05);
+        double body = AudioAnalysis.MaxWindowRms(samples, c.SampleRate, 0.05);
         Assert.True(body >= 0.03, $"{name} is near silent (loudest 50 ms at RMS {body:0.0000})");
-        Assert.True(AudioAnalysis.Rms(c.Samples) >= 0.004, $"{name} is near silent overall");
+        Assert.True(AudioAnalysis.Rms(samples) >= 0.004, $"{name} is near silent overall");
     }
 
     [Theory]
@@ -32,7 +33,7 @@ public class SoundCatalogueTests
         var c = Clip(name);
         if (c.Loop) return;
         int n = c.SampleRate / 200;  // the last 5 ms
-        double tail = c.Samples.Skip(c.Samples.Length - n).Max(v => Math.Abs(v));
+        double tail = c.ToSamples().Skip(c.FrameCount - n).Max(v => Math.Abs(v));
         Assert.True(tail < 0.01, $"{name} ends abruptly (last 5 ms reach {tail:0.000})");
     }
 
@@ -123,6 +124,6 @@ public class SoundCatalogueTests
     [Fact]
     public void Music_is_quieter_in_the_mission_than_in_the_menu()
     {
-        Assert.True(AudioAnalysis.Rms(Clip(GameSounds.MusicMission).Samples) < AudioAnalysis.Rms(Clip(GameSounds.MusicMenu).Samples));
+        Assert.True(AudioAnalysis.Rms(Clip(GameSounds.MusicMission).ToSamples()) < AudioAnalysis.Rms(Clip(GameSounds.MusicMenu).ToSamples()));
     }
 }

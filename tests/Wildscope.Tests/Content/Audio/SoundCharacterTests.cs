@@ -10,7 +10,7 @@ public class SoundCharacterTests
     private static double Centroid(string name)
     {
         var c = Clip(name);
-        return AudioAnalysis.SpectralCentroid(c.Samples, c.SampleRate);
+        return AudioAnalysis.SpectralCentroid(c.ToSamples(), c.SampleRate);
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public class SoundCharacterTests
         // metal rings (tonal peaks, long), stone does not
         Assert.True(Clip(GameSounds.ImpactMetal).Length > Clip(GameSounds.ImpactStone).Length);
         var profiles = new[] { GameSounds.ImpactFlesh, GameSounds.ImpactStone, GameSounds.ImpactMetal, GameSounds.ImpactGround }
-            .Select(n => AudioAnalysis.BandProfile(Clip(n).Samples, 22050)).ToArray();
+            .Select(n => AudioAnalysis.BandProfile(Clip(n).ToSamples(), 22050)).ToArray();
         for (int i = 0; i < profiles.Length; i++)
             for (int j = i + 1; j < profiles.Length; j++)
                 Assert.True(Hellinger(profiles[i], profiles[j]) > 0.2, $"impacts {i} and {j} have too similar spectra");
@@ -35,9 +35,9 @@ public class SoundCharacterTests
     {
         var kinds = GameSounds.AnimalKinds;
         var clips = kinds.Select(k => Clip(GameSounds.AnimalCall(k))).ToArray();
-        var bands = clips.Select(c => AudioAnalysis.BandProfile(c.Samples, c.SampleRate, 24)).ToArray();
+        var bands = clips.Select(c => AudioAnalysis.BandProfile(c.ToSamples(), c.SampleRate, 24)).ToArray();
         var rhythm = clips.Select(ModulationProfile).ToArray();
-        var dur = clips.Select(c => AudioAnalysis.ActiveDuration(c.Samples, c.SampleRate)).ToArray();
+        var dur = clips.Select(c => AudioAnalysis.ActiveDuration(c.ToSamples(), c.SampleRate)).ToArray();
         var failures = new List<string>();
         for (int i = 0; i < kinds.Count; i++)
             for (int j = i + 1; j < kinds.Count; j++)
@@ -55,7 +55,7 @@ public class SoundCharacterTests
         double Pitch(string kind)
         {
             var c = Clip(GameSounds.AnimalCall(kind));
-            return AudioAnalysis.SpectralCentroid(c.Samples, c.SampleRate);
+            return AudioAnalysis.SpectralCentroid(c.ToSamples(), c.SampleRate);
         }
         // big animals low, small ones and birds high
         Assert.True(Pitch("GrizzlyBear") < Pitch("Fox"));
@@ -65,7 +65,7 @@ public class SoundCharacterTests
         Assert.True(Pitch("Wolf") < Pitch("Eagle"));
         Assert.True(Pitch("Eagle") > 2000);
         var wolf = Clip(GameSounds.AnimalCall("Wolf"));
-        Assert.InRange(AudioAnalysis.Pitch(wolf.Samples, wolf.SampleRate), 350, 700);   // a howl is tonal, mid-high
+        Assert.InRange(AudioAnalysis.Pitch(wolf.ToSamples(), wolf.SampleRate), 350, 700);   // a howl is tonal, mid-high
     }
 
     [Fact]
@@ -76,10 +76,10 @@ public class SoundCharacterTests
             var call = Clip(GameSounds.AnimalCall(kind));
             var death = Clip(GameSounds.AnimalDeath(kind));
             var attack = Clip(GameSounds.AnimalAttack(kind));
-            Assert.False(call.Samples.AsSpan().SequenceEqual(death.Samples));
-            var pc = AudioAnalysis.BandProfile(call.Samples, 22050);
-            Assert.True(Hellinger(pc, AudioAnalysis.BandProfile(death.Samples, 22050)) > 0.03, $"{kind} death sounds like its call");
-            Assert.True(Hellinger(pc, AudioAnalysis.BandProfile(attack.Samples, 22050)) > 0.03, $"{kind} attack sounds like its call");
+            Assert.False(call.Pcm.SequenceEqual(death.Pcm));
+            var pc = AudioAnalysis.BandProfile(call.ToSamples(), 22050);
+            Assert.True(Hellinger(pc, AudioAnalysis.BandProfile(death.ToSamples(), 22050)) > 0.03, $"{kind} death sounds like its call");
+            Assert.True(Hellinger(pc, AudioAnalysis.BandProfile(attack.ToSamples(), 22050)) > 0.03, $"{kind} attack sounds like its call");
             // an attack is louder (denser, harder) than the idle call while it sounds
             Assert.True(ActiveRms(attack) > ActiveRms(call) * 1.05, $"{kind} attack is not louder");
         }
@@ -88,7 +88,7 @@ public class SoundCharacterTests
     /// <summary>RMS over the 10 ms frames that are at least a quarter of the loudest one (the sounding part).</summary>
     private static double ActiveRms(Wildscope.Engine.Audio.SoundClip c)
     {
-        var env = AudioAnalysis.Envelope(c.Samples, c.SampleRate, 0.01);
+        var env = AudioAnalysis.Envelope(c.ToSamples(), c.SampleRate, 0.01);
         double max = env.Max();
         var loud = env.Where(e => e >= max * 0.25).ToArray();
         return Math.Sqrt(loud.Average(e => e * e));
@@ -100,7 +100,7 @@ public class SoundCharacterTests
         foreach (var name in new[] { GameSounds.ShotLightRifle, GameSounds.ShotHuntingRifle, GameSounds.ShotHeavyRifle, GameSounds.ShotSemiAuto })
         {
             var c = Clip(name);
-            var s = c.Samples;
+            var s = c.ToSamples();
             int sr = c.SampleRate;
             // crack: the report peaks within 60 ms, and its highs (above 3 kHz) within the first 5 ms
             int PeakAt(float[] x) => Array.IndexOf(x, x.OrderByDescending(Math.Abs).First());
@@ -126,8 +126,8 @@ public class SoundCharacterTests
     {
         var c = Clip(GameSounds.BulletFlybySlow);
         int sr = c.SampleRate;
-        double early = AudioAnalysis.SpectralCentroid(c.Samples[(sr / 4)..(sr * 3 / 4)], sr);
-        double late = AudioAnalysis.SpectralCentroid(c.Samples[(sr * 3 / 2)..(sr * 2)], sr);
+        double early = AudioAnalysis.SpectralCentroid(c.ToSamples()[(sr / 4)..(sr * 3 / 4)], sr);
+        double late = AudioAnalysis.SpectralCentroid(c.ToSamples()[(sr * 3 / 2)..(sr * 2)], sr);
         Assert.True(late > early * 1.5, $"centroid {early:0} -> {late:0}");
     }
 
@@ -135,7 +135,7 @@ public class SoundCharacterTests
     public void The_heartbeat_beats_in_pairs_at_a_calm_rate()
     {
         var c = Clip(GameSounds.Heartbeat);
-        int bursts = AudioAnalysis.CountBursts(c.Samples, c.SampleRate);
+        int bursts = AudioAnalysis.CountBursts(c.ToSamples(), c.SampleRate);
         double perMinute = 60 * bursts / 2.0 / c.Length;
         Assert.InRange(perMinute, 55, 90);
         Assert.True(Centroid(GameSounds.Heartbeat) < 200);
@@ -147,13 +147,13 @@ public class SoundCharacterTests
         double High(string name)
         {
             var c = Clip(name);
-            var p = AudioAnalysis.BandProfile(c.Samples, c.SampleRate, 12);
+            var p = AudioAnalysis.BandProfile(c.ToSamples(), c.SampleRate, 12);
             return p.Skip(9).Sum();   // the top bands: about 3.5 kHz and up (birds, crickets, cicadas)
         }
         // the savanna buzzes with insects more than the snowfield, whose cold wind has no creatures in it
         Assert.True(High(GameSounds.AmbienceSavanna) > 2 * High(GameSounds.AmbienceSnowfield));
         Assert.True(High(GameSounds.AmbienceTemperateForest) > 2 * High(GameSounds.AmbienceSnowfield));
-        var profiles = GameSounds.Landscapes.Select(l => AudioAnalysis.BandProfile(Clip(GameSounds.Ambience(l)).Samples, 22050)).ToArray();
+        var profiles = GameSounds.Landscapes.Select(l => AudioAnalysis.BandProfile(Clip(GameSounds.Ambience(l)).ToSamples(), 22050)).ToArray();
         for (int i = 0; i < profiles.Length; i++)
             for (int j = i + 1; j < profiles.Length; j++)
                 Assert.True(Hellinger(profiles[i], profiles[j]) > 0.05, $"{GameSounds.Landscapes[i]} and {GameSounds.Landscapes[j]} sound alike");

@@ -13,8 +13,8 @@ public class SoundDeterminismTests
         var cached = Clip(name);
         var fresh = GameSounds.Generate(name);
         Assert.Equal(cached.Loop, fresh.Loop);
-        Assert.Equal(cached.Samples.Length, fresh.Samples.Length);
-        Assert.True(cached.Samples.AsSpan().SequenceEqual(fresh.Samples), $"{name} differs between two generations");
+        Assert.Equal(cached.FrameCount, fresh.FrameCount);
+        Assert.True(cached.Pcm.SequenceEqual(fresh.Pcm), $"{name} differs between two generations");
         Assert.Equal(WavWriter.ToBytes(cached), WavWriter.ToBytes(fresh));
     }
 
@@ -35,7 +35,7 @@ public class SoundDeterminismTests
         a.Get(GameSounds.ImpactMetal);
         var first = a.Get(GameSounds.UiForward);
         var second = b.Get(GameSounds.UiForward);
-        Assert.True(first.Samples.AsSpan().SequenceEqual(second.Samples));
+        Assert.True(first.Pcm.SequenceEqual(second.Pcm));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class SoundDeterminismTests
         while (!lib.IsGenerated(GameSounds.ImpactStone) && DateTime.UtcNow < deadline) Thread.Sleep(10);
         Assert.True(lib.IsGenerated(GameSounds.ImpactStone), "the named clip was not made in the background");
         Assert.Same(back, lib.Get(GameSounds.UiBack));
-        Assert.True(GameSounds.Generate(GameSounds.ImpactStone).Samples.AsSpan().SequenceEqual(lib.Get(GameSounds.ImpactStone).Samples));
+        Assert.True(GameSounds.Generate(GameSounds.ImpactStone).Pcm.SequenceEqual(lib.Get(GameSounds.ImpactStone).Pcm));
         Assert.False(lib.IsGenerated(GameSounds.MusicMenu), "only the named clips were asked for");
     }
 }

@@ -68,18 +68,26 @@ public class LandscapeKeepingTests
     {
         // start: the menu's alone
         { new[] { "show Menu" }, new[] { "Menu" } },
-        // a mission picked on the board is made at once and kept beside the menu's
+        // a mission picked on the board is kept beside the menu's (once made: it is not made yet)
         { new[] { "show Menu", "pick Forest" }, new[] { "Menu", "Forest" } },
         // another pick lets the first go
         { new[] { "show Menu", "pick Forest", "pick Farmland" }, new[] { "Menu", "Farmland" } },
-        // the mission is in: its landscape alone, the menu's goes while the hunt runs
-        { new[] { "show Menu", "pick Forest", "show Forest" }, new[] { "Forest" } },
-        // heading home: the menu's is made again beside the mission's
+        // START: the menu is cleared, its landscape goes before the mission's is made
+        { new[] { "show Menu", "pick Forest", "gone SampleScene" }, new[] { "Forest" } },
+        // the mission is in: its landscape alone, the menu's stays gone while the hunt runs
+        { new[] { "show Menu", "pick Forest", "gone SampleScene", "show Forest" }, new[] { "Forest" } },
+        // heading home: the menu's is the next one, beside the mission's still on screen
         { new[] { "show Menu", "pick Forest", "show Forest", "home -" }, new[] { "Menu", "Forest" } },
-        // back in the menu the mission's goes
-        { new[] { "show Menu", "pick Forest", "show Forest", "home -", "show Menu" }, new[] { "Menu" } },
+        // the mission cleared: its landscape goes before the menu's is made
+        { new[] { "show Menu", "pick Forest", "show Forest", "home -", "gone Main_Menu" }, new[] { "Menu" } },
+        // back in the menu the mission's stays gone
+        { new[] { "show Menu", "pick Forest", "show Forest", "home -", "gone Main_Menu", "show Menu" }, new[] { "Menu" } },
+        // the same mission again (nothing picked): its landscape stays through the reload
+        { new[] { "show Menu", "pick Forest", "show Forest", "gone SampleScene" }, new[] { "Forest" } },
         // a mission on the menu's own landscape keeps it
-        { new[] { "show Menu", "pick Menu", "show Menu" }, new[] { "Menu" } },
+        { new[] { "show Menu", "pick Menu", "gone SampleScene", "show Menu" }, new[] { "Menu" } },
+        // a scene on no landscape changes nothing when it comes
+        { new[] { "show Menu", "pick Forest", "gone Armory" }, new[] { "Menu", "Forest" } },
         // a scene on no shared landscape (a test level): the menu's alone
         { new[] { "pick Forest", "show -" }, new[] { "Menu" } },
     };
@@ -89,28 +97,26 @@ public class LandscapeKeepingTests
     public void The_keeper_holds_the_shown_and_the_next_landscape(string[] steps, string[] kept)
     {
         IReadOnlyList<string> last = Array.Empty<string>();
-        var fetched = new List<string>();
-        var keeper = new LandscapeKeeper("Menu", k => last = k, fetched.Add);
+        var keeper = new LandscapeKeeper("Menu", k => last = k);
         foreach (var step in steps)
         {
             var (what, name) = (step.Split(' ')[0], step.Split(' ')[1]);
             if (what == "pick") keeper.Ahead(name);
             else if (what == "home") keeper.BackToMenu();
+            else if (what == "gone") keeper.SceneGone(name);
             else keeper.Showing(name == "-" ? null : name);
         }
         Assert.Equal(kept.OrderBy(n => n), last.OrderBy(n => n));
         Assert.Equal(kept.OrderBy(n => n), keeper.Kept.OrderBy(n => n));
-        var asked = steps.Select(s => s.StartsWith("pick", StringComparison.Ordinal) ? s[5..] : s.StartsWith("home", StringComparison.Ordinal) ? "Menu" : null);
-        Assert.Equal(asked.OfType<string>(), fetched);
     }
 
     [Fact]
-    public void Picking_the_same_mission_again_does_not_make_it_twice()
+    public void Picking_the_same_mission_again_changes_nothing()
     {
-        var fetched = new List<string>();
-        var keeper = new LandscapeKeeper("Menu", _ => { }, fetched.Add);
+        int lettings = 0;
+        var keeper = new LandscapeKeeper("Menu", _ => lettings++);
         keeper.Ahead("Forest");
         keeper.Ahead("Forest");
-        Assert.Equal(new[] { "Forest" }, fetched);
+        Assert.Equal(1, lettings);
     }
 }
