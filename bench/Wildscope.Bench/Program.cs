@@ -86,7 +86,7 @@ public static class Program
             var words = pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             cases = cases.Where(c => words.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
         }
-        Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists.");
+        Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists, whole and the world alone.");
         if (shots != null) Directory.CreateDirectory(shots);
         var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale };
         var profile = TempDir("view");
@@ -103,9 +103,10 @@ public static class Program
         long viewPeak = Process.GetCurrentProcess().PeakWorkingSet64;
 
         Console.WriteLine();
-        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6}");
+        // bare ms: the frame's whole draw list (world, screen pass, vignette, interface); world ms: its world's draws alone
+        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6} {"world ms",9} {"w.ratio",7} {"ui draws",8}");
         foreach (var r in bench.Results)
-            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
+            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6} {r.WorldBareMedian,9:0.0} {r.WorldRatio,6:0.00}x {r.BareScreenDrawCalls,8}");
         foreach (var n in bench.Notes) Console.WriteLine("note: " + n);
         if (bench.Results.Count < cases.Count) Console.WriteLine($"only {bench.Results.Count} of {cases.Count} cases ran (window exit code {code})");
         if (!report || viewsOnly) return code;
