@@ -24,6 +24,7 @@ public static class Program
         bool all = false, report = false, breakdown = false, viewsOnly = false, walk = false;
         string? only = null, shots = null, pick = null;
         float? renderScale = null;
+        int? antiAliasing = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -41,6 +42,7 @@ public static class Program
                 case "--cases": pick = Value(); break;
                 case "--views-only": viewsOnly = true; break;
                 case "--render-scale": renderScale = float.Parse(Value(), Inv); break;
+                case "--anti-aliasing": antiAliasing = int.Parse(Value(), Inv); break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 case "--headless": Headless(); return 0;
@@ -50,7 +52,7 @@ public static class Program
                 case "--memory-walk": walk = true; break;
                 case "--start-up": startUps = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk [--soak-minutes M] | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] [--anti-aliasing N] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk [--soak-minutes M] | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
                     return 2;
             }
         }
@@ -88,7 +90,7 @@ public static class Program
         }
         Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists, whole and the world alone.");
         if (shots != null) Directory.CreateDirectory(shots);
-        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale };
+        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale, AntiAliasing = antiAliasing };
         var profile = TempDir("view");
         int code;
         try

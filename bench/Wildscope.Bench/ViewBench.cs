@@ -99,7 +99,11 @@ public sealed class ViewBench : IHeadlessExtension
     {
         Uncapped(rt);
         if (RenderScale is { } scale) QualitySettings.Of(rt).RenderScale = scale;
+        if (AntiAliasing is { } aa) QualitySettings.Of(rt).AntiAliasing = aa;
     }
+
+    /// <summary>The anti-aliasing to measure with (null: the game's own); 2 or 4 send every frame through the screen pass.</summary>
+    public int? AntiAliasing { get; init; }
 
     /// <summary>Frames as fast as they come: the cap would hide what a frame costs.</summary>
     public static void Uncapped(Runtime rt)
