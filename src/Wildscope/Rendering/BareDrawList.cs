@@ -57,6 +57,19 @@ internal sealed class BareDrawList : IDisposable
         return id;
     }
 
+    /// <summary>A copy the list owns of a texture's texels now (a picture the game keeps from frame
+    /// to frame and draws over again), with its filter and edges.</summary>
+    public unsafe Texture2D OwnCopy(Texture2D texture, TextureFilter filter = TextureFilter.Point)
+    {
+        void* texels = Rlgl.ReadTexturePixels(texture.Id, texture.Width, texture.Height, texture.Format);
+        var copy = texture with { Id = Rlgl.LoadTexture(texels, texture.Width, texture.Height, texture.Format, 1), Mipmaps = 1 };
+        Raylib.MemFree(texels);
+        _textures.Add(copy.Id);
+        Raylib.SetTextureFilter(copy, filter);
+        Raylib.SetTextureWrap(copy, TextureWrap.Clamp);
+        return copy;
+    }
+
     /// <summary>Runs after every replay, outside its time: puts back what the game keeps of the card's
     /// state (the uniform values its programs remember having sent).</summary>
     public void AfterReplay(Action restore) => _afterReplay.Add(restore);

@@ -280,28 +280,29 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             Raylib.SetTextureWrap(_trail, TextureWrap.Clamp);
             _historyValid = false;
         }
-        var trail = _trail;
+        // a recorded frame's replay blends with its own copy of the last frames' picture
+        var replayed = Recording?.OwnCopy(_trail);
         if (_historyValid)
         {
             var tint = new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(blur * 255f + 0.5f, 0f, 255f));
-            void Blend()
+            void Blend(Texture2D trail)
             {
                 // the copy holds the rows bottom up, as a picture drawn into a texture does
                 Raylib.DrawTexturePro(trail, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, tint);
                 Rlgl.DrawRenderBatchActive();
             }
-            Blend();
-            Recording?.ScreenDraw(Blend);
+            Blend(_trail);
+            if (replayed is { } copy) Recording!.ScreenDraw(() => Blend(copy));
             Stats.DrawCalls++;
         }
-        void Keep()
+        static void Keep(Texture2D trail, int sw, int sh)
         {
             Rlgl.EnableTexture(trail.Id);
             Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, sw, sh);
             Rlgl.DisableTexture();
         }
-        Keep();
-        Recording?.ScreenState(Keep);
+        Keep(_trail, sw, sh);
+        if (replayed is { } kept) Recording!.ScreenState(() => Keep(kept, sw, sh));
         _historyValid = true;
     }
 
@@ -807,18 +808,20 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             _post.Set("blend", _historyValid ? 1 : 0);
             _post.Set("blur", blur);
             _post.Set("finish", 0);
-            var (into, from, scene, post, hw, hh) = (_historyB, _historyA, _scene, _post, _historyW, _historyH);
-            void Blend()
+            var (into, scene, post, hw, hh) = (_historyB, _scene, _post, _historyW, _historyH);
+            void Blend(Texture2D from)
             {
                 Raylib.BeginTextureMode(into);
                 Raylib.BeginShaderMode(post.Shader);
-                Raylib.SetShaderValueTexture(post.Shader, post.Loc("history"), from.Texture);
+                Raylib.SetShaderValueTexture(post.Shader, post.Loc("history"), from);
                 Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, hw, hh), Vector2.Zero, 0f, RlColor.White);
                 Raylib.EndShaderMode();
                 Raylib.EndTextureMode();
             }
-            Blend();
-            Recording?.ScreenDraw(Blend);
+            // a recorded frame's replay blends with its own copy of the last frames' picture
+            var replayed = Recording?.OwnCopy(_historyA.Texture, TextureFilter.Bilinear);
+            Blend(_historyA.Texture);
+            if (replayed is { } copy) Recording!.ScreenDraw(() => Blend(copy));
             (_historyA, _historyB) = (_historyB, _historyA);
             _historyValid = true;
 
