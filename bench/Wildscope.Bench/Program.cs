@@ -24,6 +24,7 @@ public static class Program
         bool all = false, report = false, breakdown = false, viewsOnly = false, walk = false;
         string? only = null, shots = null, pick = null;
         float? renderScale = null;
+        int? antiAliasing = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -41,6 +42,7 @@ public static class Program
                 case "--cases": pick = Value(); break;
                 case "--views-only": viewsOnly = true; break;
                 case "--render-scale": renderScale = float.Parse(Value(), Inv); break;
+                case "--anti-aliasing": antiAliasing = int.Parse(Value(), Inv); break;
                 case "--screenshots": shots = Value(); break;
                 case "--headless-animals": headlessAnimals = int.Parse(Value(), Inv); break;
                 case "--headless": Headless(); return 0;
@@ -50,7 +52,7 @@ public static class Program
                 case "--memory-walk": walk = true; break;
                 case "--start-up": startUps = int.Parse(Value(), Inv); break;
                 default:
-                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk [--soak-minutes M] | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
+                    Console.Error.WriteLine("usage: Wildscope.Bench [--report] [--frames N] [--warmup N] [--animals N] [--width W] [--height H] [--landscape NAME] [--all] [--screenshots DIR] [--breakdown] [--cases WORD,WORD] [--views-only] [--render-scale S] [--anti-aliasing N] | --headless | --headless-animals N [--frames N] [--warmup N] [--soak-minutes M] | --figures | --memory-walk [--soak-minutes M] | --trophies N [--width W --height H] | --start-up N [--width W --height H]");
                     return 2;
             }
         }
@@ -95,9 +97,9 @@ public static class Program
             var words = pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             cases = cases.Where(c => words.Any(w => c.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
         }
-        Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists.");
+        Console.WriteLine($"Window {width}x{height}; per case {warmup} frames of warm-up once the view stands, then {frames} measured frames; the bare loop replays the same draw lists, whole and the world alone.");
         if (shots != null) Directory.CreateDirectory(shots);
-        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale };
+        var bench = new ViewBench { Cases = cases, WarmupFrames = warmup, MeasuredFrames = frames, BareFrames = Math.Max(60, frames / 2), ScreenshotDirectory = shots, Breakdown = breakdown, RenderScale = renderScale, AntiAliasing = antiAliasing };
         var profile = TempDir("view");
         int code;
         try
@@ -112,9 +114,10 @@ public static class Program
         long viewPeak = Process.GetCurrentProcess().PeakWorkingSet64;
 
         Console.WriteLine();
-        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6}");
+        // bare ms: the frame's whole draw list (world, screen pass, vignette, interface); world ms: its world's draws alone
+        Console.WriteLine($"{"case",-28} {"median ms",9} {"p99 ms",7} {"slowest",8} {"bare ms",8} {"ratio",6} {"triangles",10} {"draws",6} {"world ms",9} {"w.ratio",7} {"ui draws",8}");
         foreach (var r in bench.Results)
-            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6}");
+            Console.WriteLine($"{r.Name,-28} {r.Median,9:0.0} {r.P99,7:0.0} {r.Slowest,8:0.0} {r.BareMedian,8:0.0} {r.Ratio,5:0.00}x {r.Triangles,10:N0} {r.DrawCalls,6} {r.WorldBareMedian,9:0.0} {r.WorldRatio,6:0.00}x {r.BareScreenDrawCalls,8}");
         foreach (var n in bench.Notes) Console.WriteLine("note: " + n);
         if (bench.Results.Count < cases.Count) Console.WriteLine($"only {bench.Results.Count} of {cases.Count} cases ran (window exit code {code})");
         if (!report || viewsOnly) return code;

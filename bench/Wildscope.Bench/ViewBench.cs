@@ -22,14 +22,20 @@ public sealed record ViewCase(string Name, Action<Runtime> Enter, Func<Runtime, 
     public override string ToString() => Name;
 }
 
-/// <summary>What one view measured: whole frames of the game and the bare loop over the same draw list.</summary>
+/// <summary>What one view measured: whole frames of the game, the bare loop over the frame's whole
+/// draw list (world, screen pass, interface) and the bare loop over the world's draws alone.</summary>
 public sealed record ViewResult(string Name, double[] FrameMs, double[] BareMs, int Triangles, int DrawCalls, long BareTriangles, int BareDrawCalls)
 {
+    public double[] WorldBareMs { get; init; } = Array.Empty<double>();
+    /// <summary>The screen's draw calls in the recorded lists (screen pass, blend, vignette, interface).</summary>
+    public int BareScreenDrawCalls { get; init; }
     public double Median => Stats.Median(FrameMs);
     public double P99 => Stats.Percentile(FrameMs, 0.99);
     public double Slowest => FrameMs.Length == 0 ? double.NaN : FrameMs.Max();
     public double BareMedian => Stats.Median(BareMs);
     public double Ratio => Median / BareMedian;
+    public double WorldBareMedian => Stats.Median(WorldBareMs);
+    public double WorldRatio => Median / WorldBareMedian;
 }
 
 public static class Stats
@@ -93,7 +99,11 @@ public sealed class ViewBench : IHeadlessExtension
     {
         Uncapped(rt);
         if (RenderScale is { } scale) QualitySettings.Of(rt).RenderScale = scale;
+        if (AntiAliasing is { } aa) QualitySettings.Of(rt).AntiAliasing = aa;
     }
+
+    /// <summary>The anti-aliasing to measure with (null: the game's own); 2 or 4 send every frame through the screen pass.</summary>
+    public int? AntiAliasing { get; init; }
 
     /// <summary>Frames as fast as they come: the cap would hide what a frame costs.</summary>
     public static void Uncapped(Runtime rt)
@@ -163,6 +173,9 @@ public sealed class ViewBench : IHeadlessExtension
                     presenter.HoldingMeshes = true;
                     presenter.Recording = new BareDrawList();
                     _recordedThisFrame = true;
+                    // the first recorded frame as it was drawn, to set beside its replays
+                    if (_lists.Count == 0 && ScreenshotDirectory != null)
+                        rt.GetService<ScreenCapture>()?.SaveScreenshot(Path.Combine(ScreenshotDirectory, FileName(c.Name) + ".frame.png"));
                 }
                 break;
         }
@@ -187,26 +200,42 @@ public sealed class ViewBench : IHeadlessExtension
         if (Breakdown)
             Notes.Add($"{c.Name}: presenter's time (median ms) world {Stats.Median(_worldMs):0.0}, screen pass {Stats.Median(_screenMs):0.0}, interface {Stats.Median(_uiMs):0.0} in {presenter?.InterfaceDrawCalls ?? 0} draw calls; {TriangleBreakdown(rt)}");
         var bare = new List<double>();
+        var worldBare = new List<double>();
         if (_lists.Count > 0)
         {
+            if (ScreenshotDirectory != null) SaveReplays(c, _lists[0]);
             int each = Math.Max(1, BareFrames / _lists.Count);
+            // the whole list and the world alone in turn, so both meet the machine's same minutes
             foreach (var list in _lists)
                 for (int i = 0; i < each + 2; i++)
                 {
-                    double t = list.Replay();
-                    if (i >= 2) bare.Add(t); // the first replays settle the driver's caches
+                    double whole = list.Replay(), world = list.Replay(worldOnly: true);
+                    if (i < 2) continue; // the first replays settle the driver's caches
+                    bare.Add(whole);
+                    worldBare.Add(world);
                 }
         }
         else Notes.Add($"{c.Name}: no draw list recorded (no window presenter)");
         long bareTris = _lists.Count == 0 ? 0 : (long)Stats.Median(_lists.Select(l => (double)l.Triangles));
         int bareCalls = _lists.Count == 0 ? 0 : (int)Stats.Median(_lists.Select(l => (double)l.DrawCalls));
+        int screenCalls = _lists.Count == 0 ? 0 : (int)Stats.Median(_lists.Select(l => (double)l.ScreenDrawCalls));
         foreach (var list in _lists) list.Dispose();
         if (presenter != null) presenter.HoldingMeshes = false;
         if (_frameMs.Count < MeasuredFrames) Notes.Add($"{c.Name}: {_frameMs.Count} frames measured (the view ended)");
         Results.Add(new ViewResult(c.Name, _frameMs.ToArray(), bare.ToArray(),
-            (int)Stats.Median(_tris.Select(t => (double)t)), (int)Stats.Median(_calls.Select(t => (double)t)), bareTris, bareCalls));
+            (int)Stats.Median(_tris.Select(t => (double)t)), (int)Stats.Median(_calls.Select(t => (double)t)), bareTris, bareCalls)
+        { WorldBareMs = worldBare.ToArray(), BareScreenDrawCalls = screenCalls });
         _last = _clock.Elapsed.TotalMilliseconds;
         Next();
+    }
+
+    /// <summary>The frame that recorded <paramref name="list"/> (NAME.frame.png, taken as it was drawn),
+    /// the replay of its whole list (NAME.bare.png) and of its world alone (NAME.world.png).</summary>
+    private void SaveReplays(ViewCase c, BareDrawList list)
+    {
+        string at = Path.Combine(ScreenshotDirectory!, FileName(c.Name));
+        list.Picture().SavePng(at + ".bare.png");
+        list.Picture(worldOnly: true).SavePng(at + ".world.png");
     }
 
     /// <summary>The largest sources of triangles of the enabled cameras now: layer, mesh, instances.</summary>

@@ -57,8 +57,22 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public double FramesPerSecond => 1.0 / Math.Max(1e-4, _frameSeconds);
     /// <summary>On-screen figures (F3 in developer mode).</summary>
     public bool ShowStats { get; set; }
-    /// <summary>When set, the next frames' world draws are added to it as plain calls (the bench replays them).</summary>
-    public BareDrawList? Recording { get; set; }
+    /// <summary>When set, the next frames' draws (the world's, the screen pass's and the interface's)
+    /// are added to it as plain calls (the bench replays them).</summary>
+    public BareDrawList? Recording
+    {
+        get => _recording;
+        set
+        {
+            if (value == _recording) return;
+            _recording = value;
+            _interface.Recording = value;
+            foreach (var p in _worldPrograms.Append(_sky).Append(_post)) p.Recording = value;
+            if (value == null) return;
+            foreach (var p in _worldPrograms.Append(_sky).Append(_post)) p.BeginRecording(value);
+        }
+    }
+    private BareDrawList? _recording;
 
     /// <summary>While set, each part of the frame (world, screen pass, interface) waits until the card
     /// has drawn it, so its time is its own and not the next part's: the whole frame is slower (the
@@ -85,7 +99,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _water = new ShaderProgram("water", Shaders.WorldVertex(false, water: true), Shaders.WaterFragment, log);
         _worldPrograms = new[] { _lit, _litTextured, _litInstanced, _litInstancedTextured, _litCards, _thermal, _thermalInstanced, _thermalCards, _water };
         _sky = new ShaderProgram("sky", Shaders.SkyVertex, Shaders.SkyFragment, log);
-        _post = new ShaderProgram("post", Shaders.ScreenVertex, Shaders.PostFragment, log);
+        _post = new ShaderProgram("post", Shaders.ScreenVertex, Shaders.PostFragment, log) { Screen = true };
         _material = Raylib.LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -132,8 +146,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             float scale = quality.AntiAliasing >= 4 ? 2f : quality.RenderScale;
             EnsureTargets(sw, sh, Math.Clamp((int)MathF.Round(sw * scale), 1, 4096), Math.Clamp((int)MathF.Round(sh * scale), 1, 4096));
             Raylib.BeginTextureMode(_scene);
+            var scene = _scene;
+            Recording?.ScreenState(() => Raylib.BeginTextureMode(scene));
             DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
             Raylib.EndTextureMode();
+            Recording?.ScreenState(Raylib.EndTextureMode);
         }
         else DrawCameras(rt, cameras, settings, sw, sh);
         EndPart();
@@ -179,8 +196,14 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     {
         _targetW = width;
         _targetH = height;
+        // (a replay of the world alone clears the screen itself)
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Recording?.ScreenState(() =>
+        {
+            Rlgl.DisableScissorTest();
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        });
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -262,17 +285,29 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             Raylib.SetTextureWrap(_trail, TextureWrap.Clamp);
             _historyValid = false;
         }
+        // a recorded frame's replay blends with its own copy of the last frames' picture
+        var replayed = Recording?.OwnCopy(_trail);
         if (_historyValid)
         {
-            // the copy holds the rows bottom up, as a picture drawn into a texture does
-            Raylib.DrawTexturePro(_trail, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f,
-                new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(blur * 255f + 0.5f, 0f, 255f)));
-            Rlgl.DrawRenderBatchActive();
+            var tint = new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(blur * 255f + 0.5f, 0f, 255f));
+            void Blend(Texture2D trail)
+            {
+                // the copy holds the rows bottom up, as a picture drawn into a texture does
+                Raylib.DrawTexturePro(trail, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, tint);
+                Rlgl.DrawRenderBatchActive();
+            }
+            Blend(_trail);
+            if (replayed is { } copy) Recording!.ScreenDraw(() => Blend(copy));
             Stats.DrawCalls++;
         }
-        Rlgl.EnableTexture(_trail.Id);
-        Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, sw, sh);
-        Rlgl.DisableTexture();
+        static void Keep(Texture2D trail, int sw, int sh)
+        {
+            Rlgl.EnableTexture(trail.Id);
+            Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, sw, sh);
+            Rlgl.DisableTexture();
+        }
+        Keep(_trail, sw, sh);
+        if (replayed is { } kept) Recording!.ScreenState(() => Keep(kept, sw, sh));
         _historyValid = true;
     }
 
@@ -282,7 +317,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     /// <summary>The draw calls the interface made in the last frame.</summary>
     public int InterfaceDrawCalls => _interface.LastFrameBatches;
 
-    private ImageData ReadScreen()
+    /// <summary>The picture drawn so far in the frame (before it is shown).</summary>
+    internal static ImageData ReadScreen()
     {
         var img = Raylib.LoadImageFromScreen();
         try
@@ -825,15 +861,23 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (blur > 0.001f)
         {
             // blend this frame with the blurred previous one into the history, then finish it on screen
-            Raylib.BeginTextureMode(_historyB);
             _post.Set("blend", _historyValid ? 1 : 0);
             _post.Set("blur", blur);
             _post.Set("finish", 0);
-            Raylib.BeginShaderMode(_post.Shader);
-            _post.SetTexture("history", _historyA.Texture);
-            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _historyW, _historyH), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
+            var (into, scene, post, hw, hh) = (_historyB, _scene, _post, _historyW, _historyH);
+            void Blend(Texture2D from)
+            {
+                Raylib.BeginTextureMode(into);
+                Raylib.BeginShaderMode(post.Shader);
+                Raylib.SetShaderValueTexture(post.Shader, post.Loc("history"), from);
+                Raylib.DrawTexturePro(scene.Texture, src, new Rectangle(0, 0, hw, hh), Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+            }
+            // a recorded frame's replay blends with its own copy of the last frames' picture
+            var replayed = Recording?.OwnCopy(_historyA.Texture, TextureFilter.Bilinear);
+            Blend(_historyA.Texture);
+            if (replayed is { } copy) Recording!.ScreenDraw(() => Blend(copy));
             (_historyA, _historyB) = (_historyB, _historyA);
             _historyValid = true;
 
@@ -842,9 +886,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             _post.Set("blend", 0);
             _post.Set("finish", 1);
             _post.Set("shake", Vector2.Zero);
-            Raylib.BeginShaderMode(_post.Shader);
-            Raylib.DrawTexturePro(_historyA.Texture, new Rectangle(0, 0, _historyW, -_historyH), dst, Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndShaderMode();
+            ScreenPicture(_historyA.Texture, new Rectangle(0, 0, _historyW, -_historyH), dst);
             Stats.DrawCalls += 2;
             return;
         }
@@ -852,10 +894,22 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _historyValid = false;
         _post.Set("blend", 0);
         _post.Set("finish", 1);
-        Raylib.BeginShaderMode(_post.Shader);
-        Raylib.DrawTexturePro(_scene.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndShaderMode();
+        ScreenPicture(_scene.Texture, src, dst);
         Stats.DrawCalls++;
+    }
+
+    /// <summary>The picture through the screen pass's program onto the screen.</summary>
+    private void ScreenPicture(Texture2D picture, Rectangle src, Rectangle dst)
+    {
+        var shader = _post.Shader;
+        void Draw()
+        {
+            Raylib.BeginShaderMode(shader);
+            Raylib.DrawTexturePro(picture, src, dst, Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        Draw();
+        Recording?.ScreenDraw(Draw);
     }
 
     private void DrawStats(int sw)

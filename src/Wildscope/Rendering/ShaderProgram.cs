@@ -14,6 +14,40 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly Dictionary<int, float> _floats = new();
 
     public string Name { get; }
+
+    /// <summary>When set, every value sent is also added to the frame being recorded (the bench replays it).</summary>
+    public BareDrawList? Recording { get; set; }
+    /// <summary>A program of the screen's (the screen pass): its values go with the screen's part of a recorded frame.</summary>
+    public bool Screen { get; init; }
+
+    private void Resend<T>(int l, T v, ShaderUniformDataType type) where T : unmanaged
+    {
+        var shader = Shader;
+        Record(() => Raylib.SetShaderValue(shader, l, v, type));
+    }
+
+    private void Record(Action send)
+    {
+        if (Recording is not { } rec) return;
+        if (Screen) rec.ScreenState(send); else rec.State(send);
+    }
+
+    /// <summary>Adds the values this program holds now to the frame being recorded, so its replay
+    /// starts from them, and forgets them after each replay (the replay leaves the frame's values).</summary>
+    public void BeginRecording(BareDrawList rec)
+    {
+        foreach (var (l, v) in _ints) Resend(l, v, ShaderUniformDataType.Int);
+        foreach (var (l, v) in _floats) Resend(l, v, ShaderUniformDataType.Float);
+        rec.AfterReplay(ForgetSent);
+    }
+
+    /// <summary>Forgets the values sent: the next of each is sent whatever it is.</summary>
+    public void ForgetSent()
+    {
+        _ints.Clear();
+        _floats.Clear();
+    }
+
     public bool Valid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
 
     public ShaderProgram(string name, string vertex, string fragment, DebugLog log, bool instanced = false)
@@ -36,6 +70,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (l < 0 || (_ints.TryGetValue(l, out var old) && old == v)) return;
         _ints[l] = v;
         Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Int);
+        if (Recording != null) Resend(l, v, ShaderUniformDataType.Int);
     }
 
     public void Set(string uniform, float v)
@@ -44,31 +79,41 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (l < 0 || (_floats.TryGetValue(l, out var old) && old == v)) return;
         _floats[l] = v;
         Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Float);
+        if (Recording != null) Resend(l, v, ShaderUniformDataType.Float);
     }
 
     public void Set(string uniform, Vector2 v)
     {
         int l = Loc(uniform);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec2);
+        if (l < 0) return;
+        Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec2);
+        if (Recording != null) Resend(l, v, ShaderUniformDataType.Vec2);
     }
 
     public void Set(string uniform, Vector3 v)
     {
         int l = Loc(uniform);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec3);
+        if (l < 0) return;
+        Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec3);
+        if (Recording != null) Resend(l, v, ShaderUniformDataType.Vec3);
     }
 
     public void Set(string uniform, Vector4 v)
     {
         int l = Loc(uniform);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec4);
+        if (l < 0) return;
+        Raylib.SetShaderValue(Shader, l, &v, ShaderUniformDataType.Vec4);
+        if (Recording != null) Resend(l, v, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>A matrix in the engine's row-vector convention (sent transposed).</summary>
     public void Set(string uniform, Matrix4x4 m)
     {
         int l = Loc(uniform);
-        if (l >= 0) Raylib.SetShaderValueMatrix(Shader, l, Matrix4x4.Transpose(m));
+        if (l < 0) return;
+        var t = Matrix4x4.Transpose(m);
+        Raylib.SetShaderValueMatrix(Shader, l, t);
+        if (Recording != null) { var shader = Shader; Record(() => Raylib.SetShaderValueMatrix(shader, l, t)); }
     }
 
     public void SetTexture(string uniform, Texture2D t)

@@ -12,6 +12,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowProcess.Unavailable is { } why) Skip = why;
+    }
+}
+
 /// <summary>The result of one run of the game in a window.</summary>
 public sealed record WindowRun(int ExitCode, string StdOut, string StdErr, string Log, TimeSpan Took)
 {
@@ -46,8 +55,16 @@ public static class WindowProcess
     }
 
     /// <summary>Runs the game with <paramref name="args"/> (the profile directory is added) and waits for it.</summary>
-    public static WindowRun Run(string profileDir, IEnumerable<string> args, int timeoutSeconds = 90, int screenWidth = 1280, int screenHeight = 720)
+    public static WindowRun Run(string profileDir, IEnumerable<string> args, int timeoutSeconds = 90, int screenWidth = 1280, int screenHeight = 720) =>
+        RunDll(GameDll, profileDir, args.Concat(new[] { "--profile-dir", profileDir }), timeoutSeconds, screenWidth, screenHeight);
+
+    /// <summary>The bench (built next to the tests), which keeps its own profiles.</summary>
+    public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Wildscope.Bench.dll");
+
+    /// <summary>Runs <paramref name="dll"/> with <paramref name="args"/> in <paramref name="workDir"/> and waits for it.</summary>
+    public static WindowRun RunDll(string dll, string workDir, IEnumerable<string> args, int timeoutSeconds = 90, int screenWidth = 1280, int screenHeight = 720)
     {
+        string profileDir = workDir;
         var psi = new ProcessStartInfo("xvfb-run")
         {
             UseShellExecute = false,
@@ -59,10 +76,8 @@ public static class WindowProcess
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add($"-screen 0 {screenWidth}x{screenHeight}x24");
         psi.ArgumentList.Add("dotnet");
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--profile-dir");
-        psi.ArgumentList.Add(profileDir);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["XDG_DATA_HOME"] = profileDir;
 

@@ -26,7 +26,7 @@ using UiImage = Wildscope.Engine.UI.Image;
 
 namespace Wildscope.Rendering.UI;
 
-public sealed unsafe class UiRenderer : IDisposable
+public sealed unsafe partial class UiRenderer : IDisposable
 {
 
     private bool _loaded;
@@ -281,6 +281,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _textSoft = _textDilate = -1;
         _batches.Clear();
         _shapeCount = 0;
+        RecordPassBegins(); // the bench's recording hook (UiRenderer.Recording.cs)
     }
 
     /// <summary>Draws what the pass gathered and puts the card's state back; the draw calls made.</summary>
@@ -290,6 +291,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Use(UiMode.None);
         Scissor(null);
         Rlgl.EnableBackfaceCulling();
+        RecordPassEnds(); // the bench's recording hook
         return calls;
     }
 
@@ -302,6 +304,7 @@ public sealed unsafe class UiRenderer : IDisposable
             fixed (float* p = _params)
                 Raylib.UpdateTextureRec(_paramTexture, new Rectangle(0, 0, TexelsPerShape, _shapeCount), p);
         }
+        RecordParameters(); // the bench's recording hook
         int calls = 0;
         foreach (var batch in _batches.InOrder)
         {
@@ -326,6 +329,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            RecordBatch(batch); // the bench's recording hook
             calls++;
         }
         _batches.Clear();
