@@ -65,12 +65,21 @@ public static class Program
         {
             cases.AddRange(Landscapes.Names.Select(n => ViewBench.Landscape(n, animals)));
             cases.Add(ViewBench.Menu());
+            cases.AddRange(ScreenCases.MenuScreens());
             foreach (int mode in new[] { GameModes.Career, GameModes.Rampage })
                 foreach (var view in Enum.GetValues<ViewBench.MissionView>())
                 {
                     // each mission case comes from the menu, as a player's would
                     if (view == ViewBench.MissionView.FlyThrough && mode != GameModes.Career) cases.Add(ViewBench.Menu() with { Name = "Main menu (again)" });
                     cases.Add(ViewBench.Mission(mode, view));
+                    // the views that go on from this one in the same mission
+                    cases.AddRange((mode, view) switch
+                    {
+                        (GameModes.Career, ViewBench.MissionView.Scope) => new[] { ScreenCases.Infrared(), ScreenCases.Pause() },
+                        (GameModes.Career, ViewBench.MissionView.BulletCamera) => new[] { ScreenCases.Reward(), ScreenCases.Complete() },
+                        (GameModes.Rampage, ViewBench.MissionView.BulletCamera) => new[] { ScreenCases.TimeUp(), ScreenCases.Fail() },
+                        _ => Array.Empty<ViewCase>(),
+                    });
                 }
         }
         else
