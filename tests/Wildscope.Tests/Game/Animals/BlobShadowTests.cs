@@ -50,14 +50,9 @@ public class BlobShadowTests
     [Fact]
     public void The_patches_leave_their_mesh_alone_while_the_game_stands_and_follow_again_when_it_runs()
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 1);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
-        });
-        m.Play();
+        using var m = OneWolf();
         var batch = m.Host.Runtime.GetService<Blob_Shadows>()!;
-        var wolf = m.Alive.First();
+        var wolf = m.Alive.Single();
         wolf.MakeEnemyAlert();
         m.Host.RunFor(0.5);
         m.Host.Runtime.Time.TimeScale = 0f;
@@ -73,6 +68,18 @@ public class BlobShadowTests
         Assert.True(batch.Mesh.Version > stood);
     }
 
+    /// <summary>A Career mission in play with one wolf, its target, 60 m ahead.</summary>
+    private static MissionFixture OneWolf()
+    {
+        var m = MissionFixture.Open(GameModes.Career, l =>
+        {
+            l.Target(AnimalTypes.Wolf, 1);
+            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
+        });
+        m.Play();
+        return m;
+    }
+
     private static int FindCaster(Blob_Shadows batch, Vector3 at)
     {
         for (int k = 0; k < batch.Count; k++)
@@ -86,12 +93,7 @@ public class BlobShadowTests
     [Fact]
     public void A_bird_high_in_the_air_casts_no_patch()
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 1);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
-        });
-        m.Play();
+        using var m = OneWolf();
         var batch = m.Host.Runtime.GetService<Blob_Shadows>()!;
         var wolf = m.Alive.Single();
         int k = FindCaster(batch, wolf.SceneObject.Position);
