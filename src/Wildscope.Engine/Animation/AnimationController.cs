@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Wildscope.Engine.Core;
 
 namespace Wildscope.Engine.Animation;
@@ -38,6 +39,9 @@ public sealed class AnimationController : Component, IJointPoseSource, IDeferred
     private AnimationGraph? _copyStateFrom;
     private int _poseVersion;
     private bool _poseWaiting;
+    /// <summary>The local pose last published; a new one just like it keeps the version.</summary>
+    private JointPose[] _published = Array.Empty<JointPose>();
+    private bool _hasPublished;
 
     /// <summary>A joint follower; a class so that a template copy re-points its target into the copy.</summary>
     [CopiedWithTemplate]
@@ -155,6 +159,7 @@ public sealed class AnimationController : Component, IJointPoseSource, IDeferred
         model[..n].CopyTo(_model);
         _skeleton.ComputeSkinMatrices(_model, _skin);
         ApplyBindings();
+        _hasPublished = false;
         _poseVersion++;
     }
 
@@ -177,6 +182,16 @@ public sealed class AnimationController : Component, IJointPoseSource, IDeferred
         _poseWaiting = false;
         if (_graph == null) return;
         _graph.Evaluate(_local);
+        // the same pose again (a stopped game, a held frame): the skinned meshes stay as they are
+        if (_hasPublished && _published.Length == _local.Length
+            && MemoryMarshal.AsBytes(_local.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(_published.AsSpan())))
+        {
+            if (_skeleton != null) ApplyBindings();
+            return;
+        }
+        if (_published.Length != _local.Length) _published = new JointPose[_local.Length];
+        _local.CopyTo(_published, 0);
+        _hasPublished = true;
         if (_skeleton != null)
         {
             _skeleton.ComputeModelMatrices(_local, _model);
@@ -213,6 +228,8 @@ public sealed class AnimationController : Component, IJointPoseSource, IDeferred
         _copyStateFrom = _graph ?? _copyStateFrom;
         _graph = null;
         _poseWaiting = false;
+        _hasPublished = false;
+        _published = Array.Empty<JointPose>();
         _local = Array.Empty<JointPose>();
         _model = Array.Empty<Matrix4x4>();
         _skin = Array.Empty<Matrix4x4>();

@@ -118,27 +118,37 @@ public sealed class Blob_Shadows : Component
             if (strength <= 0f)
             {
                 // an unused patch: every point in one place draws nothing
-                for (int i = 0; i < per; i++) pos[v + i] = at;
+                for (int i = 0; i < per; i++) Put(pos, v + i, at);
                 continue;
             }
-            pos[v] = Lifted(ground, at);
+            Put(pos, v, Lifted(ground, at));
             for (int i = 0; i < RimPoints; i++)
             {
                 float a = i * MathF.Tau / RimPoints;
                 var p = at + along * MathF.Cos(a) + across * MathF.Sin(a);
-                pos[v + 1 + i] = Lifted(ground, p);
+                Put(pos, v + 1 + i, Lifted(ground, p));
             }
             // the middle point carries the darkness; a patch fading out (a bird rising) lightens it
             float dark = caster!.darkness * strength;
             var c = _mesh.Colors;
             if (MathF.Abs(c[v].W - dark) > 0.01f) { c[v] = c[v] with { W = dark }; _coloursChanged = true; }
         }
+        // patches laid as they were (a stopped game, casters standing) leave the mesh as it is
+        if (!_shapeChanged && !_coloursChanged) return;
         if (_coloursChanged) { _mesh.OnlyShapeChanges = false; _coloursChanged = false; }
         else _mesh.OnlyShapeChanges = true;
+        _shapeChanged = false;
         _mesh.MarkChanged();
     }
 
-    private bool _coloursChanged;
+    private bool _coloursChanged, _shapeChanged;
+
+    private void Put(Vector3[] positions, int index, Vector3 p)
+    {
+        if (positions[index] == p) return;
+        positions[index] = p;
+        _shapeChanged = true;
+    }
 
     private static Vector3 Lifted(INavigationGround? ground, Vector3 p)
     {

@@ -50,6 +50,10 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Texture2D _white;
     private float _shakeUntil;
+    /// <summary>The world's picture while the game stands (the pause screen, the end screens).</summary>
+    private readonly StillWorld _still = new();
+    /// <summary>The water's waves: real seconds of the frames the game ran (they stand with it).</summary>
+    private double _waterSeconds;
 
     public RenderStats Stats { get; } = new();
     private double _lastPresent = -1, _frameSeconds = 1.0 / 60.0;
@@ -113,7 +117,11 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         double now = _clock.Elapsed.TotalSeconds;
-        if (_lastPresent >= 0) _frameSeconds += (Math.Min(1.0, now - _lastPresent) - _frameSeconds) * 0.05;
+        if (_lastPresent >= 0)
+        {
+            _frameSeconds += (Math.Min(1.0, now - _lastPresent) - _frameSeconds) * 0.05;
+            if (rt.Time.TimeScale > 0f) _waterSeconds += Math.Min(1.0, now - _lastPresent);
+        }
         _lastPresent = now;
         Stats.Clear();
         if (rt.GetService<TextureReleases>() is { } releases)
@@ -145,14 +153,8 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         {
             float scale = quality.AntiAliasing >= 4 ? 2f : quality.RenderScale;
             EnsureTargets(sw, sh, Math.Clamp((int)MathF.Round(sw * scale), 1, 4096), Math.Clamp((int)MathF.Round(sh * scale), 1, 4096));
-            Raylib.BeginTextureMode(_scene);
-            var scene = _scene;
-            Recording?.ScreenState(() => Raylib.BeginTextureMode(scene));
-            DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
-            Raylib.EndTextureMode();
-            Recording?.ScreenState(Raylib.EndTextureMode);
         }
-        else DrawCameras(rt, cameras, settings, sw, sh);
+        DrawWorld(rt, cameras, settings, quality, sw, sh, throughPicture);
         EndPart();
         long t1 = Stopwatch.GetTimestamp();
 
@@ -184,6 +186,43 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             capture.Fulfil(ReadScreen());
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The world for this frame: drawn afresh, or, while the game stands and nothing in
+    /// view changed, the picture of it drawn when it came to a stop (the screen pass's own picture
+    /// simply kept when the frame goes through one).</summary>
+    private void DrawWorld(Runtime rt, List<Camera> cameras, RenderSettings settings, QualitySettings quality, int sw, int sh, bool throughPicture)
+    {
+        bool wasHolding = _still.Holding;
+        var frame = _still.Next(rt, cameras, sw, sh, throughPicture ? _sceneW : sw, throughPicture ? _sceneH : sh, throughPicture, quality, settings);
+        if (frame == StillFrame.Live && wasHolding)
+            _log.Info($"The world moves again: {_still.FramesShown} frames were shown from {_still.PicturesMade} picture(s) of it");
+        else if (frame == StillFrame.Make && !wasHolding) _log.Info("The world stands still: drawn once, then shown as a picture");
+        if (throughPicture)
+        {
+            if (frame == StillFrame.Show) return;
+            Raylib.BeginTextureMode(_scene);
+            var scene = _scene;
+            Recording?.ScreenState(() => Raylib.BeginTextureMode(scene));
+            DrawCameras(rt, cameras, settings, _sceneW, _sceneH);
+            Raylib.EndTextureMode();
+            Recording?.ScreenState(Raylib.EndTextureMode);
+            return;
+        }
+        switch (frame)
+        {
+            case StillFrame.Live:
+                DrawCameras(rt, cameras, settings, sw, sh);
+                return;
+            case StillFrame.Make:
+                _still.BeginPicture(sw, sh);
+                DrawCameras(rt, cameras, settings, sw, sh);
+                _still.EndPicture();
+                break;
+        }
+        _still.Show(sw, sh, Recording);
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
     }
 
     private void EndPart()
@@ -423,7 +462,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
             BeginWorld(projection, modelView);
         });
 
-        float time = (float)rt.Time.RealtimeSinceStartup;
+        float time = (float)_waterSeconds;
         SetFrameUniforms(view, settings, sunDir, sunColor, time);
         _viewProjection = view.ViewProjection;
         float grain = thermal ? Math.Clamp(cam.Noise, 0f, 1f) : 0f;
@@ -924,6 +963,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     {
         // the last scene's cameras' draw lists would hold its meshes through the collection that follows
         foreach (var c in _views.Keys.Where(c => c.IsDestroyed).ToList()) _views.Remove(c);
+        _still.Forget();
         _meshes.SceneChanged();
         _textures.SceneChanged();
         _interface.SceneChanged();
@@ -932,6 +972,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     public void Dispose()
     {
         _interface.Dispose();
+        _still.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _instanceBuffers.Clear(UnloadInstanceBuffer);

@@ -162,10 +162,16 @@ public sealed class MissionModel
         Enter(MissionPhase.Playing);
     }
 
-    /// <summary>Rampage runs out of time and loses; a Free hunt ends with its pay.</summary>
+    /// <summary>Rampage runs out of time and loses, unless its targets are met: the tracker checks
+    /// them only now and then, so a last target taken since its last check (or during its delay)
+    /// still wins the round. A Free hunt ends with its pay.</summary>
     private void OnTimeUp()
     {
-        if (Mode == GameModes.Rampage) Lose(GameOverCondition.RampageTimeOver);
+        if (Mode == GameModes.Rampage)
+        {
+            if (Targets.Total > 0 && Targets.Remaining == 0) Complete();
+            else Lose(GameOverCondition.RampageTimeOver);
+        }
         else if (Mode == GameModes.Free) Complete();
     }
 

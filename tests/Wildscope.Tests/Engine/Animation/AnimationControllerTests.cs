@@ -51,6 +51,34 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_pose_like_the_last_keeps_its_version_so_skinned_meshes_stand_in_a_stopped_game()
+    {
+        var (host, _, anim) = Make();
+        anim.Play("Reach");
+        host.RunFor(0.5);
+        host.Runtime.Time.TimeScale = 0f;
+        host.Step();
+        int stopped = anim.PoseVersion;
+        host.RunFor(0.5);
+        Assert.Equal(stopped, anim.PoseVersion);
+        // a state played while stopped changes the pose at once
+        anim.Play("Rest");
+        host.Step();
+        Assert.True(anim.PoseVersion > stopped);
+        int rest = anim.PoseVersion;
+        // matrices from outside (a ragdoll) are replaced by the controller's own pose when it publishes again
+        anim.SetJointMatrices(new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(3f, 0f, 0f) });
+        host.Step();
+        Assert.True(anim.PoseVersion > rest + 1);
+        Assert.Equal(0f, anim.JointMatrices[1].Translation.X, 4);
+        host.Runtime.Time.TimeScale = 1f;
+        anim.Play("Reach");
+        int before = anim.PoseVersion;
+        host.RunFor(0.2);
+        Assert.True(anim.PoseVersion > before);
+    }
+
+    [Fact]
     public void Parameters_and_states_go_through_the_component()
     {
         var (host, _, anim) = Make();

@@ -47,6 +47,39 @@ public class BlobShadowTests
         Assert.True(Vector2.Distance(new(after.middle.X, after.middle.Z), new(at.X, at.Z)) < 0.05f, "the patch stayed behind");
     }
 
+    [Fact]
+    public void The_patches_leave_their_mesh_alone_while_the_game_stands_and_follow_again_when_it_runs()
+    {
+        using var m = OneWolf();
+        var batch = m.Host.Runtime.GetService<Blob_Shadows>()!;
+        var wolf = m.Alive.Single();
+        wolf.MakeEnemyAlert();
+        m.Host.RunFor(0.5);
+        m.Host.Runtime.Time.TimeScale = 0f;
+        m.Host.Step();
+        batch.Refresh();
+        int stood = batch.Mesh.Version;
+        for (int i = 0; i < 10; i++) { m.Host.Step(); batch.Refresh(); }
+        Assert.Equal(stood, batch.Mesh.Version);
+        m.Host.Runtime.Time.TimeScale = 1f;
+        var from = wolf.SceneObject.Position;
+        Assert.True(m.Host.RunUntil(() => Vector3.Distance(from, wolf.SceneObject.Position) > 1f, 15), "the wolf did not run");
+        batch.Refresh();
+        Assert.True(batch.Mesh.Version > stood);
+    }
+
+    /// <summary>A Career mission in play with one wolf, its target, 60 m ahead.</summary>
+    private static MissionFixture OneWolf()
+    {
+        var m = MissionFixture.Open(GameModes.Career, l =>
+        {
+            l.Target(AnimalTypes.Wolf, 1);
+            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
+        });
+        m.Play();
+        return m;
+    }
+
     private static int FindCaster(Blob_Shadows batch, Vector3 at)
     {
         for (int k = 0; k < batch.Count; k++)
@@ -60,12 +93,7 @@ public class BlobShadowTests
     [Fact]
     public void A_bird_high_in_the_air_casts_no_patch()
     {
-        using var m = MissionFixture.Open(GameModes.Career, l =>
-        {
-            l.Target(AnimalTypes.Wolf, 1);
-            l.Animal(AnimalTypes.Wolf, new Vector3(0, 0, 60));
-        });
-        m.Play();
+        using var m = OneWolf();
         var batch = m.Host.Runtime.GetService<Blob_Shadows>()!;
         var wolf = m.Alive.Single();
         int k = FindCaster(batch, wolf.SceneObject.Position);

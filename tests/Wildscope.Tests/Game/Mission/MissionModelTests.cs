@@ -71,6 +71,29 @@ public class MissionModelTests
         Assert.Equal(after, m.Phase);
     }
 
+    [Theory]
+    // the last target counted: never, just before the limit, in the last check interval with the
+    // tracker's completion not yet due -> the Rampage round's outcome when the clock runs out
+    [InlineData(false, false, MissionPhase.GameOver)]
+    [InlineData(true, false, MissionPhase.Complete)]
+    [InlineData(true, true, MissionPhase.Complete)]
+    public void Running_out_of_time_with_every_Rampage_target_met_completes_the_round(bool lastTaken, bool completionScheduled, MissionPhase after)
+    {
+        var m = Model(GameModes.Rampage);
+        m.StartPlay();
+        m.Clock.Advance(59.9f);
+        if (lastTaken)
+        {
+            m.Targets.Targets[0].amountToKill = 0;
+            m.Targets.NotifyCounted();
+        }
+        if (completionScheduled) Assert.Equal(TrackerVerdict.Complete, m.CheckTargets());
+        m.Clock.Advance(0.2f);
+        Assert.Equal(after, m.Phase);
+        Assert.Equal(after == MissionPhase.Complete, m.Outcome.Completed);
+        if (after == MissionPhase.GameOver) Assert.Equal(GameOverCondition.RampageTimeOver, m.Outcome.LastCondition);
+    }
+
     [Fact]
     public void The_clock_stands_outside_play_and_a_Rampage_continue_gets_its_own_time()
     {
