@@ -137,7 +137,10 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var cameras = Camera.InDrawingOrder(rt);
         PruneViews(cameras);
         var fx = ScreenEffects.Of(cameras);
-        bool still = CamerasStill(cameras);
+        bool still = CamerasStill(cameras, sh);
+        // the blur's share follows how fast the picture moves: a slow camera's trail would stay under a pixel
+        fx = fx with { Blur = fx.Blur * RushWeight(_screenMotion) };
+        if (fx.Blur <= MinBlur) _historyValid = false;
 
         // the world goes straight to the screen unless a screen pass needs the whole picture
         // first (edge smoothing, grain other than the infrared's or a shake); the overlay is part of the world's own
@@ -161,7 +164,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         if (throughPicture) DrawScreenPass(fx, quality, sw, sh, still);
         else
         {
-            if (fx.Blur > 0.001f && !still) BlendWithLastFrames(fx.Blur, sw, sh);
+            if (fx.Blur > MinBlur && !still) BlendWithLastFrames(fx.Blur, sw, sh);
             else _historyValid = false;
             if (fx.Vignette > 0f) _interface.DrawVignette(rt, sw, sh, fx.Vignette, DrawnPart(cameras));
         }
@@ -859,10 +862,65 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private float _lastFields;
     private int _lastCameraCount = -1;
 
-    /// <summary>Whether every camera looks exactly as it did the frame before (same place, turn
-    /// and field of view).</summary>
-    private bool CamerasStill(List<Camera> cameras)
+    /// <summary>How far the picture moved since the last frame, in pixels (the fastest camera).</summary>
+    private float _screenMotion;
+    private readonly Dictionary<Camera, (Vector3 Position, Vector3 Forward, float Field)> _lastPoses = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A blend share under this leaves every pixel as it is (under half a step of 255).</summary>
+    private const float MinBlur = 0.5f / 255f;
+
+    /// <summary>The distance (in world units) whose passing the camera's travel is measured against:
+    /// the ground and plants a few strides off, what streaks past when the camera rushes.</summary>
+    private const float MotionDepth = 20f;
+
+    /// <summary>The picture's motion in pixels from which on the blur starts to show, and the one
+    /// from which on it has its full share: below the first the trail it leaves stays under a
+    /// pixel (at the strongest share, 0.475, a trail is about 0.9 times the frame's motion).</summary>
+    internal const float RushFrom = 1f, RushFull = 6f;
+
+    /// <summary>The share of a camera's blur kept at a motion of the picture of <paramref name="pixels"/>
+    /// a frame: none while it barely moves, all of it while it rushes, a linear fade between.</summary>
+    internal static float RushWeight(float pixels) => Math.Clamp((pixels - RushFrom) / (RushFull - RushFrom), 0f, 1f);
+
+    /// <summary>How far a frame's change of a camera's pose moves its picture, in pixels of a view
+    /// <paramref name="height"/> high: the turn at the middle, the travel against what stands
+    /// <see cref="MotionDepth"/> away, and the change of the field of view at the edge.</summary>
+    internal static float ScreenMotion(Vector3 fromPosition, Vector3 fromForward, float fromField,
+                                       Vector3 toPosition, Vector3 toForward, float toField, float height)
     {
+        float halfTan = MathF.Tan(Math.Clamp(toField, 1f, 179f) * MathF.PI / 360f);
+        float lastHalfTan = MathF.Tan(Math.Clamp(fromField, 1f, 179f) * MathF.PI / 360f);
+        float perRadian = height * 0.5f / halfTan;
+        float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(fromForward), Vector3.Normalize(toForward)), -1f, 1f));
+        float travel = Vector3.Distance(fromPosition, toPosition) / MotionDepth;
+        float zoom = height * 0.5f * MathF.Abs(1f - lastHalfTan / halfTan);
+        float motion = perRadian * (turn + travel) + zoom;
+        return float.IsFinite(motion) ? motion : float.MaxValue;
+    }
+
+    /// <summary>The fastest motion of the cameras' pictures since the last frame (a camera new
+    /// this frame counts as still: a cut starts the blur afresh anyway).</summary>
+    private float MeasureMotion(List<Camera> cameras, int height)
+    {
+        float fastest = 0f;
+        foreach (var c in cameras)
+        {
+            var pose = (c.SceneObject.Position, c.SceneObject.Forward, c.FieldOfView);
+            float h = Math.Max(1f, height * Math.Clamp(c.ViewportRect.Height, 0f, 1f));
+            if (_lastPoses.TryGetValue(c, out var last))
+                fastest = MathF.Max(fastest, ScreenMotion(last.Position, last.Forward, last.Field, pose.Position, pose.Forward, pose.FieldOfView, h));
+            _lastPoses[c] = pose;
+        }
+        if (_lastPoses.Count > cameras.Count)
+            foreach (var gone in _lastPoses.Keys.Where(k => !cameras.Contains(k)).ToList()) _lastPoses.Remove(gone);
+        return fastest;
+    }
+
+    /// <summary>Whether every camera looks exactly as it did the frame before (same place, turn
+    /// and field of view); also measures how fast their pictures move.</summary>
+    private bool CamerasStill(List<Camera> cameras, int height)
+    {
+        _screenMotion = MeasureMotion(cameras, height);
         var views = new Matrix4x4();
         float fields = 0f;
         foreach (var c in cameras) { views += c.WorldToCamera; fields += c.FieldOfView; }
@@ -897,7 +955,7 @@ internal sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         _post.Set("vignette", vignette);
         _post.Set("grain", grain);
 
-        if (blur > 0.001f)
+        if (blur > MinBlur)
         {
             // blend this frame with the blurred previous one into the history, then finish it on screen
             _post.Set("blend", _historyValid ? 1 : 0);
