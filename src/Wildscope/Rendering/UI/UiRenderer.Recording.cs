@@ -1,6 +1,7 @@
 // The interface's part of a recorded frame (the bench's bare loop): each draw call of a pass as
 // plain graphics calls over a copy of its vertices on the card, with the same program, texture,
-// uniforms, blending and clip, in the order the pass made them. Only the pass's hooks call in here.
+// uniforms, blending and clip (the pass's own rules for them), in the order the pass made them.
+// Only the pass's hooks call in here.
 
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -63,13 +64,7 @@ public sealed unsafe partial class UiRenderer
         var mode = batch.Key.Mode;
         RecordMode(rec, mode);
         RecordClip(rec, batch.Key.Clip);
-        var shader = mode switch
-        {
-            UiMode.Shape => _shape,
-            UiMode.Text => _text,
-            UiMode.Flat or UiMode.FlatOpaque => _flat,
-            _ => new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() },
-        };
+        var shader = ProgramOf(mode);
         if (mode == UiMode.Text && _recordedText != (_textSoft, _textDilate))
         {
             var (soft, dilate, softLoc, dilateLoc, text) = (_textSoft, _textDilate, _textSoftLoc, _textDilateLoc, _text);
@@ -162,13 +157,7 @@ public sealed unsafe partial class UiRenderer
         var from = _recordedMode;
         if (mode == from) return;
         _recordedMode = mode;
-        rec.ScreenState(() =>
-        {
-            if (from == UiMode.Premultiplied) Raylib.EndBlendMode();
-            if (from == UiMode.FlatOpaque) Rlgl.EnableColorBlend();
-            if (mode == UiMode.Premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            if (mode == UiMode.FlatOpaque) Rlgl.DisableColorBlend();
-        });
+        rec.ScreenState(() => SwitchBlending(from, mode));
     }
 
     /// <summary>The clip of the next recorded call, when it changes.</summary>
@@ -178,8 +167,7 @@ public sealed unsafe partial class UiRenderer
         _recordedClip = clip;
         if (clip is { } c)
         {
-            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
-            int w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+            var (x, y, w, h) = PixelsOf(c);
             rec.ScreenState(() => Raylib.BeginScissorMode(x, y, w, h));
         }
         else rec.ScreenState(Raylib.EndScissorMode);

@@ -341,17 +341,37 @@ public sealed unsafe partial class UiRenderer : IDisposable
     {
         if (m == _mode) return;
         if (_mode is UiMode.Shape or UiMode.Text or UiMode.Flat or UiMode.FlatOpaque) Raylib.EndShaderMode();
-        if (_mode == UiMode.Premultiplied) Raylib.EndBlendMode();
-        if (_mode == UiMode.FlatOpaque) Rlgl.EnableColorBlend();
+        SwitchBlending(_mode, m);
         _mode = m;
-        switch (m)
-        {
-            case UiMode.Shape: Raylib.BeginShaderMode(_shape); break;
-            case UiMode.Flat: Raylib.BeginShaderMode(_flat); break;
-            case UiMode.FlatOpaque: Raylib.BeginShaderMode(_flat); Rlgl.DisableColorBlend(); break;
-            case UiMode.Text: Raylib.BeginShaderMode(_text); _textSoft = _textDilate = -1; break;
-            case UiMode.Premultiplied: Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); break;
-        }
+        if (m is UiMode.Shape or UiMode.Text or UiMode.Flat or UiMode.FlatOpaque) Raylib.BeginShaderMode(ProgramOf(m));
+        if (m == UiMode.Text) _textSoft = _textDilate = -1;
+    }
+
+    /// <summary>The program a mode draws with (the graphics library's own for the others).</summary>
+    private Shader ProgramOf(UiMode m) => m switch
+    {
+        UiMode.Shape => _shape,
+        UiMode.Text => _text,
+        UiMode.Flat or UiMode.FlatOpaque => _flat,
+        _ => new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() },
+    };
+
+    /// <summary>The blending as a pass goes from one mode to the next: premultiplied pictures blend
+    /// their own way, opaque colour not at all.</summary>
+    private static void SwitchBlending(UiMode from, UiMode to)
+    {
+        if (from == to) return;
+        if (from == UiMode.Premultiplied) Raylib.EndBlendMode();
+        if (from == UiMode.FlatOpaque) Rlgl.EnableColorBlend();
+        if (to == UiMode.Premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (to == UiMode.FlatOpaque) Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>A clip in whole pixels: every pixel it touches.</summary>
+    private static (int X, int Y, int W, int H) PixelsOf(UiRect c)
+    {
+        int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
     }
 
     /// <summary>The clip of what is drawn from now on (it goes with each piece to its draw call).</summary>
@@ -362,8 +382,7 @@ public sealed unsafe partial class UiRenderer : IDisposable
         if (clip == _scissor && _clipOn == (clip != null)) return;
         if (clip is { } c)
         {
-            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
-            int w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
+            var (x, y, w, h) = PixelsOf(c);
             Raylib.BeginScissorMode(x, y, w, h);
             _clipOn = true;
         }
