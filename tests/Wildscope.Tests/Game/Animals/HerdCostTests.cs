@@ -26,7 +26,10 @@ public class HerdCostTests(ITestOutputHelper output)
     private const double MostDoubling = 2.5;
     private const int Rounds = 5;
 
-    private static double MillisecondsAFrame(int animals, int frames, int warmup = 60)
+    /// <summary>A frame's cost once the herd walks and the runtime's quicker code is in, as the
+    /// bench's headless line measures it (the first frames of a mission, animals still settling,
+    /// cost a small herd far less than its steady walk).</summary>
+    private static double MillisecondsAFrame(int animals, int frames, int warmup = HeadlessBench.DefaultWarmupFrames)
     {
         using var dir = new TempDir();
         return HeadlessBench.Run(animals, frames, dir.Path, warmup: warmup).MeanFrameMs;
@@ -36,7 +39,7 @@ public class HerdCostTests(ITestOutputHelper output)
     public void Four_times_the_animals_cost_about_four_times_the_frame_not_sixteen()
     {
         // the runtime compiles its quicker code meanwhile: not measured
-        MillisecondsAFrame(Large, 200, HeadlessBench.DefaultWarmupFrames);
+        MillisecondsAFrame(Large, 200);
         var sizes = new[] { Small, Middle, Large };
         var runs = sizes.ToDictionary(n => n, _ => new List<double>());
         for (int round = 0; round < Rounds; round++)
